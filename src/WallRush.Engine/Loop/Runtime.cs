@@ -1,0 +1,60 @@
+using WallRush.Engine.Cameras;
+using WallRush.Engine.Physics;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Scene;
+using WallRush.Engine.Tweening;
+using WallRush.Engine.UI;
+
+namespace WallRush.Engine.Loop;
+
+/// <summary>Everything one run of the game shares: time, Routines, tweens, physics, cameras, UI, random numbers, host services and the loaded scene.</summary>
+public sealed class Runtime
+{
+    private readonly List<Exception> _errors = new();
+
+    public Runtime(PlatformServices platform, IClock clock, int seed = 0)
+    {
+        Platform = platform;
+        Clock = clock;
+        Time = new GameTime();
+        Random = new GameRandom(seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new Routines(Time, ReportError);
+        Tweens = new TweenService(Time, ReportError);
+        Physics = new PhysicsWorld(this);
+        Cameras = new CameraBrain(this);
+        UI = new UISystem(this);
+        Scenes = new SceneManager(this);
+        Loop = new FrameLoop(this);
+    }
+
+    public PlatformServices Platform { get; }
+    public IClock Clock { get; }
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public Lifecycle Lifecycle { get; }
+    public Routines Routines { get; }
+    public TweenService Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public CameraBrain Cameras { get; }
+    public UISystem UI { get; }
+    public SceneManager Scenes { get; }
+    public FrameLoop Loop { get; }
+
+    /// <summary>The active scene.</summary>
+    public Scene.Scene Scene => Scenes.Active;
+
+    /// <summary>When set, an exception inside a hook, Routine or tween callback is rethrown instead of logged (tests).</summary>
+    public bool ThrowOnError { get; set; }
+
+    /// <summary>Exceptions caught inside hooks, Routines and callbacks since start.</summary>
+    public IReadOnlyList<Exception> Errors => _errors;
+
+    /// <summary>Records an exception caught while running game code, so one faulty behaviour does not stop the game.</summary>
+    public void ReportError(Exception ex)
+    {
+        _errors.Add(ex);
+        Platform.Log.Error($"{ex.GetType().Name}: {ex.Message}");
+        if (ThrowOnError) throw new InvalidOperationException("Game code failed: " + ex.Message, ex);
+    }
+}

@@ -1,0 +1,39 @@
+namespace WallRush.Engine.Rendering;
+
+/// <summary>How a mesh looks: a colour, a main texture and named extra textures such as "_EmissionMap".</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, Texture2D?> _textures = new();
+
+    public Material(string name, Color color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Multiplies the texture; the whole colour when there is none.</summary>
+    public Color Color { get; set; }
+
+    public Texture2D? MainTexture { get; set; }
+
+    /// <summary>Light the surface gives off by itself, added to the lit colour.</summary>
+    public Color EmissionColor { get; set; } = Color.Black;
+
+    /// <summary>Draw an outline around the mesh's edges (used as a second cue beside colour).</summary>
+    public Color? OutlineColor { get; set; }
+
+    /// <summary>Sets a named texture; "_MainTex" is the main texture.</summary>
+    public void SetTexture(string name, Texture2D? texture)
+    {
+        if (name == "_MainTex") MainTexture = texture;
+        else _textures[name] = texture;
+    }
+
+    public Texture2D? GetTexture(string name) =>
+        name == "_MainTex" ? MainTexture : _textures.GetValueOrDefault(name);
+
+    /// <summary>The emission texture, if any.</summary>
+    public Texture2D? EmissionMap => _textures.GetValueOrDefault("_EmissionMap");
+}

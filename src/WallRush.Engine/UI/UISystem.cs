@@ -1,0 +1,143 @@
+using System.Numerics;
+using WallRush.Engine.Loop;
+using WallRush.Engine.Scene;
+
+namespace WallRush.Engine.UI;
+
+/// <summary>Canvases, the input queue of the host, top-most-first hit tests and the keys pressed this frame.</summary>
+public sealed class UISystem
+{
+    private enum InputKind : byte { Down, Up, Key }
+
+    private readonly record struct InputEvent(InputKind Kind, Vector2 Position, string? Key);
+
+    private readonly Runtime _rt;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<InputEvent> _queue = new(8);
+    private readonly List<InputEvent> _dispatching = new(8);
+    private readonly HashSet<string> _keysDown = new();
+    private readonly List<UIElement> _walk = new(256);
+    private SceneObject? _pressed;
+
+    internal UISystem(Runtime runtime) => _rt = runtime;
+
+    /// <summary>Live canvases, lowest sort order first (the draw order).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Queues a press at a canvas point; it is dispatched at the start of the next frame.</summary>
+    public void PushPress(Vector2 canvasPoint) => _queue.Add(new InputEvent(InputKind.Down, canvasPoint, null));
+
+    /// <summary>Queues a release at a canvas point.</summary>
+    public void PushRelease(Vector2 canvasPoint) => _queue.Add(new InputEvent(InputKind.Up, canvasPoint, null));
+
+    /// <summary>Queues a key that went down (names such as "A", "Space").</summary>
+    public void PushKey(string key) => _queue.Add(new InputEvent(InputKind.Key, default, key));
+
+    /// <summary>Whether the key went down in this frame.</summary>
+    public bool GetKeyDown(string key) => _keysDown.Contains(key);
+
+    /// <summary>Whether a press is being held on some element.</summary>
+    public bool IsPressing => _pressed is not null;
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        _canvases.Add(c);
+        // Stable sort keeps the registration order among equal sort orders.
+        var sorted = _canvases.OrderBy(x => x.SortOrder).ToList();
+        _canvases.Clear();
+        _canvases.AddRange(sorted);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal void DispatchInput()
+    {
+        _keysDown.Clear();
+        if (_queue.Count == 0) return;
+        _dispatching.Clear();
+        _dispatching.AddRange(_queue);
+        _queue.Clear();
+        for (int i = 0; i < _dispatching.Count; i++)
+        {
+            var e = _dispatching[i];
+            try
+            {
+                switch (e.Kind)
+                {
+                    case InputKind.Key: _keysDown.Add(e.Key!); break;
+                    case InputKind.Down: Down(e.Position); break;
+                    case InputKind.Up: Up(e.Position); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _rt.ReportError(ex);
+            }
+        }
+    }
+
+    /// <summary>The top-most active element that takes touches at a canvas point, or null.</summary>
+    public UIElement? HitTest(Vector2 point)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = _canvases[c];
+            if (!canvas.IsActiveAndEnabled) continue;
+            _walk.Clear();
+            CollectDrawOrder(canvas.GameObject, _walk);
+            for (int i = _walk.Count - 1; i >= 0; i--)
+            {
+                var el = _walk[i];
+                if (el.RaycastTarget && el.Enabled && el.Contains(point)) return el;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Appends the active elements under an object in draw order (parents before children, earlier siblings first).</summary>
+    public static void CollectDrawOrder(SceneObject o, List<UIElement> into)
+    {
+        if (!o.ActiveSelf) return;
+        for (int i = 0; i < o.ComponentCount; i++)
+            if (o.GetComponentAt(i) is UIElement el && el.Enabled) into.Add(el);
+        for (int i = 0; i < o.ChildCount; i++) CollectDrawOrder(o.GetChild(i), into);
+    }
+
+    private void Down(Vector2 point)
+    {
+        var hit = HitTest(point);
+        _pressed = hit is null ? null : HandlerObject(hit.GameObject);
+        if (_pressed is null) return;
+        var ev = new PointerEvent(point, 0);
+        for (int i = 0; i < _pressed.ComponentCount; i++)
+            if (_pressed.GetComponentAt(i) is IPointerHandler h && _pressed.GetComponentAt(i).IsActiveAndEnabled) h.OnPointerDown(ev);
+    }
+
+    private void Up(Vector2 point)
+    {
+        var target = _pressed;
+        _pressed = null;
+        if (target is null) return;
+        var ev = new PointerEvent(point, 0);
+        for (int i = 0; i < target.ComponentCount; i++)
+            if (target.GetComponentAt(i) is IPointerHandler h && target.GetComponentAt(i).IsActiveAndEnabled) h.OnPointerUp(ev);
+        var button = target.GetComponent<Button>();
+        if (button is not null && button.IsActiveAndEnabled)
+        {
+            var hit = HitTest(point);
+            if (hit is not null && HandlerObject(hit.GameObject) == target) button.Click();
+        }
+    }
+
+    // The press goes to the nearest object, from the hit one up, that has a button or a pointer handler.
+    private static SceneObject? HandlerObject(SceneObject o)
+    {
+        for (var cur = o; cur is not null; cur = cur.Parent)
+        {
+            for (int i = 0; i < cur.ComponentCount; i++)
+                if (cur.GetComponentAt(i) is IPointerHandler or Button) return cur;
+        }
+        return null;
+    }
+}
