@@ -28,9 +28,13 @@ public sealed class SceneManager
     {
         var scene = new Scene(name, _runtime);
         Swap(scene);
-        Builder(name)(scene);
+        if (_builders.TryGetValue(name, out var build)) build(scene);
+        else if (!AllowEmptyScenes) throw new ArgumentException($"No scene named '{name}'.");
         return scene;
     }
+
+    /// <summary>Lets <see cref="Load"/> make an empty scene for a name with no builder (tests).</summary>
+    public bool AllowEmptyScenes { get; set; } = true;
 
     /// <summary>Starts a load; it is ready on the next frame and then waits until activation is allowed, when the scene is built and swapped in.</summary>
     public SceneLoad LoadAsync(string name)
