@@ -15,8 +15,19 @@ public static class GameBoot
     /// <summary>Registers every scene and loads the game scene; creation hooks run inside this call.</summary>
     public static void Start(Runtime runtime)
     {
+        ResetStatics();
         runtime.Scenes.Register(GameSceneName, BuildPlaceholder);
         runtime.Scenes.Load(GameSceneName);
+    }
+
+    /// <summary>Forgets every singleton, so a new run in the same process starts clean.</summary>
+    public static void ResetStatics()
+    {
+        Flow.GameManager.ResetStatics();
+        Ads.AdsManager.ResetStatics();
+        Ads.TimeInterstitialShower.ResetStatics();
+        Analytics.FacebookManager.ResetStatics();
+        Analytics.ATTManager.ResetStatics();
     }
 
     // Stands in for the game scene until its content is built.

@@ -7,4 +7,7 @@ public sealed class PlatformServices
     public required PreferenceStore Preferences { get; init; }
     public required IHaptics Haptics { get; init; }
     public required IAudioOutput Audio { get; init; }
+    public required ISocialAnalytics Social { get; init; }
+    public required IDevice Device { get; init; }
+    public required ITrackingConsent TrackingConsent { get; init; }
 }

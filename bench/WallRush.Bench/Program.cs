@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+using WallRush.Engine.Loop;
+using WallRush.Engine.Platform.Recording;
+using WallRush.Game;
+using WallRush.Game.Flow;
+
+namespace WallRush.Bench;
+
+/// <summary>Start-up, frame-time and allocation figures of the headless game; run in Release.</summary>
+public static class Program
+{
+    private const double Frame = 1.0 / 60.0;
+
+    public static int Main(string[] args)
+    {
+        int repeats = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
+        Console.WriteLine($"Wall Rush benchmarks ({repeats} start-ups; {Environment.ProcessorCount} cores; .NET {Environment.Version})");
+
+        StartUp(repeats);
+        Scenario("start screen", stage: 1, warm: 300, measured: 600, setup: null, perFrame: null);
+        Scenario("menu sliding away", stage: 1, warm: 5, measured: 40, setup: g => g.Press(), perFrame: null);
+        Scenario("standing on stage 30", stage: 30, warm: 300, measured: 600, setup: null, perFrame: null);
+        Scenario("running through stage 30", stage: 30, warm: 0, measured: 480, setup: g =>
+        {
+            g.Frames(200);
+            g.Press();
+        }, perFrame: null);
+        return 0;
+    }
+
+    private static void StartUp(int repeats)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < repeats + 1; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            var g = new HeadlessGame(1, 7);
+            g.Frames(1);
+            sw.Stop();
+            if (i > 0) times.Add(sw.Elapsed.TotalMilliseconds); // the first start-up also pays for JIT
+            else Console.WriteLine($"start-up to first frame, cold (JIT included): {sw.Elapsed.TotalMilliseconds:F1} ms");
+            if (i == 0) Console.WriteLine($"  pattern instances built: {g.PoolCount}");
+        }
+        times.Sort();
+        Console.WriteLine($"start-up to first frame, warm: median {times[times.Count / 2]:F1} ms, best {times[0]:F1} ms");
+    }
+
+    private static void Scenario(string name, int stage, int warm, int measured, Action<HeadlessGame>? setup, Action<HeadlessGame>? perFrame)
+    {
+        var g = new HeadlessGame(stage, 11);
+        setup?.Invoke(g);
+        g.Frames(warm);
+        var samples = new double[measured];
+        long allocated = 0;
+        for (int i = 0; i < measured; i++)
+        {
+            perFrame?.Invoke(g);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            g.Frames(1);
+            long t1 = Stopwatch.GetTimestamp();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            samples[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+        }
+        Array.Sort(samples);
+        double median = samples[samples.Length / 2];
+        double p99 = samples[(int)Math.Min(samples.Length - 1, Math.Ceiling(samples.Length * 0.99) - 1)];
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0}: frame median {1:F3} ms, p99 {2:F3} ms, allocated {3:F1} bytes/frame over {4} frames{5}",
+            name, median, p99, allocated / (double)measured, measured, g.Extra()));
+    }
+
+    private sealed class HeadlessGame
+    {
+        private readonly ManualClock _clock = new();
+        private readonly Runtime _rt;
+
+        public HeadlessGame(int stage, int seed)
+        {
+            var platform = RecordingPlatform.Create();
+            platform.Preferences.SetInt(PrefKeys.Stage, stage);
+            _rt = new Runtime(platform, _clock, seed);
+            GameBoot.Start(_rt);
+        }
+
+        public int PoolCount
+        {
+            get
+            {
+                var op = GameManager.Instance!.oP;
+                int n = 0;
+                foreach (var g in op.PatternParentsList)
+                    foreach (var q in g) n += q.Count;
+                return n + GameManager.Instance.wallList.Count;
+            }
+        }
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _clock.Advance(Frame);
+                _rt.Loop.RunFrame();
+            }
+        }
+
+        public void Press()
+        {
+            _rt.UI.PushPress(System.Numerics.Vector2.Zero);
+            Frames(1);
+        }
+
+        public string Extra()
+        {
+            var gm = GameManager.Instance!;
+            return string.Format(CultureInfo.InvariantCulture, " (score {0}, runner z {1:F1})", gm.score, gm.playerControl.Player.Transform.Position.Z);
+        }
+    }
+}

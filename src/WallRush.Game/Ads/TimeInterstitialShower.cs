@@ -1,0 +1,42 @@
+using System.Globalization;
+using WallRush.Engine.Scene;
+
+namespace WallRush.Game.Ads;
+
+/// <summary>Lets an interstitial through only when more than the interval of real time has passed since the last close or reward.</summary>
+public sealed class TimeInterstitialShower : Component
+{
+    public static TimeInterstitialShower? instance;
+
+    /// <summary>Minimum real seconds between two interstitials.</summary>
+    public float interval;
+
+    /// <summary>Real-time clock reading when the interval last restarted.</summary>
+    public float lastShown;
+
+    protected internal override void OnCreate()
+    {
+        instance ??= this;
+    }
+
+    protected internal override void OnFirstFrame() => lastShown = Now;
+
+    public void SetInterval(float remoteInterval) => interval = remoteInterval;
+
+    public void ResetTime() => lastShown = Now;
+
+    /// <summary>Asks for an interstitial when the interval has passed; the interval restarts only when one is closed or a reward is granted.</summary>
+    public void CheckTimeAndShowInterstitial()
+    {
+        float elapsed = Now - lastShown;
+        if (interval < elapsed)
+        {
+            AdsManager.instance?.ShowInterstitial();
+            Runtime.Platform.Log.Log("====Interval  " + (Now - lastShown).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private float Now => (float)Runtime.Time.RealTimeSinceStartup;
+
+    internal static void ResetStatics() => instance = null;
+}

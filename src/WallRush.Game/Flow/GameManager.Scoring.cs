@@ -1,0 +1,130 @@
+using System.Numerics;
+using WallRush.Engine.Loop;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Tweening;
+using WallRush.Engine.UI;
+using WallRush.Game.Ads;
+using RgbaColor = WallRush.Engine.Rendering.Color;
+
+namespace WallRush.Game.Flow;
+
+// Scoring, the progress bar, the end-of-stage count, keep-score and the game over.
+public sealed partial class GameManager
+{
+    /// <summary>Scores above this are offered back for a rewarded advert after a loss.</summary>
+    public const int KeepScoreThreshold = 50000;
+
+    /// <summary>Adds a point for a broken wall, or at a loss sets the score aside under "keepscore" and starts again from 0.</summary>
+    public void ScoreSetting(bool isCombo)
+    {
+        if (isCombo)
+        {
+            score += 1;
+        }
+        else
+        {
+            Prefs.SetInt(PrefKeys.KeepScore, score);
+            score = 0;
+        }
+        scoreText.Value = Numbers.Text(score);
+        Prefs.SetInt(PrefKeys.Score, score);
+        CurrentProgress();
+    }
+
+    /// <summary>Moves the progress bar to the runner's share of the course.</summary>
+    public void CurrentProgress() =>
+        progressBar.FillAmount = (playerControl.Player.Transform.Position.Z - startPos) / currentProgressPoint;
+
+    /// <summary>The end-of-stage count: adds target points times the multiplier over 60 physics steps, then moves on.</summary>
+    public IEnumerator<Wait> ScoreSetting()
+    {
+        var tweens = Runtime.Tweens;
+        tweens.KillAll();
+        int count = 0;
+        int scoreTemp = targetScore * rouletteScore / 60;
+        tweens.Scale(scoreText.Transform, new Vector3(1.2f, 1.2f, 1.2f), 0.2f);
+        while (count < 60)
+        {
+            score += scoreTemp;
+            scoreText.Value = Numbers.Text(score);
+            count++;
+            yield return Wait.PhysicsStep;
+        }
+        tweens.Scale(scoreText.Transform, Vector3.One, 0.2f);
+        currentScoreText.Value = Numbers.Text(score);
+        Prefs.SetInt(PrefKeys.KeepScore, score);
+        if (Prefs.GetInt(PrefKeys.BestScore, 0) < score) Prefs.SetInt(PrefKeys.BestScore, score);
+        bestScoreText.Value = "BEST : " + Numbers.Text(Prefs.GetInt(PrefKeys.BestScore, 0));
+        scoreText.Value = Numbers.Text(score);
+        Prefs.SetInt(PrefKeys.Score, score);
+        NextStageBtn();
+    }
+
+    /// <summary>Stops the current ending's score targets where they are.</summary>
+    public void ScoreMoveKill()
+    {
+        var list = isBonus ? bonusScorePiecekList : ScorePiecekList;
+        for (int i = 0; i < list.Count; i++) Runtime.Tweens.Kill(list[i].Transform);
+    }
+
+    /// <summary>The keep-score offer: asks for a rewarded advert (the fever flag stays off).</summary>
+    public void KeepScoreBtn() => AdsManager.instance?.ShowRewardedVideo();
+
+    /// <summary>Gives the score lost at the last game over back, in memory and on screen.</summary>
+    public void KeepScore()
+    {
+        score = Prefs.GetInt(PrefKeys.KeepScore, 0);
+        scoreText.Value = Numbers.Text(score);
+    }
+
+    /// <summary>The keep-score countdown: shows 2, 1, 0 a digit at a time, each step a fresh Routine.</summary>
+    public IEnumerator<Wait> KeepScoreCount()
+    {
+        if (keepScoreCount >= 0)
+        {
+            keepScoreCountImage.Sprite = keepScoreCountList[keepScoreCount];
+            Runtime.Tweens.Scale(keepGuardImg.Transform, new Vector3(1.2f, 1.2f, 1.2f), 0.15f)
+                .SetLoops(2, LoopType.Yoyo).SetEase(Ease.Linear);
+            yield return Wait.Seconds(0.35f);
+            keepScoreCount -= 1;
+            StartRoutine(nameof(KeepScoreCount), KeepScoreCount());
+        }
+        else
+        {
+            keepScoreCount = 2;
+        }
+    }
+
+    /// <summary>The game over: splash, shark, the panel fading to black, then the same stage again.</summary>
+    public IEnumerator<Wait> ActiveShark()
+    {
+        var runner = playerControl.Player;
+        KeepScoreParent.SetActive(score > KeepScoreThreshold);
+        playerControl.feverGazeFill.FillAmount = 0f;
+        WaterParticle.SetActive(true);
+        WaterParticle.Transform.Position = runner.Transform.Position + new Vector3(-5f, -8.5f, -8f);
+        yield return Wait.Seconds(0.3f);
+
+        SharkParents.SetActive(true);
+        SharkParents.Transform.Position = new Vector3(0, -5, runner.Transform.Position.Z - 2);
+        StartRoutine(cameraControl.DeathShake());
+        gameoverPanel.SetActive(true);
+        keepScoreText.Value = "score : " + Numbers.Text(Prefs.GetInt(PrefKeys.KeepScore, 0));
+        StartRoutine(nameof(KeepScoreCount), KeepScoreCount());
+        GameHaptics.Play(Runtime, HapticKind.Failure);
+        yield return Wait.Seconds(0.1f);
+
+        runner.SetActive(false);
+        var panelImage = gameoverPanel.GetComponent<Image>()!;
+        Runtime.Tweens.Color(panelImage, new RgbaColor(0, 0, 0, 1), 1f).OnComplete(GameOverFaded);
+    }
+
+    private void GameOverFaded()
+    {
+        gameoverPanel.GetComponent<Image>()!.Color = new RgbaColor(0, 0, 0, 100f / 255f);
+        gameoverPanel.SetActive(false);
+        keepScoreCountImage.Sprite = keepScoreCountList[keepScoreCount];
+        Runtime.Tweens.KillAll();
+        Reset();
+    }
+}

@@ -1,0 +1,13 @@
+using WallRush.Game.Flow;
+
+namespace WallRush.Game.Tests.Flow;
+
+public class PrefKeysTests
+{
+    [Fact]
+    public void EveryStoreKeyIsDistinct()
+    {
+        Assert.Equal(PrefKeys.All.Length, PrefKeys.All.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(16, PrefKeys.All.Length);
+    }
+}
