@@ -18,6 +18,7 @@ public sealed class Runtime
         Clock = clock;
         Time = new GameTime();
         Random = new GameRandom(seed);
+        EffectsRandom = new GameRandom(unchecked(seed * 31 + 17));
         Lifecycle = new Lifecycle(this);
         Routines = new Routines(Time, ReportError);
         Tweens = new TweenService(Time, ReportError);
@@ -32,6 +33,9 @@ public sealed class Runtime
     public IClock Clock { get; }
     public GameTime Time { get; }
     public GameRandom Random { get; }
+
+    /// <summary>Random numbers for visual effects only, so adding an effect never shifts the game's own draws.</summary>
+    public GameRandom EffectsRandom { get; }
     public Lifecycle Lifecycle { get; }
     public Routines Routines { get; }
     public TweenService Tweens { get; }

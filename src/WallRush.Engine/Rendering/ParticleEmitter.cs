@@ -205,7 +205,7 @@ public sealed class ParticleEmitter : Component
 
     private void Spawn(Transform t, Quaternion worldRotation)
     {
-        var random = Runtime.Random;
+        var random = Runtime.EffectsRandom;
         float lifetime = random.Range(MinLifetime, MaxLifetime);
         if (lifetime <= 0f) return;
         var offset = Shape switch
@@ -236,7 +236,7 @@ public sealed class ParticleEmitter : Component
     // A unit vector spread evenly over the cap of the cone around Direction.
     private Vector3 ConeDirection()
     {
-        var random = Runtime.Random;
+        var random = Runtime.EffectsRandom;
         var axis = Direction.LengthSquared() > 1e-10f ? Vector3.Normalize(Direction) : Vector3.UnitY;
         float angle = Math.Clamp(ConeAngle, 0f, 180f) * Euler.Deg2Rad;
         float z = random.Range(MathF.Cos(angle), 1f);

@@ -7,7 +7,7 @@ public sealed class AdsManager : Component
 {
     public static AdsManager? instance;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance ??= this;
     }

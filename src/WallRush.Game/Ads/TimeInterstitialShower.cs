@@ -14,12 +14,12 @@ public sealed class TimeInterstitialShower : Component
     /// <summary>Real-time clock reading when the interval last restarted.</summary>
     public float lastShown;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance ??= this;
     }
 
-    protected internal override void OnFirstFrame() => lastShown = Now;
+    protected override void OnFirstFrame() => lastShown = Now;
 
     public void SetInterval(float remoteInterval) => interval = remoteInterval;
 

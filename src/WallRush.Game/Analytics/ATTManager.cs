@@ -8,7 +8,7 @@ public sealed class ATTManager : Component
 {
     public static ATTManager? instance;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance ??= this;
     }

@@ -9,7 +9,7 @@ public sealed class FacebookManager : Component
 
     public Retention Retention = null!;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var social = Runtime.Platform.Social;
         if (social.IsInitialized) social.ActivateApp();
@@ -17,7 +17,7 @@ public sealed class FacebookManager : Component
         instance ??= this;
     }
 
-    protected internal override void OnPause(bool paused)
+    protected override void OnPause(bool paused)
     {
         if (paused) return;
         var social = Runtime.Platform.Social;

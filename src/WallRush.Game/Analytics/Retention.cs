@@ -23,7 +23,7 @@ public sealed class Retention : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         StampDayZero();
         UpdateDay();

@@ -109,7 +109,7 @@ public sealed partial class GameManager : Component
 
     private PreferenceStore Prefs => Runtime.Platform.Preferences;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Instance is null)
         {
@@ -128,7 +128,7 @@ public sealed partial class GameManager : Component
         }
     }
 
-    protected internal override void OnFirstFrame() => ATTManager.instance?.ShowNativeATT();
+    protected override void OnFirstFrame() => ATTManager.instance?.ShowNativeATT();
 
     /// <summary>Prepares the current stage: clears the flags, restarts the fever countdown, reads the stored progress and lays out the course.</summary>
     public void Initialize()
@@ -249,7 +249,7 @@ public sealed partial class GameManager : Component
         touchToStart.SetActive(false);
     }
 
-    protected internal override void OnQuit() => Prefs.SetInt(PrefKeys.Score, score);
+    protected override void OnQuit() => Prefs.SetInt(PrefKeys.Score, score);
 
     /// <summary>Forgets the registered singleton (between headless runs and tests).</summary>
     internal static void ResetStatics() => Instance = null;

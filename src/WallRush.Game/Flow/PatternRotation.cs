@@ -15,7 +15,7 @@ public sealed class PatternRotation : Component
     /// <summary>The pool queue this instance belongs to.</summary>
     public Queue<SceneObject> queue = new();
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         rotate = Rotate switch
         {
