@@ -38,6 +38,9 @@ public sealed class Animator : Component
     /// <summary>Bumped whenever a state is entered, so readers can notice a change without subscribing.</summary>
     public int StateVersion { get; private set; }
 
+    /// <summary>Bumped by every <see cref="Rebind"/>, so a pose driver can tell a rebind (snap to rest) from an ordinary transition (blend).</summary>
+    public int RebindCount { get; private set; }
+
     /// <summary>The state the animator starts in and returns to on <see cref="Rebind"/>; the first declared one unless set.</summary>
     public string DefaultState
     {
@@ -151,6 +154,7 @@ public sealed class Animator : Component
     {
         Array.Copy(_defaults, _values, _parameterCount);
         ParameterVersion++;
+        RebindCount++;
         if (_defaultState >= 0) Enter(_defaultState);
         else StateTime = 0f;
     }
