@@ -30,6 +30,7 @@ public sealed class FrameLoop
         time.BeginFrame(delta);
 
         _rt.Scenes.Update();
+        _rt.Platform.MainThread.Drain(_rt, static (rt, ex) => rt.ReportError(ex));
         _rt.UI.DispatchInput();
 
         _accumulator += time.FrameDeltaTime;

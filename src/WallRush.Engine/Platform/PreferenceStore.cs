@@ -1,35 +1,386 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
 namespace WallRush.Engine.Platform;
 
-/// <summary>The persistent key-value store of ints and texts.</summary>
+/// <summary>The persistent key-value store of ints and texts; a key holds one value of one type.</summary>
+/// <remarks>
+/// The file is JSON: <c>{"version":1,"ints":{...},"texts":{...}}</c>. It is written whole to a temporary file in the
+/// same folder, flushed to disk and renamed over the old one, so a killed process leaves the old file or the new one.
+/// </remarks>
 public sealed class PreferenceStore
 {
-    private readonly Dictionary<string, int> _ints = new();
-    private readonly Dictionary<string, string> _texts = new();
+    /// <summary>The file format version this store writes and reads.</summary>
+    public const int FormatVersion = 1;
 
+    private const string TempSuffix = ".tmp";
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly IDebugLog? _log;
+    private readonly StringBuilder _text = new();
+    private readonly List<string> _sortedKeys = new();
+    private readonly Encoder _encoder = new UTF8Encoding(false).GetEncoder();
+    private byte[] _bytes = Array.Empty<byte>();
+    private bool _dirty;
+    private bool _lastWriteFailed;
+
+    /// <summary>A store kept in memory only.</summary>
+    public PreferenceStore()
+    {
+    }
+
+    /// <summary>A store backed by a file, loaded here; a null path keeps it in memory only.</summary>
+    public PreferenceStore(string? filePath, IDebugLog log)
+    {
+        _log = log;
+        FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
+        if (FilePath is not null) Load(FilePath);
+    }
+
+    /// <summary>The file the store is saved to, or null when it lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Whether some write has not reached the file yet.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>The stored ints by key.</summary>
+    public IReadOnlyDictionary<string, int> Ints => _ints;
+
+    /// <summary>The stored texts by key.</summary>
+    public IReadOnlyDictionary<string, string> Texts => _texts;
+
+    /// <summary>The int under the key, or the default when the key is missing or holds a text.</summary>
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>Stores an int, replacing whatever the key held.</summary>
     public void SetInt(string key, int value)
     {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_ints.TryGetValue(key, out var old) && old == value) return;
         _texts.Remove(key);
         _ints[key] = value;
+        _dirty = true;
     }
 
+    /// <summary>The text under the key, or the default when the key is missing or holds an int.</summary>
     public string GetString(string key, string defaultValue = "") => _texts.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>Stores a text, replacing whatever the key held.</summary>
     public void SetString(string key, string value)
     {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (_texts.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal)) return;
         _ints.Remove(key);
         _texts[key] = value;
+        _dirty = true;
     }
 
+    /// <summary>Whether a value of either type is stored under the key.</summary>
     public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
 
+    /// <summary>Removes every key; saved like any other write.</summary>
     public void DeleteAll()
     {
         _ints.Clear();
         _texts.Clear();
+        _dirty = true;
     }
 
-    /// <summary>Writes pending changes to disk.</summary>
-    public void Flush() { }
+    /// <summary>Writes the store to its file when something changed since the last flush; the frame loop calls it at the end of every frame and at quit.</summary>
+    /// <remarks>A failed write keeps the values in memory and is tried again at the next flush.</remarks>
+    public void Flush()
+    {
+        if (!_dirty) return;
+        if (FilePath is null)
+        {
+            _dirty = false;
+            return;
+        }
+        if (TryWrite(FilePath)) _dirty = false;
+    }
+
+    private bool TryWrite(string path)
+    {
+        string temp = path + TempSuffix;
+        int length = Serialize();
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(_bytes, 0, length);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            // One line per run of failures: a read-only folder would otherwise fill the log every frame.
+            if (!_lastWriteFailed) _log?.Error($"Preferences: could not save {path} ({ex.Message}); keeping values in memory and retrying.");
+            _lastWriteFailed = true;
+            return false;
+        }
+        if (_lastWriteFailed) _log?.Log($"Preferences: saved {path} again.");
+        _lastWriteFailed = false;
+        return true;
+    }
+
+    private int Serialize()
+    {
+        var sb = _text;
+        sb.Clear();
+        sb.Append("{\n  \"version\": ").Append(FormatVersion).Append(",\n  \"ints\": {");
+        SortKeys(_ints.Keys);
+        for (int i = 0; i < _sortedKeys.Count; i++)
+        {
+            string key = _sortedKeys[i];
+            sb.Append(i == 0 ? "\n    " : ",\n    ");
+            AppendJsonString(sb, key);
+            sb.Append(": ").Append(_ints[key].ToString(CultureInfo.InvariantCulture));
+        }
+        sb.Append(_sortedKeys.Count > 0 ? "\n  },\n  \"texts\": {" : "},\n  \"texts\": {");
+        SortKeys(_texts.Keys);
+        for (int i = 0; i < _sortedKeys.Count; i++)
+        {
+            string key = _sortedKeys[i];
+            sb.Append(i == 0 ? "\n    " : ",\n    ");
+            AppendJsonString(sb, key);
+            sb.Append(": ");
+            AppendJsonString(sb, _texts[key]);
+        }
+        sb.Append(_sortedKeys.Count > 0 ? "\n  }\n}\n" : "}\n}\n");
+        return Encode(sb);
+    }
+
+    private void SortKeys(Dictionary<string, int>.KeyCollection keys)
+    {
+        _sortedKeys.Clear();
+        foreach (var k in keys) _sortedKeys.Add(k);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+    }
+
+    private void SortKeys(Dictionary<string, string>.KeyCollection keys)
+    {
+        _sortedKeys.Clear();
+        foreach (var k in keys) _sortedKeys.Add(k);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+    }
+
+    private int Encode(StringBuilder sb)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(sb.Length);
+        if (_bytes.Length < max) _bytes = new byte[Math.Max(max, _bytes.Length * 2)];
+        _encoder.Reset();
+        int written = 0;
+        foreach (var chunk in sb.GetChunks())
+            written += _encoder.GetBytes(chunk.Span, _bytes.AsSpan(written), flush: false);
+        written += _encoder.GetBytes(ReadOnlySpan<char>.Empty, _bytes.AsSpan(written), flush: true);
+        return written;
+    }
+
+    // Escapes by hand rather than through System.Text.Json, whose writer replaces an unpaired surrogate:
+    // every text the game stores must come back exactly as it went in.
+    private static void AppendJsonString(StringBuilder sb, string s)
+    {
+        sb.Append('"');
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); continue;
+                case '\\': sb.Append("\\\\"); continue;
+                case '\n': sb.Append("\\n"); continue;
+                case '\r': sb.Append("\\r"); continue;
+                case '\t': sb.Append("\\t"); continue;
+            }
+            if (c < ' ' || c == '\u2028' || c == '\u2029')
+            {
+                AppendEscape(sb, c);
+            }
+            else if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                sb.Append(c).Append(s[i + 1]);
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                AppendEscape(sb, c);
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+        sb.Append('"');
+    }
+
+    private static void AppendEscape(StringBuilder sb, char c) =>
+        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+
+    private void Load(string path)
+    {
+        TryDelete(path + TempSuffix);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, ex.Message);
+            return;
+        }
+        try
+        {
+            Parse(bytes);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or ArgumentException)
+        {
+            _ints.Clear();
+            _texts.Clear();
+            MoveAside(path, ex.Message);
+        }
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            _log?.Error($"Preferences: {path} could not be read ({reason}); moved it to {Path.GetFileName(aside)} and started with defaults.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"Preferences: {path} could not be read ({reason}) nor moved aside ({ex.Message}); started with defaults.");
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        Expect(ref reader, JsonTokenType.StartObject);
+        bool sawVersion = false;
+        while (true)
+        {
+            Read(ref reader);
+            if (reader.TokenType == JsonTokenType.EndObject) break;
+            string section = ReadText(ref reader);
+            switch (section)
+            {
+                case "version":
+                    Expect(ref reader, JsonTokenType.Number);
+                    if (!reader.TryGetInt32(out int version) || version != FormatVersion)
+                        throw new FormatException("unsupported format version");
+                    sawVersion = true;
+                    break;
+                case "ints":
+                    Expect(ref reader, JsonTokenType.StartObject);
+                    while (Next(ref reader, out string key))
+                    {
+                        Expect(ref reader, JsonTokenType.Number);
+                        if (!reader.TryGetInt32(out int value)) throw new FormatException("the value of an int key is not a 32-bit integer");
+                        _texts.Remove(key);
+                        _ints[key] = value;
+                    }
+                    break;
+                case "texts":
+                    Expect(ref reader, JsonTokenType.StartObject);
+                    while (Next(ref reader, out string key))
+                    {
+                        Expect(ref reader, JsonTokenType.String);
+                        string value = ReadText(ref reader);
+                        _ints.Remove(key);
+                        _texts[key] = value;
+                    }
+                    break;
+                default:
+                    throw new FormatException("unknown section");
+            }
+        }
+        if (reader.Read()) throw new FormatException("text after the end");
+        if (!sawVersion) throw new FormatException("no format version");
+    }
+
+    private static bool Next(ref Utf8JsonReader reader, out string key)
+    {
+        Read(ref reader);
+        if (reader.TokenType == JsonTokenType.EndObject)
+        {
+            key = "";
+            return false;
+        }
+        key = ReadText(ref reader);
+        return true;
+    }
+
+    private static void Read(ref Utf8JsonReader reader)
+    {
+        if (!reader.Read()) throw new FormatException("the file ends early");
+    }
+
+    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type)
+    {
+        Read(ref reader);
+        if (reader.TokenType != type) throw new FormatException($"expected {type} at byte {reader.TokenStartIndex}");
+    }
+
+    // Reads a property name or string, keeping unpaired surrogate escapes that GetString would refuse.
+    private static string ReadText(ref Utf8JsonReader reader)
+    {
+        // The store reads from one byte array, so the value is always a single span.
+        var raw = reader.ValueSpan;
+        if (!reader.ValueIsEscaped) return Encoding.UTF8.GetString(raw);
+        var sb = new StringBuilder(raw.Length);
+        int i = 0;
+        while (i < raw.Length)
+        {
+            int next = raw.Slice(i).IndexOf((byte)'\\');
+            if (next < 0)
+            {
+                sb.Append(Encoding.UTF8.GetString(raw.Slice(i)));
+                break;
+            }
+            if (next > 0) sb.Append(Encoding.UTF8.GetString(raw.Slice(i, next)));
+            i += next;
+            byte e = raw[i + 1];
+            switch (e)
+            {
+                case (byte)'"': sb.Append('"'); break;
+                case (byte)'\\': sb.Append('\\'); break;
+                case (byte)'/': sb.Append('/'); break;
+                case (byte)'b': sb.Append('\b'); break;
+                case (byte)'f': sb.Append('\f'); break;
+                case (byte)'n': sb.Append('\n'); break;
+                case (byte)'r': sb.Append('\r'); break;
+                case (byte)'t': sb.Append('\t'); break;
+                case (byte)'u':
+                    sb.Append((char)int.Parse(Encoding.ASCII.GetString(raw.Slice(i + 2, 4)), NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+                    i += 4;
+                    break;
+                default: throw new FormatException("bad escape");
+            }
+            i += 2;
+        }
+        return sb.ToString();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: the next save writes over it.
+        }
+    }
 }

@@ -1,26 +1,71 @@
 namespace WallRush.Engine.Platform.Recording;
 
-/// <summary>A social/analytics service that records every event with its parameters in order.</summary>
+/// <summary>A social/analytics service that records every event with its parameters in order; a test decides how initialisation ends.</summary>
 public sealed class RecordingSocial : ISocialAnalytics
 {
-    public readonly record struct Event(string Name, float ValueToSum, IReadOnlyList<KeyValuePair<string, object>> Parameters);
+    public readonly record struct Event(string Name, float ValueToSum, IReadOnlyList<KeyValuePair<string, object>> Parameters)
+    {
+        /// <summary>The value of the named parameter, or null.</summary>
+        public object? Get(string key)
+        {
+            for (int i = 0; i < Parameters.Count; i++)
+                if (Parameters[i].Key == key) return Parameters[i].Value;
+            return null;
+        }
+    }
 
     private readonly List<Event> _events = new();
+    private Action? _pendingInit;
+    private Action<bool>? _onGameShownChanged;
 
     public IReadOnlyList<Event> Events => _events;
 
     public int Activations { get; private set; }
 
+    public int InitCalls { get; private set; }
+
     public bool IsInitialized { get; set; }
+
+    /// <summary>Whether an initialisation succeeds (default true).</summary>
+    public bool InitSucceeds { get; set; } = true;
+
+    /// <summary>When set, initialisation waits for <see cref="CompleteInit"/>; otherwise it completes inside <see cref="Init"/>.</summary>
+    public bool HoldInit { get; set; }
+
+    /// <summary>Whether an initialisation is waiting for <see cref="CompleteInit"/>.</summary>
+    public bool IsInitPending => _pendingInit is not null;
 
     public void Init(Action onComplete, Action<bool>? onGameShownChanged)
     {
-        IsInitialized = true;
-        onComplete();
+        InitCalls++;
+        _onGameShownChanged = onGameShownChanged ?? _onGameShownChanged;
+        _pendingInit = onComplete;
+        if (!HoldInit) CompleteInit();
     }
+
+    /// <summary>Ends a waiting initialisation as <see cref="InitSucceeds"/> says and calls its completion.</summary>
+    public void CompleteInit()
+    {
+        var done = _pendingInit;
+        if (done is null) return;
+        _pendingInit = null;
+        if (InitSucceeds) IsInitialized = true;
+        done();
+    }
+
+    /// <summary>Tells the game, as the service's own interface would, that it stops (true) or starts (false) covering the game.</summary>
+    public void SetGameShown(bool isGameShown) => _onGameShownChanged?.Invoke(isGameShown);
 
     public void ActivateApp() => Activations++;
 
-    public void LogEvent(string name, float valueToSum, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
-        _events.Add(new Event(name, valueToSum, parameters));
+    public void LogEvent(string name, float valueToSum, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        // A copy, so a caller that reuses its list cannot change what was recorded.
+        var copy = new KeyValuePair<string, object>[parameters.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = parameters[i];
+        _events.Add(new Event(name, valueToSum, copy));
+    }
+
+    /// <summary>Forgets the events recorded so far.</summary>
+    public void ClearEvents() => _events.Clear();
 }

@@ -1,0 +1,37 @@
+namespace WallRush.Engine.Tests.Platform;
+
+/// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "wallrush-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>The names of the files in the folder, sorted.</summary>
+    public string[] FileNames()
+    {
+        if (!Directory.Exists(Path)) return Array.Empty<string>();
+        var names = Directory.GetFiles(Path);
+        for (int i = 0; i < names.Length; i++) names[i] = System.IO.Path.GetFileName(names[i]);
+        Array.Sort(names, StringComparer.Ordinal);
+        return names;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's own clean-up of temporary files.
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+using WallRush.Desktop.Services;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Platform.Recording;
+
+namespace WallRush.Game.Tests.Services;
+
+public sealed class DesktopDeviceTests : IDisposable
+{
+    private readonly ServiceTestFolder _dir = new();
+    private readonly RecordingLog _log = new();
+    private readonly MainThreadQueue _queue = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private DesktopDevice Make(string? data = null, CultureInfo? culture = null) =>
+        new(PlatformKind.Android, "com.example.game", data ?? _dir.Path, _queue, _log, culture ?? CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void DeviceId_IsMadeOnce_AndKeptInTheDataFolder()
+    {
+        string first = Make().DeviceId;
+        string second = Make().DeviceId;
+
+        Assert.True(Guid.TryParse(first, out _));
+        Assert.Equal(first, second);
+        Assert.Equal(first, File.ReadAllText(_dir.File(DesktopDevice.DeviceIdFileName)));
+        Assert.False(File.Exists(_dir.File(DesktopDevice.DeviceIdFileName + ".tmp")));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void DamagedDeviceIdFile_IsReplaced_WithOneLine()
+    {
+        File.WriteAllText(_dir.File(DesktopDevice.DeviceIdFileName), "garbage");
+
+        string id = Make().DeviceId;
+
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Equal(id, Make().DeviceId);
+        Assert.Single(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("fr-FR", "FR")]
+    [InlineData("ja-JP", "JP")]
+    [InlineData("", DesktopDevice.UnknownRegion)]
+    public void RegionCode_ComesFromTheCulture(string culture, string expected)
+    {
+        Assert.Equal(expected, Make(culture: CultureInfo.GetCultureInfo(culture)).RegionCode);
+    }
+
+    [Fact]
+    public void AdvertisingId_IsAnsweredOnTheNextFrame_AsZeroWithTrackingOff()
+    {
+        var device = Make();
+        var answers = new List<(string Id, bool Tracking)>();
+
+        Assert.True(device.RequestAdvertisingId((id, tracking, _) => answers.Add((id, tracking))));
+        Assert.Empty(answers);
+
+        _queue.Drain(0, static (_, ex) => throw ex);
+
+        Assert.Equal((DesktopDevice.ZeroAdvertisingId, false), Assert.Single(answers));
+        Assert.Equal(PlatformKind.Android, device.Platform);
+        Assert.Equal("com.example.game", device.ApplicationId);
+    }
+}
