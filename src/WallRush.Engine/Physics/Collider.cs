@@ -1,9 +1,75 @@
+using System.Numerics;
 using WallRush.Engine.Scene;
 
 namespace WallRush.Engine.Physics;
 
 /// <summary>A collision shape on an object; a trigger reports overlaps instead of pushing.</summary>
+/// <remarks>A collider joins the <see cref="Rigidbody"/> on its own object; an object without one holds a static collider, which still follows its transform.</remarks>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    internal PhysicsWorld? World;
+    internal ColliderShape? Shape;
+
+    // The body the shape is attached to right now, and this collider's own static body, made the first time it is needed.
+    internal BodyEntry? Entry;
+    internal BodyEntry? OwnStatic;
+
+    /// <summary>Stable number that orders trigger reports; given when the collider first joins the world.</summary>
+    internal int Id;
+
+    /// <summary>Trigger pairs with this collider that are overlapping now.</summary>
+    internal int OverlapCount;
+
+    // Geometry in the object's frame, already multiplied by the lossy scale it was computed for.
+    internal Vector3 GeomOffset;
+    internal Vector3 GeomHalf;
+    internal Vector3 GeomScale;
+    internal bool GeomDirty = true;
+
+    // Swept world box of the current step, cached by step number.
+    internal long BoxStep = -1;
+    internal Vector3 BoxMin;
+    internal Vector3 BoxMax;
+
+    /// <summary>Whether this collider only reports overlaps (through the enter hook) instead of pushing and being pushed.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Entry is not null) Entry.Dirty = true;
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider (or one not in the world).</summary>
+    public Rigidbody? AttachedRigidbody => Entry?.Owner;
+
+    internal bool InWorld => World is not null;
+
+    internal abstract bool IsSphere { get; }
+
+    /// <summary>Distance from the object's origin to the farthest point of the shape.</summary>
+    internal float BoundRadius => GeomOffset.Length() + (IsSphere ? GeomHalf.X : GeomHalf.Length());
+
+    /// <summary>The shape's thinnest full extent (a box's smallest side, a sphere's diameter).</summary>
+    internal float ThinExtent => 2f * MathF.Min(GeomHalf.X, MathF.Min(GeomHalf.Y, GeomHalf.Z));
+
+    /// <summary>Recomputes the scaled geometry from the collider's settings and the object's lossy scale.</summary>
+    internal abstract void ComputeGeometry(Vector3 lossyScale);
+
+    internal abstract Jitter2.Collision.Shapes.RigidBodyShape CreateBaseShape();
+
+    internal void MarkGeometryDirty()
+    {
+        GeomDirty = true;
+        if (Entry is not null) Entry.Dirty = true;
+    }
+
+    protected internal sealed override void OnEnabled() => Runtime.Physics.Add(this);
+
+    protected internal sealed override void OnDisabled() => World?.Remove(this);
 }
