@@ -1,0 +1,81 @@
+using System.Numerics;
+using WallRush.Engine.Loop;
+using WallRush.Engine.Physics;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Scene;
+using WallRush.Engine.Tweening;
+using WallRush.Game.Flow;
+using WallRush.Game.Players;
+
+namespace WallRush.Game.Walls;
+
+/// <summary>A piece in the death colour: outside fever it ends the run, or bounces the runner back once the finger is up.</summary>
+public sealed class DeathWall : WallBase
+{
+    public Sequence jump;
+
+    private SceneObject? _runner;
+    private Action? _jumpDone;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var gm = GameManager.Instance!;
+        if (other.GameObject.Tag == PlayerTag && !isPass && gm.isFever)
+        {
+            PassReset();
+            wallParent.BreakWall();
+        }
+        if (other.GameObject.Tag == PlayerTag && !gm.isFever && !isPass)
+        {
+            gm.playerControl.isRun = false;
+            // The first step of Handicap runs here: when the runner is already being pushed back, Death comes before the pulse.
+            StartRoutine(Handicap(other.GameObject));
+            wallParent.HandcapEffect();
+            PassReset();
+        }
+    }
+
+    /// <summary>Gives the player a tenth of a second of real time, unless the runner is already being pushed back, then runs <see cref="Death"/>.</summary>
+    public IEnumerator<Wait> Handicap(SceneObject other)
+    {
+        if (!GameManager.Instance!.playerControl.isBackMove) yield return Wait.RealSeconds(0.1f);
+        Death(other);
+    }
+
+    /// <summary>Bounces the runner back while the grace holds; otherwise ends the run with the shark view, the game over and a jump back.</summary>
+    public void Death(SceneObject other)
+    {
+        var gm = GameManager.Instance!;
+        var control = gm.playerControl;
+        if (control.isHandicap)
+        {
+            control.HandicapMove();
+            return;
+        }
+        gm.cameraControl.SharkCam();
+        // The game over reads the run's score in its first step, so it must start before the score is set aside.
+        gm.StartRoutine(gm.ActiveShark());
+        gm.ScoreSetting(false);
+        gm.defaultSmoke.SetActive(false);
+
+        var tweens = Runtime.Tweens;
+        jump = tweens.Sequence();
+        _runner = other;
+        control.isRun = false;
+        control.PlayerAni.SetBool(PlayerControl.IsDeathParam, true);
+        var target = other.Transform.Position - new Vector3(0f, -0.3f, 5f);
+        jump.Append(tweens.Jump(other.Transform, target, 2f, 1, 0.7f));
+        jump.AppendCallback(_jumpDone ??= JumpDone);
+        GameHaptics.Play(Runtime, HapticKind.Failure);
+    }
+
+    // The runner lands back on the lane's centre line, at ground height.
+    private void JumpDone()
+    {
+        var ani = GameManager.Instance!.playerControl.PlayerAni;
+        ani.SetBool(PlayerControl.IsDeathParam, false);
+        ani.SetBool(PlayerControl.IsRunParam, false);
+        var t = _runner!.Transform;
+        t.Position = new Vector3(0f, 0f, t.Position.Z);
+    }
+}
