@@ -20,7 +20,7 @@ public sealed class DesktopServiceOptions
     /// <summary>The host's window size; null for a fixed 540 x 960 screen.</summary>
     public IScreen? Screen { get; init; }
 
-    /// <summary>Swaps in the recording fakes for the log, haptics, ads, analytics, links, consent and video, so a headless dump can report what the game asked for; ads then answer by themselves.</summary>
+    /// <summary>Swaps in the recording fakes for the log, haptics, ads, analytics, web requests, links, consent and video, so a headless dump can report what the game asked for; ads then answer by themselves, and every web post fails on the next frame.</summary>
     public bool RecordServices { get; init; }
 
     /// <summary>Whether a recording log also writes each line to standard error.</summary>

@@ -49,7 +49,8 @@ public static class DesktopServices
             Device = new DesktopDevice(options.Platform, ApplicationId, data, queue, log),
             Screen = options.Screen ?? new DesktopScreen(),
             Urls = record || options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log),
-            Web = new DesktopWebRequests(queue),
+            // Recorded runs must not depend on the network's timing: every post fails on the next frame, as with no server.
+            Web = record ? new RecordingWebRequests(queue) { AutoResult = WebResult.NetworkFailure("not sent in a recorded run") } : new DesktopWebRequests(queue),
             Ads = record ? new RecordingAdMediation(queue) { AutoRespond = true } : new LocalAdMediation(queue, log),
             Social = record ? new RecordingSocial() : new DesktopSocialAnalytics(data, queue, log),
             TrackingConsent = record ? new RecordingTrackingConsent() : new DesktopTrackingConsent(queue),

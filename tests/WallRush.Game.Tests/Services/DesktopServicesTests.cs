@@ -59,12 +59,24 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.IsType<RecordingHaptics>(services.Haptics);
         Assert.IsType<RecordingSocial>(services.Social);
         Assert.IsType<RecordingUrlOpener>(services.Urls);
+        Assert.IsType<RecordingWebRequests>(services.Web);
         var ads = Assert.IsType<RecordingAdMediation>(services.Ads);
         bool started = false;
         ads.Initialized += () => started = true;
         ads.Initialize();
         services.MainThread.Drain(0, static (_, ex) => throw ex);
         Assert.True(started);
+    }
+
+    [Fact]
+    public void ExampleSettingsFile_ShippedWithTheGame_ReadsCleanlyAsEmptySettings()
+    {
+        string example = Path.Combine(AppContext.BaseDirectory, "wallrush.settings.example.json");
+
+        var settings = DeploymentSettings.Load(example, static _ => null, _log);
+
+        Assert.Equal(new[] { $"Settings: read {example}." }, _log.Lines);
+        Assert.Equal(DeploymentSettings.Empty.ToString(), settings.ToString());
     }
 
     [Fact]
