@@ -16,6 +16,7 @@ public interface IAdMediation
     /// <summary>Raised once when the service has started.</summary>
     event Action? Initialized;
 
+    /// <summary>An interstitial finished loading.</summary>
     event Action<string>? InterstitialLoaded;
 
     /// <summary>An interstitial failed to load; the int is the service's error code.</summary>
@@ -27,6 +28,7 @@ public interface IAdMediation
     /// <summary>The user closed the interstitial.</summary>
     event Action<string>? InterstitialDismissed;
 
+    /// <summary>A rewarded video finished loading.</summary>
     event Action<string>? RewardedLoaded;
 
     /// <summary>A rewarded video failed to load; the int is the service's error code.</summary>
@@ -35,8 +37,10 @@ public interface IAdMediation
     /// <summary>A loaded rewarded video could not be shown; the int is the service's error code.</summary>
     event Action<string, int>? RewardedDisplayFailed;
 
+    /// <summary>The rewarded video is on screen.</summary>
     event Action<string>? RewardedDisplayed;
 
+    /// <summary>The user tapped the rewarded video.</summary>
     event Action<string>? RewardedClicked;
 
     /// <summary>The user closed the rewarded video, with or without earning the reward.</summary>
@@ -54,23 +58,31 @@ public interface IAdMediation
     /// <summary>Starts the service; <see cref="Initialized"/> follows when it is ready.</summary>
     void Initialize();
 
+    /// <summary>Tells the service whether the user has given consent to personalised adverts.</summary>
     void SetHasUserConsent(bool hasConsent);
 
+    /// <summary>Starts loading an interstitial; <see cref="InterstitialLoaded"/> or <see cref="InterstitialLoadFailed"/> follows.</summary>
     void LoadInterstitial(string adUnitId);
 
+    /// <summary>Whether an interstitial is loaded and can be shown now.</summary>
     bool IsInterstitialReady(string adUnitId);
 
+    /// <summary>Shows the loaded interstitial; it must be loaded again before the next show.</summary>
     void ShowInterstitial(string adUnitId);
 
+    /// <summary>Starts loading a rewarded video; <see cref="RewardedLoaded"/> or <see cref="RewardedLoadFailed"/> follows.</summary>
     void LoadRewarded(string adUnitId);
 
+    /// <summary>Whether a rewarded video is loaded and can be shown now.</summary>
     bool IsRewardedReady(string adUnitId);
 
+    /// <summary>Shows the loaded rewarded video; it must be loaded again before the next show.</summary>
     void ShowRewarded(string adUnitId);
 
     /// <summary>Creates the banner at a position, hidden until shown.</summary>
     void CreateBanner(string adUnitId, BannerPosition position);
 
+    /// <summary>Shows the created banner.</summary>
     void ShowBanner(string adUnitId);
 
     /// <summary>Hides the banner; it is kept and can be shown again.</summary>
