@@ -28,6 +28,7 @@ public static class GameBoot
         Ads.TimeInterstitialShower.ResetStatics();
         Analytics.FacebookManager.ResetStatics();
         Analytics.ATTManager.ResetStatics();
+        FrontEnd.InGameScaler.ResetStatics();
     }
 
     // Stands in for the game scene until its content is built.

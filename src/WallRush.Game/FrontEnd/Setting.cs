@@ -1,0 +1,81 @@
+using WallRush.Engine.Audio;
+using WallRush.Engine.Rendering;
+using WallRush.Engine.Scene;
+using WallRush.Engine.UI;
+using WallRush.Game.Flow;
+
+namespace WallRush.Game.FrontEnd;
+
+/// <summary>The title screen's settings: sound and vibration switches kept in the store, and a link to one of the publisher's social pages.</summary>
+public sealed class Setting : Component
+{
+    public int isSound;
+    public int isVibration;
+    public Image soundImg = null!;
+    public Image vibrationImg = null!;
+    public Image snsBtnImage = null!;
+    public List<Sprite> snsImageList = new();
+    public List<Sprite> soundImageList = new();
+    public List<Sprite> vibrationImageList = new();
+    public int RandomSns;
+    public AudioSource sound = null!;
+    public AudioSource sound2 = null!;
+    public AudioSource sound3 = null!;
+
+    protected override void OnFirstFrame()
+    {
+        var prefs = Runtime.Platform.Preferences;
+        isSound = prefs.GetInt(PrefKeys.Sound, 1);
+        isVibration = prefs.GetInt(PrefKeys.Vibration, 1);
+        CurrentSound();
+        CurrentVibration();
+        RandomSns = Runtime.Random.Range(0, 3);
+        snsBtnImage.Sprite = snsImageList[RandomSns];
+    }
+
+    /// <summary>Icons and volumes in line with the sound switch.</summary>
+    public void CurrentSound()
+    {
+        bool on = isSound != 0;
+        soundImg.Sprite = soundImageList[on ? 1 : 0];
+        float volume = on ? 1f : 0f;
+        sound.Volume = volume;
+        sound2.Volume = volume;
+        sound3.Volume = volume;
+    }
+
+    /// <summary>The vibration icon in line with the switch; every haptic reads the stored value itself.</summary>
+    public void CurrentVibration() => vibrationImg.Sprite = vibrationImageList[isVibration != 0 ? 1 : 0];
+
+    public void SoundBtn()
+    {
+        isSound = isSound == 0 ? 1 : 0;
+        Runtime.Platform.Preferences.SetInt(PrefKeys.Sound, isSound);
+        CurrentSound();
+    }
+
+    public void VibrationBtn()
+    {
+        isVibration = isVibration == 0 ? 1 : 0;
+        Runtime.Platform.Preferences.SetInt(PrefKeys.Vibration, isVibration);
+        CurrentVibration();
+    }
+
+    /// <summary>Opens the social page the button shows.</summary>
+    public void SnsBtn()
+    {
+        var settings = Runtime.Platform.Settings;
+        string url = RandomSns switch
+        {
+            0 => settings.PhotoProfileUrl,
+            1 => settings.VideoChannelUrl,
+            _ => settings.SocialPageUrl,
+        };
+        if (url.Length == 0)
+        {
+            Runtime.Platform.Log.Log("The social page address is not set; nothing to open.");
+            return;
+        }
+        Runtime.Platform.Urls.OpenUrl(url);
+    }
+}
