@@ -1,0 +1,23 @@
+namespace WallRush.Desktop.Audio;
+
+/// <summary>Guesses, without starting the sound library, whether the machine has somewhere to send sound.</summary>
+internal static class AudioDeviceProbe
+{
+    /// <summary>False when there is surely no device: on Linux, no ALSA devices and no PulseAudio or PipeWire server.</summary>
+    public static bool DeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+            string? runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (string.IsNullOrEmpty(runtimeDir)) return false;
+            return File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

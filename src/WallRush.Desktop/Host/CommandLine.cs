@@ -1,0 +1,126 @@
+using System.Globalization;
+using WallRush.Engine.Platform;
+
+namespace WallRush.Desktop.Host;
+
+/// <summary>Turns the program's arguments into <see cref="HostOptions"/>, or one line saying what is wrong.</summary>
+public static class CommandLine
+{
+    /// <summary>Exit code for a bad flag, a bad value or a bad script line.</summary>
+    public const int UsageError = 2;
+
+    public const string Usage =
+        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--help]\n" +
+        "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
+        "  --script FILE      drive the game with the commands in FILE, one per line\n" +
+        "  --data-dir DIR     keep preferences and logs in DIR instead of the user data folder\n" +
+        "  --seed N           seed of the game's random numbers\n" +
+        "  --platform NAME    the platform the game is told it runs on: other, android or iphone\n" +
+        "  --help             print this text";
+
+    /// <summary>Parses the arguments; false with a one-line error when a flag or value is bad.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        bool headless = false, help = false;
+        string? script = null, dataDir = null;
+        int? seed = null;
+        var platform = PlatformKind.Other;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                case "--help":
+                case "-h":
+                    if (inline is not null)
+                    {
+                        error = $"{name} takes no value (got '{arg}')";
+                        return false;
+                    }
+                    if (name == "--headless") headless = true;
+                    else help = true;
+                    break;
+                case "--script":
+                case "--data-dir":
+                case "--seed":
+                case "--platform":
+                    string? value = inline;
+                    if (value is null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            error = $"{name} needs a value";
+                            return false;
+                        }
+                        value = args[++i];
+                    }
+                    if (value.Length == 0)
+                    {
+                        error = $"{name} needs a value";
+                        return false;
+                    }
+                    if (name == "--script") script = value;
+                    else if (name == "--data-dir") dataDir = value;
+                    else if (name == "--seed")
+                    {
+                        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                        {
+                            error = $"--seed: '{value}' is not a whole number";
+                            return false;
+                        }
+                        seed = s;
+                    }
+                    else if (!TryParsePlatform(value, out platform))
+                    {
+                        error = $"--platform: '{value}' is not one of other, android, iphone";
+                        return false;
+                    }
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown flag '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
+                    return false;
+            }
+        }
+
+        if (headless && script is null && !help)
+        {
+            error = "--headless needs --script FILE";
+            return false;
+        }
+
+        options = new HostOptions
+        {
+            Headless = headless,
+            ScriptPath = script,
+            DataDirectory = dataDir,
+            Seed = seed,
+            Platform = platform,
+            Help = help,
+        };
+        return true;
+    }
+
+    private static bool TryParsePlatform(string value, out PlatformKind platform)
+    {
+        switch (value.ToLowerInvariant())
+        {
+            case "other": platform = PlatformKind.Other; return true;
+            case "android": platform = PlatformKind.Android; return true;
+            case "iphone": platform = PlatformKind.IPhone; return true;
+            default: platform = PlatformKind.Other; return false;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using WallRush.Desktop.Audio;
+using WallRush.Desktop.Services;
+using WallRush.Engine.Loop;
+
+namespace WallRush.Desktop.Host;
+
+/// <summary>Runs the game with no window on a manual clock at exactly 60 frames per second, driven by a script.</summary>
+public static class HeadlessHost
+{
+    public const int FramesPerSecond = 60;
+
+    /// <summary>Runs the script of the options and returns the exit code: 0 when it ran to the end or quit, 2 for a bad script, 1 when a command failed.</summary>
+    /// <param name="boot">Starts the content on the runtime; the game by default.</param>
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Action<Runtime>? boot = null)
+    {
+        if (options.ScriptPath is null)
+        {
+            stderr.WriteLine("WallRush: --headless needs --script FILE");
+            return CommandLine.UsageError;
+        }
+        var script = ScriptFile.Load(options.ScriptPath, stderr);
+        if (script is null) return CommandLine.UsageError;
+        string source = Path.GetFileName(options.ScriptPath);
+        foreach (var c in script.Commands)
+        {
+            if (c.Kind != ScriptCommandKind.Screenshot) continue;
+            stderr.WriteLine($"WallRush: {source}:{c.Line}: bad command '{c.Source}': screenshots need a window (run without --headless, under xvfb-run where there is no display)");
+            return CommandLine.UsageError;
+        }
+
+        var clock = new ManualClock();
+        using var audio = new SilentAudioOutput(clock);
+        var services = DesktopServices.Create(new DesktopServiceOptions
+        {
+            DataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory(),
+            Platform = options.Platform,
+            Headless = true,
+            Audio = audio,
+            RecordServices = true,
+            EchoRecordedLog = options.EchoLog,
+        });
+        var runtime = new Runtime(services, clock, options.EffectiveSeed);
+        (boot ?? HostBoot.Start)(runtime);
+
+        var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source);
+        var result = runner.Run(script);
+        runtime.Loop.Quit();
+        stdout.Flush();
+        return result == ScriptResult.Failed ? 1 : 0;
+    }
+
+    private sealed class ManualDriver : IFrameDriver
+    {
+        private const double FrameSeconds = 1.0 / FramesPerSecond;
+
+        private readonly Runtime _rt;
+        private readonly ManualClock _clock;
+
+        public ManualDriver(Runtime rt, ManualClock clock)
+        {
+            _rt = rt;
+            _clock = clock;
+        }
+
+        public bool Frame()
+        {
+            _clock.Advance(FrameSeconds);
+            _rt.Loop.RunFrame();
+            return true;
+        }
+
+        public bool RunSeconds(double seconds)
+        {
+            // The tolerance keeps 0.5 s at 30 frames rather than 31 when the product lands a hair above.
+            int frames = (int)Math.Ceiling(seconds * FramesPerSecond - 1e-9);
+            for (int i = 0; i < frames; i++) Frame();
+            return true;
+        }
+
+        public bool TryScreenshot(string path, out string error)
+        {
+            error = "screenshots need a window";
+            return false;
+        }
+    }
+}

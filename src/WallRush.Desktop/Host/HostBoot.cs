@@ -1,0 +1,15 @@
+using WallRush.Engine.Loop;
+using WallRush.Game;
+
+namespace WallRush.Desktop.Host;
+
+/// <summary>Starts the game on a runtime the host made; the one place that wires the game into the host's dump.</summary>
+public static class HostBoot
+{
+    /// <summary>Registers the game's scenes and loads the first; creation hooks run inside this call.</summary>
+    public static void Start(Runtime runtime)
+    {
+        // The game's members of the dump are set here (StateDump.GameMembers, StateDump.GameViewMembers) once they exist.
+        GameBoot.Start(runtime);
+    }
+}

@@ -1,0 +1,30 @@
+using WallRush.Engine.Platform;
+
+namespace WallRush.Desktop.Host;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Run with no window on a manual clock at 60 frames per second.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The script that drives the run, or null for interactive play.</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>The user data folder; null means the default one.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The seed of the game's random numbers; null picks one (0 in headless runs, so they repeat).</summary>
+    public int? Seed { get; init; }
+
+    public PlatformKind Platform { get; init; } = PlatformKind.Other;
+
+    /// <summary>Print the usage and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Whether the recorded debug log is also written to standard error (headless runs).</summary>
+    public bool EchoLog { get; init; } = true;
+
+    /// <summary>The seed this run uses.</summary>
+    public int EffectiveSeed => Seed ?? (Headless ? 0 : Environment.TickCount);
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using WallRush.Engine.Loop;
+
+namespace WallRush.Desktop.Host;
+
+/// <summary>Runs a parsed script against a runtime; input commands are dispatched by the one frame each of them runs.</summary>
+public sealed class ScriptRunner
+{
+    private readonly Runtime _rt;
+    private readonly IFrameDriver _driver;
+    private readonly TextWriter _stdout;
+    private readonly TextWriter _stderr;
+    private readonly string _sourceName;
+    private readonly DumpCursor _cursor = new();
+
+    public ScriptRunner(Runtime runtime, IFrameDriver driver, TextWriter stdout, TextWriter stderr, string sourceName)
+    {
+        _rt = runtime;
+        _driver = driver;
+        _stdout = stdout;
+        _stderr = stderr;
+        _sourceName = sourceName;
+    }
+
+    /// <summary>Runs every command in order until the script ends, says quit, the window closes or a command fails.</summary>
+    public ScriptResult Run(Script script)
+    {
+        var commands = script.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var result = Execute(commands[i]);
+            if (result is not null) return result.Value;
+        }
+        return ScriptResult.EndOfScript;
+    }
+
+    private ScriptResult? Execute(in ScriptCommand c)
+    {
+        var ui = _rt.UI;
+        switch (c.Kind)
+        {
+            case ScriptCommandKind.Frames:
+                for (int n = 0; n < c.Number; n++)
+                    if (!_driver.Frame()) return ScriptResult.Closed;
+                return null;
+            case ScriptCommandKind.Seconds:
+                return _driver.RunSeconds(c.Seconds) ? null : ScriptResult.Closed;
+            case ScriptCommandKind.Press:
+                ui.PushPress(Vector2.Zero);
+                return Step();
+            case ScriptCommandKind.Release:
+                ui.PushRelease(Vector2.Zero);
+                return Step();
+            case ScriptCommandKind.Tap:
+                var at = new Vector2(c.X, c.Y);
+                ui.PushPress(at);
+                if (!_driver.Frame()) return ScriptResult.Closed;
+                ui.PushRelease(at);
+                return Step();
+            case ScriptCommandKind.Key:
+                ui.PushKey(KeyName(c.Name));
+                return Step();
+            case ScriptCommandKind.Set:
+                _rt.Platform.Preferences.SetInt(c.Name, c.Number);
+                return null;
+            case ScriptCommandKind.SetText:
+                _rt.Platform.Preferences.SetString(c.Name, c.Text);
+                return null;
+            case ScriptCommandKind.Dump:
+                _stdout.WriteLine(StateDump.Build(_rt, _cursor));
+                _stdout.Flush();
+                return null;
+            case ScriptCommandKind.Screenshot:
+                if (_driver.TryScreenshot(c.Name, out string error)) return null;
+                _stderr.WriteLine($"{_sourceName}:{c.Line}: '{c.Source}' failed: {error}");
+                return ScriptResult.Failed;
+            case ScriptCommandKind.Quit:
+                return ScriptResult.Quit;
+            default:
+                return null;
+        }
+    }
+
+    private ScriptResult? Step() => _driver.Frame() ? null : ScriptResult.Closed;
+
+    // Single letters name the same key in either case, as the window reports them in capitals.
+    private static string KeyName(string name) => name.Length == 1 ? name.ToUpperInvariant() : name;
+}

@@ -1,0 +1,182 @@
+using Raylib_cs;
+using WallRush.Desktop.Audio;
+using WallRush.Desktop.Input;
+using WallRush.Desktop.Rendering;
+using WallRush.Desktop.Services;
+using WallRush.Engine.Loop;
+
+namespace WallRush.Desktop.Host;
+
+/// <summary>The game in a resizable portrait window at the real clock's pace, optionally driven by a script (how screenshots are taken).</summary>
+public static class WindowHost
+{
+    public const string Title = "Wall Rush";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    /// <summary>Opens the window, runs the script if there is one and then play until the window is closed (or the script quits); returns the exit code.</summary>
+    /// <param name="boot">Starts the content on the runtime; the game by default.</param>
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Action<Runtime>? boot = null)
+    {
+        Script? script = null;
+        if (options.ScriptPath is not null)
+        {
+            script = ScriptFile.Load(options.ScriptPath, stderr);
+            if (script is null) return CommandLine.UsageError;
+        }
+        if (!DisplayCheck.HasDisplay())
+        {
+            stderr.WriteLine("WallRush: " + DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("WallRush: could not open a window on this display");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            var clock = new RealClock();
+            using var audio = RaylibAudioOutput.Open(stderr, clock);
+            using var renderer = new Renderer(stderr);
+            var screen = new DesktopScreen();
+            screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var services = DesktopServices.Create(new DesktopServiceOptions
+            {
+                DataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory(),
+                Platform = options.Platform,
+                Audio = audio,
+                Screen = screen,
+            });
+            var runtime = new Runtime(services, clock, options.EffectiveSeed);
+            var window = new WindowDriver(runtime, renderer, audio, screen);
+            (boot ?? HostBoot.Start)(runtime);
+
+            int exit = 0;
+            var result = ScriptResult.EndOfScript;
+            if (script is not null)
+            {
+                var runner = new ScriptRunner(runtime, window, stdout, stderr, Path.GetFileName(options.ScriptPath!));
+                result = runner.Run(script);
+                if (result == ScriptResult.Failed) exit = 1;
+            }
+            if (result == ScriptResult.EndOfScript)
+                while (window.Frame()) { }
+            // Closing the window ends the game like quitting it: quit hooks, then the store is saved.
+            runtime.Loop.Quit();
+            stdout.Flush();
+            return exit;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private sealed class WindowDriver : IFrameDriver
+    {
+        private readonly Runtime _rt;
+        private readonly Renderer _renderer;
+        private readonly IHostAudio _audio;
+        private readonly DesktopScreen _screen;
+        private readonly WindowInput _input = new();
+        private int _targetFps;
+        private bool _focused = true;
+        private bool _minimized;
+
+        public WindowDriver(Runtime rt, Renderer renderer, IHostAudio audio, DesktopScreen screen)
+        {
+            _rt = rt;
+            _renderer = renderer;
+            _audio = audio;
+            _screen = screen;
+            PaceTo(rt.Time.TargetFrameRate);
+        }
+
+        public bool Frame()
+        {
+            if (Raylib.WindowShouldClose()) return false;
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            _screen.SetSize(width, height);
+            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            NoticeWindowState();
+            _input.Poll(_rt.UI, box);
+            _rt.Loop.RunFrame();
+            _audio.Update();
+            PaceTo(_rt.Time.TargetFrameRate);
+            Raylib.BeginDrawing();
+            _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
+            Raylib.EndDrawing();
+            return true;
+        }
+
+        public bool RunSeconds(double seconds)
+        {
+            double until = _rt.Clock.Now + seconds;
+            while (_rt.Clock.Now < until)
+                if (!Frame()) return false;
+            return true;
+        }
+
+        public bool TryScreenshot(string path, out string error)
+        {
+            string full;
+            try
+            {
+                full = Path.GetFullPath(path);
+                string? dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error = ex.Message;
+                return false;
+            }
+            // Draw the present state once more and read it back before the buffers swap.
+            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Raylib.BeginDrawing();
+            _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            error = ok ? "" : $"could not write {full}";
+            return ok;
+        }
+
+        private void PaceTo(int fps)
+        {
+            int target = fps > 0 ? fps : 60;
+            if (target == _targetFps) return;
+            _targetFps = target;
+            // Vsync does not pace frames under a virtual display, so the frame rate is capped here.
+            Raylib.SetTargetFPS(target);
+        }
+
+        // Only changes are passed on: a virtual display without a window manager never gives focus at all.
+        private void NoticeWindowState()
+        {
+            bool focused = Raylib.IsWindowFocused();
+            if (focused != _focused)
+            {
+                _focused = focused;
+                _rt.Loop.Focus(focused);
+            }
+            bool minimized = Raylib.IsWindowMinimized();
+            if (minimized != _minimized)
+            {
+                _minimized = minimized;
+                _rt.Loop.Pause(minimized);
+            }
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using WallRush.Desktop.Host;
+
+namespace WallRush.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine("WallRush: " + error);
+            return CommandLine.UsageError;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            return options.Headless
+                ? HeadlessHost.Run(options, Console.Out, Console.Error)
+                : WindowHost.Run(options, Console.Out, Console.Error);
+        }
+        catch (Exception ex) when (Environment.GetEnvironmentVariable("WALLRUSH_TRACE") is null)
+        {
+            // Errors inside the game's hooks are caught and logged by the runtime; this is for the rest (a scene that cannot be built).
+            Console.Error.WriteLine($"WallRush: stopped by {ex.GetType().Name}: {ex.Message} (set WALLRUSH_TRACE=1 for the stack)");
+            return 1;
+        }
+    }
+}

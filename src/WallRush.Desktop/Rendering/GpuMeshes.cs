@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = WallRush.Engine.Rendering.Mesh;
+using PrimitiveKind = WallRush.Engine.Rendering.PrimitiveKind;
+
+namespace WallRush.Desktop.Rendering;
+
+/// <summary>The unit primitives on the GPU, and meshes made in code, uploaded once each and cached by reference.</summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    private const int UnusedFrames = 600;
+    private const int PruneEvery = 300;
+
+    private sealed class Entry
+    {
+        public Mesh Mesh;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _stale = new();
+    private Mesh _box;
+    private Mesh _sphere;
+    private Mesh _cylinder;
+    private Mesh _quad;
+
+    public GpuMeshes()
+    {
+        _box = Raylib.GenMeshCube(1f, 1f, 1f);
+        _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        _quad = Upload(
+            [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)],
+            [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)],
+            [0, 1, 2, 0, 2, 3]);
+    }
+
+    /// <summary>Raylib's cylinder stands on its base; ours is centred, so it is drawn moved down by half its height.</summary>
+    public static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+
+    /// <summary>The GPU mesh for a renderer's mesh.</summary>
+    public Mesh Get(EngineMesh mesh, long frame)
+    {
+        switch (mesh.Kind)
+        {
+            case PrimitiveKind.Box: return _box;
+            case PrimitiveKind.Sphere: return _sphere;
+            case PrimitiveKind.Cylinder: return _cylinder;
+            case PrimitiveKind.Quad: return _quad;
+        }
+        if (!_custom.TryGetValue(mesh, out var e))
+        {
+            e = new Entry { Mesh = Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices) };
+            _custom.Add(mesh, e);
+        }
+        e.LastUsed = frame;
+        return e.Mesh;
+    }
+
+    /// <summary>Frees meshes made in code that have not been drawn for a while.</summary>
+    public void Prune(long frame)
+    {
+        if (frame % PruneEvery != 0) return;
+        _stale.Clear();
+        foreach (var kv in _custom)
+            if (frame - kv.Value.LastUsed > UnusedFrames) _stale.Add(kv.Key);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Raylib.UnloadMesh(_custom[_stale[i]].Mesh);
+            _custom.Remove(_stale[i]);
+        }
+        _stale.Clear();
+    }
+
+    // Texture coordinates of meshes made in code count v up from the bottom of the picture; Raylib's images start at the top.
+    private static unsafe Mesh Upload(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices)
+    {
+        int n = vertices.Length;
+        var mesh = new Mesh
+        {
+            VertexCount = n,
+            TriangleCount = indices.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Indices = indices.Length > 0 ? (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort))) : null,
+        };
+        for (int i = 0; i < n; i++)
+        {
+            mesh.Vertices[i * 3] = vertices[i].X;
+            mesh.Vertices[i * 3 + 1] = vertices[i].Y;
+            mesh.Vertices[i * 3 + 2] = vertices[i].Z;
+            mesh.Normals[i * 3] = normals[i].X;
+            mesh.Normals[i * 3 + 1] = normals[i].Y;
+            mesh.Normals[i * 3 + 2] = normals[i].Z;
+            mesh.TexCoords[i * 2] = uvs[i].X;
+            mesh.TexCoords[i * 2 + 1] = 1f - uvs[i].Y;
+        }
+        for (int i = 0; i < indices.Length; i++) mesh.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var kv in _custom) Raylib.UnloadMesh(kv.Value.Mesh);
+        _custom.Clear();
+        Raylib.UnloadMesh(_box);
+        Raylib.UnloadMesh(_sphere);
+        Raylib.UnloadMesh(_cylinder);
+        Raylib.UnloadMesh(_quad);
+    }
+}

@@ -1,0 +1,93 @@
+using Raylib_cs;
+using EngineTexture = WallRush.Engine.Rendering.Texture2D;
+
+namespace WallRush.Desktop.Rendering;
+
+/// <summary>The GPU copies of textures made in code: uploaded on first use, uploaded again when their version changes, dropped when unused for a while.</summary>
+internal sealed class GpuTextures : IDisposable
+{
+    // Textures of a scene that was unloaded stop being drawn; free them after this many frames without use.
+    private const int UnusedFrames = 600;
+    private const int PruneEvery = 300;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public bool Smooth;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _stale = new();
+
+    /// <summary>Raylib's 1 x 1 white texture, for plain colours.</summary>
+    public static Texture2D White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>The GPU texture for a texture made in code, up to date with its pixels.</summary>
+    public unsafe Texture2D Get(EngineTexture texture, long frame)
+    {
+        if (!_entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Version = texture.Version, Smooth = texture.Smooth };
+            fixed (byte* pixels = texture.Pixels)
+            {
+                var image = new Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                e.Texture = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            _entries.Add(texture, e);
+        }
+        else
+        {
+            if (e.Version != texture.Version)
+            {
+                fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(e.Texture, pixels);
+                e.Version = texture.Version;
+            }
+            if (e.Smooth != texture.Smooth)
+            {
+                Raylib.SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                e.Smooth = texture.Smooth;
+            }
+        }
+        e.LastUsed = frame;
+        return e.Texture;
+    }
+
+    /// <summary>Frees textures that have not been drawn for a while; cheap on most frames.</summary>
+    public void Prune(long frame)
+    {
+        if (frame % PruneEvery != 0) return;
+        _stale.Clear();
+        foreach (var kv in _entries)
+            if (frame - kv.Value.LastUsed > UnusedFrames) _stale.Add(kv.Key);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Raylib.UnloadTexture(_entries[_stale[i]].Texture);
+            _entries.Remove(_stale[i]);
+        }
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var kv in _entries) Raylib.UnloadTexture(kv.Value.Texture);
+        _entries.Clear();
+    }
+}

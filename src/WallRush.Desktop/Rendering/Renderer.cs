@@ -1,0 +1,55 @@
+using Raylib_cs;
+using WallRush.Desktop.Host;
+using WallRush.Engine.Loop;
+
+namespace WallRush.Desktop.Rendering;
+
+/// <summary>The only code that reads the scene for drawing: black bars, the main camera's view in the 9:16 play area, then the UI on top.</summary>
+/// <remarks>Needs the window's GL context from construction until it is disposed.</remarks>
+internal sealed class Renderer : IDisposable
+{
+    private readonly SurfaceMaterial _surface;
+    private readonly GpuMeshes _meshes;
+    private readonly GpuTextures _textures;
+    private readonly UiFont _font;
+    private readonly SceneRenderer _scene;
+    private readonly UIRenderer _ui;
+
+    public Renderer(TextWriter notices)
+    {
+        _surface = new SurfaceMaterial(notices);
+        _meshes = new GpuMeshes();
+        _textures = new GpuTextures();
+        _font = new UiFont(notices);
+        _scene = new SceneRenderer(_surface, _meshes, _textures);
+        _ui = new UIRenderer(_textures, _font);
+    }
+
+    public int DrawnMeshes => _scene.DrawnMeshes;
+
+    public int DrawnElements => _ui.DrawnElements;
+
+    /// <summary>Draws one picture of the runtime's scene and UI; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Runtime rt, Letterbox box, int windowHeight)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var camera = rt.Cameras.MainCamera;
+        if (camera is not null && camera.IsActiveAndEnabled)
+        {
+            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, RlColor.From(camera.Background.WithAlpha(1f)));
+            _scene.Draw(rt, camera, box, windowHeight);
+        }
+        _ui.Draw(rt, box);
+        long frame = rt.Time.FrameCount;
+        _textures.Prune(frame);
+        _meshes.Prune(frame);
+    }
+
+    public void Dispose()
+    {
+        _font.Dispose();
+        _textures.Dispose();
+        _meshes.Dispose();
+        _surface.Dispose();
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Raylib_cs;
+using WallRush.Desktop.Host;
+using WallRush.Engine.Loop;
+using WallRush.Engine.Scene;
+using Camera = WallRush.Engine.Cameras.Camera;
+using EngineColor = WallRush.Engine.Rendering.Color;
+using MeshRenderer = WallRush.Engine.Rendering.MeshRenderer;
+using ParticleEmitter = WallRush.Engine.Rendering.ParticleEmitter;
+using PrimitiveKind = WallRush.Engine.Rendering.PrimitiveKind;
+
+namespace WallRush.Desktop.Rendering;
+
+/// <summary>Draws the scene from the main camera: every active mesh renderer lit, outlines, then transparent meshes far to near, then particles.</summary>
+/// <remarks>
+/// The world is left-handed (+x right, +y up, +z into the screen). The view and projection are built here as a
+/// left-handed pair, so +x shows on the right without mirroring anything; that turns Raylib's front faces
+/// clockwise on screen, so the 3D pass culls the other way round.
+/// </remarks>
+internal sealed class SceneRenderer
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    // World units the outline hull stands out from a mesh's surface.
+    private const float OutlineWidth = 0.04f;
+
+    private struct Transparent
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Depth;
+    }
+
+    private readonly SurfaceMaterial _surface;
+    private readonly GpuMeshes _meshes;
+    private readonly GpuTextures _textures;
+    private readonly List<Transparent> _transparent = new(64);
+    private readonly List<ParticleEmitter> _emitters = new(16);
+    private Matrix4x4 _view;
+    private long _frame;
+
+    public SceneRenderer(SurfaceMaterial surface, GpuMeshes meshes, GpuTextures textures)
+    {
+        _surface = surface;
+        _meshes = meshes;
+        _textures = textures;
+    }
+
+    /// <summary>Meshes drawn in the last frame, outlines not counted.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    /// <summary>Draws the scene into the play area; the caller has filled it with the camera's background.</summary>
+    public void Draw(Runtime rt, Camera camera, Letterbox box, int windowHeight)
+    {
+        _frame = rt.Time.FrameCount;
+        DrawnMeshes = 0;
+        var ct = camera.Transform;
+        var camWorld = Matrix4x4.CreateFromQuaternion(ct.Rotation) * Matrix4x4.CreateTranslation(ct.Position);
+        Matrix4x4.Invert(camWorld, out _view);
+        var projection = Perspective(camera.FieldOfView, box.Width / (float)box.Height, camera.NearClip, camera.FarClip);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
+        // Raylib keeps matrices for column vectors: ours, made for row vectors, go in transposed.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+        Rlgl.SetCullFace(CullFront);
+
+        _transparent.Clear();
+        _emitters.Clear();
+        var scene = rt.Scene;
+        for (int i = 0; i < scene.RootCount; i++) Walk(scene.GetRoot(i));
+
+        if (_transparent.Count > 0)
+        {
+            SortFarToNear();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i].Renderer, _transparent[i].World);
+            Rlgl.EnableDepthMask();
+        }
+        if (_emitters.Count > 0) DrawParticles(ct.Right, ct.Up);
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _transparent.Clear();
+        _emitters.Clear();
+    }
+
+    /// <summary>A left-handed perspective for OpenGL's clip space: view-space +z goes into the screen, depth -1 at near to 1 at far.</summary>
+    public static Matrix4x4 Perspective(float fovYDegrees, float aspect, float near, float far)
+    {
+        near = MathF.Max(near, 1e-4f);
+        if (far <= near) far = near + 1f;
+        float f = 1f / MathF.Tan(Math.Clamp(fovYDegrees, 1f, 179f) * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            var c = o.GetComponentAt(i);
+            if (!c.Enabled) continue;
+            if (c is MeshRenderer mr) Queue(mr, o.Transform.LocalToWorld);
+            else if (c is ParticleEmitter pe && pe.Count > 0) _emitters.Add(pe);
+        }
+        for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i));
+    }
+
+    private void Queue(MeshRenderer mr, Matrix4x4 world)
+    {
+        var color = mr.Material?.Color ?? EngineColor.White;
+        if (color.A <= 0.001f) return;
+        if (color.A < 0.999f)
+        {
+            var viewPos = Vector3.Transform(world.Translation, _view);
+            _transparent.Add(new Transparent { Renderer = mr, World = world, Depth = viewPos.Z });
+            return;
+        }
+        DrawMesh(mr, world);
+    }
+
+    private void DrawMesh(MeshRenderer mr, Matrix4x4 world)
+    {
+        var mesh = mr.Mesh;
+        var kind = mesh.Kind;
+        if (kind == PrimitiveKind.Custom && mesh.Indices.Length == 0) return;
+        var material = mr.Material;
+        var color = material?.Color ?? EngineColor.White;
+        var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame) : GpuTextures.White;
+        var emissionMap = material?.EmissionMap is { } em ? _textures.Get(em, _frame) : GpuTextures.White;
+        var e = material?.EmissionColor ?? EngineColor.Black;
+        _surface.Set(RlColor.From(color), main, new Vector3(e.R, e.G, e.B), emissionMap);
+
+        var model = kind == PrimitiveKind.Cylinder ? GpuMeshes.CylinderOffset * world : world;
+        var gpu = _meshes.Get(mesh, _frame);
+        // Closed primitives hide their back faces; quads and meshes made in code are seen from both sides.
+        bool closed = kind is PrimitiveKind.Box or PrimitiveKind.Sphere or PrimitiveKind.Cylinder;
+        if (closed) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(model));
+        DrawnMeshes++;
+
+        if (closed && material?.OutlineColor is { } outline) DrawOutline(gpu, model, outline);
+    }
+
+    // A hull a little larger than the mesh with only its far side drawn, in the outline colour and unlit.
+    private void DrawOutline(Mesh gpu, Matrix4x4 model, EngineColor outline)
+    {
+        var scale = new Vector3(model.M11, model.M12, model.M13).Length();
+        var sy = new Vector3(model.M21, model.M22, model.M23).Length();
+        var sz = new Vector3(model.M31, model.M32, model.M33).Length();
+        var grow = Matrix4x4.CreateScale(Grow(scale), Grow(sy), Grow(sz));
+        _surface.Set(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, RlColor.ToByte(outline.A)), GpuTextures.White, new Vector3(outline.R, outline.G, outline.B), GpuTextures.White);
+        Rlgl.SetCullFace(CullBack);
+        Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(grow * model));
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static float Grow(float size) => size > 1e-5f ? 1f + 2f * OutlineWidth / size : 1f;
+
+    private void SortFarToNear()
+    {
+        // Insertion sort: few transparent meshes, and no comparer delegate to allocate.
+        for (int i = 1; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && _transparent[j].Depth < item.Depth)
+            {
+                _transparent[j + 1] = _transparent[j];
+                j--;
+            }
+            _transparent[j + 1] = item;
+        }
+    }
+
+    private void DrawParticles(Vector3 right, Vector3 up)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k < _emitters.Count; k++)
+        {
+            var particles = _emitters[k].Alive;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var c = p.Color;
+                if (c.A <= 0.001f || p.Size <= 0f) continue;
+                var r = right * (p.Size * 0.5f);
+                var u = up * (p.Size * 0.5f);
+                var pos = p.Position;
+                Rlgl.Color4ub(RlColor.ToByte(c.R), RlColor.ToByte(c.G), RlColor.ToByte(c.B), RlColor.ToByte(c.A));
+                Vertex(pos - r - u);
+                Vertex(pos + r - u);
+                Vertex(pos + r + u);
+                Vertex(pos - r + u);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 v)
+    {
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+}

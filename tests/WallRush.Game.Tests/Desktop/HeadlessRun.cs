@@ -1,0 +1,50 @@
+using System.Text.Json;
+using WallRush.Desktop.Host;
+using WallRush.Engine.Loop;
+
+namespace WallRush.Game.Tests.Desktop;
+
+/// <summary>One in-process headless run of a script in a fresh data folder: its exit code, output lines and dumps.</summary>
+public sealed class HeadlessRun : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public HeadlessRun(string script, Action<Runtime>? boot = null, int? seed = null)
+    {
+        ScriptPath = _dir.Write("run.txt", script);
+        DataDirectory = System.IO.Path.Combine(_dir.Path, "data");
+        var options = new HostOptions
+        {
+            Headless = true,
+            ScriptPath = ScriptPath,
+            DataDirectory = DataDirectory,
+            Seed = seed,
+            EchoLog = false,
+        };
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        ExitCode = HeadlessHost.Run(options, stdout, stderr, boot);
+        Stdout = stdout.ToString();
+        Stderr = stderr.ToString();
+    }
+
+    public string ScriptPath { get; }
+    public string DataDirectory { get; }
+    public int ExitCode { get; }
+    public string Stdout { get; }
+    public string Stderr { get; }
+
+    /// <summary>Every dump printed, in order.</summary>
+    public IReadOnlyList<JsonElement> Dumps
+    {
+        get
+        {
+            var list = new List<JsonElement>();
+            foreach (string line in Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                list.Add(JsonDocument.Parse(line).RootElement.Clone());
+            return list;
+        }
+    }
+
+    public void Dispose() => _dir.Dispose();
+}

@@ -1,0 +1,61 @@
+using WallRush.Desktop.Host;
+using WallRush.Engine.Platform;
+
+namespace WallRush.Game.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--fast" }, "unknown flag '--fast'")]
+    [InlineData(new[] { "-x" }, "unknown flag '-x'")]
+    [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
+    [InlineData(new[] { "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "--headless" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed: 'abc' is not a whole number")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed: '1.5' is not a whole number")]
+    [InlineData(new[] { "--platform", "ios" }, "--platform: 'ios' is not one of other, android, iphone")]
+    [InlineData(new[] { "--platform=" }, "--platform needs a value")]
+    [InlineData(new[] { "--script" }, "--script needs a value")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--headless" }, "--headless needs --script FILE")]
+    [InlineData(new[] { "--headless=yes", "--script", "s.txt" }, "--headless takes no value")]
+    public void BadArguments_GiveOneLineNamingThem(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string error));
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void EveryFlag_IsRead_InBothSpellings()
+    {
+        Assert.True(CommandLine.TryParse(
+            ["--headless", "--script", "run.txt", "--data-dir=/tmp/d", "--seed", "-7", "--platform=IPhone"],
+            out var o, out _));
+        Assert.True(o.Headless);
+        Assert.Equal("run.txt", o.ScriptPath);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(PlatformKind.IPhone, o.Platform);
+        Assert.Equal(-7, o.EffectiveSeed);
+    }
+
+    [Fact]
+    public void NoArguments_OpenTheWindow_AndHeadlessRunsRepeatWithoutASeed()
+    {
+        Assert.True(CommandLine.TryParse([], out var window, out _));
+        Assert.False(window.Headless);
+        Assert.Null(window.ScriptPath);
+        Assert.Equal(PlatformKind.Other, window.Platform);
+
+        Assert.True(CommandLine.TryParse(["--headless", "--script", "a"], out var headless, out _));
+        Assert.Equal(0, headless.EffectiveSeed);
+    }
+
+    [Fact]
+    public void Help_WinsOverAMissingScript()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--help"], out var o, out _));
+        Assert.True(o.Help);
+    }
+}

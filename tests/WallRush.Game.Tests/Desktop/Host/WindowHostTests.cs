@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+using WallRush.Desktop.Host;
+using WallRush.Engine.Cameras;
+using WallRush.Engine.Loop;
+using WallRush.Engine.Rendering;
+using WallRush.Engine.Scene;
+using WallRush.Engine.UI;
+using EngineColor = WallRush.Engine.Rendering.Color;
+using Image = WallRush.Engine.UI.Image;
+using Material = WallRush.Engine.Rendering.Material;
+
+namespace WallRush.Game.Tests.Desktop;
+
+public sealed class WindowHostTests
+{
+    // A camera at the origin's back looking along +z, a red cube to its right (+x) and a green marker near the top left of the canvas.
+    private static void BuildProbeScene(Runtime rt)
+    {
+        Raylib.SetWindowSize(1080, 960);
+        rt.Scenes.Register("Probe", scene =>
+        {
+            var cam = new SceneObject("Camera");
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>().Background = new EngineColor(0.2f, 0.3f, 0.9f);
+            scene.Add(cam);
+
+            var cube = new SceneObject("Cube");
+            cube.Transform.Position = new Vector3(2, 0, 0);
+            cube.AddComponent<MeshRenderer>().Material = new Material("Red", new EngineColor(1f, 0f, 0f));
+            scene.Add(cube);
+
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var marker = new SceneObject("Marker");
+            marker.Transform.LocalPosition = new Vector3(-400, 800, 0);
+            var image = marker.AddComponent<Image>();
+            image.Size = new Vector2(100, 100);
+            image.Color = new EngineColor(0f, 1f, 0f);
+            marker.SetParent(canvas, false);
+            scene.Add(canvas);
+        });
+        rt.Scenes.Load("Probe");
+    }
+
+    [WindowFact]
+    public void Screenshot_ShowsPlusXOnTheRight_InsideBlackBars_WithTheUIMappedToTheCanvas()
+    {
+        using var dir = new TempDir();
+        string png = Path.Combine(dir.Path, "shots", "probe.png");
+        string script = dir.Write("shot.txt", $"frames 5\nscreenshot {png}\nquit\n");
+        var stderr = new StringWriter();
+        int code = WindowHost.Run(
+            new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data") },
+            new StringWriter(), stderr, BuildProbeScene);
+        Assert.True(code == 0, stderr.ToString());
+        Assert.True(File.Exists(png));
+
+        var shot = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((1080, 960), (shot.Width, shot.Height));
+            var box = Letterbox.Fit(1080, 960);
+            Assert.Equal(new Letterbox(270, 0, 540, 960), box);
+
+            // Bars on both sides, the camera's background inside.
+            Assert.Equal((0, 0, 0), Rgb(shot, 100, 480));
+            Assert.Equal((0, 0, 0), Rgb(shot, 980, 480));
+            var (_, _, b) = Rgb(shot, 300, 900);
+            Assert.True(b > 200);
+
+            // Red pixels only right of the centre line.
+            int redLeft = 0, redRight = 0;
+            for (int y = 380; y < 580; y += 4)
+            for (int x = box.X; x < box.X + box.Width; x += 2)
+            {
+                var (r, g, bl) = Rgb(shot, x, y);
+                if (r > 120 && g < 60 && bl < 60)
+                {
+                    if (x < 540) redLeft++;
+                    else redRight++;
+                }
+            }
+            Assert.Equal(0, redLeft);
+            Assert.True(redRight > 20, $"only {redRight} red samples right of centre");
+
+            // The marker's centre, (-400, 800) on the canvas.
+            var at = box.ToWindow(new Vector2(-400, 800));
+            var (mr, mg, mb) = Rgb(shot, (int)at.X, (int)at.Y);
+            Assert.True(mg > 200 && mr < 60 && mb < 60, $"marker pixel is {mr},{mg},{mb}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    private static (int R, int G, int B) Rgb(Raylib_cs.Image image, int x, int y)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        return (c.R, c.G, c.B);
+    }
+}
