@@ -9,7 +9,7 @@ public static class HostBoot
     /// <summary>Registers the game's scenes and loads the first; creation hooks run inside this call.</summary>
     public static void Start(Runtime runtime)
     {
-        // The game's members of the dump are set here (StateDump.GameMembers, StateDump.GameViewMembers) once they exist.
+        GameDump.Register();
         GameBoot.Start(runtime);
     }
 }

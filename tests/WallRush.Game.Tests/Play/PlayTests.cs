@@ -1,0 +1,131 @@
+using System.Numerics;
+using WallRush.Engine.Physics;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Scene;
+using WallRush.Game.Flow;
+using WallRush.Game.Walls;
+
+namespace WallRush.Game.Tests.Play;
+
+/// <summary>Whole-game runs on the headless host, played with presses and releases like a player.</summary>
+public class PlayTests
+{
+    [Fact]
+    public void HoldingThePressRunsAlongTheLaneAndBreaksWallsForAPointEach()
+    {
+        var f = new GameFixture(seed: 5);
+        var g = f.Game;
+        float startZ = f.Runner.Z;
+        f.Press();
+        Assert.True(g.playerControl.isRun);
+
+        int lights = 0;
+        bool died = false;
+        for (int frame = 0; frame < 60 * 6 && !died; frame++)
+        {
+            f.Frames(1);
+            died = g.gameoverPanel.ActiveSelf || g.playerControl.PlayerAni.GetBool("isDeath");
+            if (died) break;
+            lights = f.Haptics.Played.Count(h => h == HapticKind.LightImpact);
+            // One light haptic per break outside fever, and one point per break.
+            Assert.Equal(lights, g.score);
+        }
+        Assert.True(lights > 0, "no wall broke");
+        Assert.True(f.Runner.Z > startZ + 20);
+        Assert.Equal(0f, f.Runner.X, 3);
+    }
+
+    [Fact]
+    public void ReleasingStopsTheRunnerWhereItIs()
+    {
+        var f = new GameFixture();
+        f.Press();
+        f.Frames(10);
+        f.Release();
+        float z = f.Runner.Z;
+        f.Frames(30);
+        Assert.Equal(z, f.Runner.Z);
+        Assert.False(f.Game.playerControl.isRun);
+    }
+
+    [Fact]
+    public void ADeathPieceOutsideFeverEndsTheRunAndTheSameStageIsPreparedAgain()
+    {
+        var f = new GameFixture(seed: 2, prepare: p => p.SetInt(PrefKeys.Score, 42));
+        var g = f.Game;
+        float startZ = f.Runner.Z;
+        var piece = AimAtDeathPiece(f);
+
+        f.Press();
+        Assert.True(f.RunUntil(() => g.playerControl.PlayerAni.GetBool("isDeath"), 3), "the runner never met the death piece");
+        Assert.False(g.playerControl.isRun);
+        Assert.Equal(0, g.score);
+        Assert.Equal(42, f.Prefs.GetInt(PrefKeys.KeepScore));
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Score));
+        int tries = f.Social.Events.Count(e => e.Name == "try");
+
+        Assert.True(f.RunUntil(() => g.gameoverPanel.ActiveSelf, 0.6));
+        Assert.Equal(0, g.cameraControl.CinemaCamList.IndexOf(f.Runtime.Cameras.LiveCamera!));
+        Assert.True(f.RunUntil(() => !g.gameoverPanel.ActiveSelf, 1.5));
+
+        Assert.Equal(1, g.Stage);
+        Assert.Equal(tries + 1, f.Social.Events.Count(e => e.Name == "try"));
+        Assert.Equal(startZ, f.Runner.Z, 3);
+        Assert.True(g.playerControl.Player.ActiveSelf);
+        Assert.True(g.settingPanel.ActiveSelf);
+        Assert.False(g.isStart);
+        Assert.Contains(HapticKind.Failure, f.Haptics.Played);
+        Assert.NotNull(piece);
+    }
+
+    [Fact]
+    public void ReleasingWithinTheGraceBouncesTheRunnerBackInsteadOfEndingTheRun()
+    {
+        var f = new GameFixture(seed: 2, prepare: p => p.SetInt(PrefKeys.Score, 42));
+        var g = f.Game;
+        AimAtDeathPiece(f);
+
+        f.Press();
+        // The death piece stops the runner; lifting the finger inside the grace turns the death into a bounce.
+        Assert.True(f.RunUntil(() => !g.playerControl.isRun, 3));
+        float hitZ = f.Runner.Z;
+        f.Release();
+        f.Seconds(0.5);
+
+        Assert.False(g.playerControl.PlayerAni.GetBool("isDeath"));
+        Assert.False(g.gameoverPanel.ActiveSelf);
+        Assert.Equal(hitZ - 1.5f, f.Runner.Z, 3);
+        Assert.False(g.playerControl.isBackMove);
+        Assert.Equal(42, g.score);
+        Assert.True(g.playerControl.Player.ActiveSelf);
+    }
+
+    // Stops the first pattern's spin and puts the runner on the lane line of one of its death pieces, with the
+    // other pieces of that wall out of the way, so the run meets exactly that piece.
+    private static SceneObject AimAtDeathPiece(GameFixture f)
+    {
+        var g = f.Game;
+        f.Frames(2);
+        var pattern = g.wallList[0];
+        f.Runtime.Tweens.Kill(pattern.Transform);
+        for (int w = 1; w < pattern.ChildCount; w++)
+        {
+            var wall = pattern.GetChild(w);
+            SceneObject? death = null;
+            for (int p = 0; p < wall.ChildCount; p++)
+                if (wall.GetChild(p).Tag == WallParents.DeathTag) { death = wall.GetChild(p); break; }
+            if (death is null) continue;
+            for (int p = 0; p < wall.ChildCount; p++)
+                if (wall.GetChild(p) != death) wall.GetChild(p).SetActive(false);
+            // Earlier walls of the pattern would be broken on the way: take them off the lane too.
+            for (int e = 1; e < w; e++) pattern.GetChild(e).SetActive(false);
+            var at = death.Transform.Position;
+            var runner = g.playerControl.Player.Transform;
+            runner.Position = new Vector3(at.X, at.Y, runner.Position.Z);
+            g.startPos = runner.Position.Z;
+            f.Frames(1);
+            return death;
+        }
+        throw new InvalidOperationException("the first pattern has no death piece");
+    }
+}
