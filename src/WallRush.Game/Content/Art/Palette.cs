@@ -1,0 +1,56 @@
+using WallRush.Engine.Rendering;
+
+namespace WallRush.Game.Content.Art;
+
+/// <summary>The colours the scene is painted in: a bright, clean look on a sky-blue background.</summary>
+internal static class Palette
+{
+    public static readonly Color Sky = new(0.47f, 0.78f, 0.98f);
+    public static readonly Color White = new(1f, 1f, 1f);
+    public static readonly Color Ink = new(0.1f, 0.1f, 0.16f);
+    public static readonly Color Lane = new(0.97f, 0.96f, 0.99f);
+    public static readonly Color LaneEdge = new(0.78f, 0.84f, 0.96f);
+    public static readonly Color Pier = new(0.62f, 0.7f, 0.88f);
+    public static readonly Color Water = new(0.16f, 0.56f, 0.9f);
+    public static readonly Color WaterDeep = new(0.1f, 0.4f, 0.78f);
+    public static readonly Color Rail = new(1f, 0.62f, 0.78f);
+    public static readonly Color Skin = new(1f, 0.8f, 0.64f);
+    public static readonly Color Hazard = new(1f, 0.78f, 0f);
+    public static readonly Color HazardDark = new(0.09f, 0.07f, 0.08f);
+    public static readonly Color HazardOutline = new(1f, 0.18f, 0.1f);
+    public static readonly Color Gold = new(1f, 0.8f, 0.15f);
+    public static readonly Color Orange = new(1f, 0.56f, 0.12f);
+    public static readonly Color Green = new(0.3f, 0.85f, 0.35f);
+    public static readonly Color PanelDark = new(0.12f, 0.14f, 0.24f, 0.85f);
+
+    /// <summary>The stage colours of the walls: bright, far from the sky, from one another and from the hazard stripes.</summary>
+    public static readonly (string Name, Color Color)[] Stage =
+    {
+        ("Lime", new Color(0.56f, 0.9f, 0.16f)),
+        ("Orange", new Color(1f, 0.52f, 0.1f)),
+        ("Pink", new Color(1f, 0.38f, 0.68f)),
+        ("Violet", new Color(0.6f, 0.42f, 1f)),
+        ("Turquoise", new Color(0.1f, 0.84f, 0.74f)),
+        ("Royal", new Color(0.22f, 0.44f, 1f)),
+    };
+
+    /// <summary>Runner outfits: shirt and shorts.</summary>
+    public static readonly (Color Shirt, Color Shorts)[] Outfits =
+    {
+        (new Color(1f, 0.28f, 0.3f), new Color(0.2f, 0.24f, 0.45f)),
+        (new Color(0.2f, 0.55f, 1f), new Color(0.95f, 0.95f, 1f)),
+        (new Color(1f, 0.8f, 0.1f), new Color(0.25f, 0.25f, 0.3f)),
+        (new Color(0.35f, 0.85f, 0.4f), new Color(0.15f, 0.3f, 0.2f)),
+        (new Color(0.7f, 0.4f, 1f), new Color(1f, 0.55f, 0.75f)),
+    };
+
+    /// <summary>Colours of the score targets, by value (100 to 500): yellow growing redder, as their floating texts.</summary>
+    public static Color ForTarget(int points) => points switch
+    {
+        100 => new Color(1f, 0.92f, 0.2f),
+        200 => new Color(1f, 0.72f, 0.1f),
+        300 => new Color(1f, 0.56f, 0.1f),
+        400 => new Color(1f, 0.4f, 0.12f),
+        _ => new Color(0.95f, 0.22f, 0.15f),
+    };
+}

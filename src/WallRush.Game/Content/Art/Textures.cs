@@ -1,0 +1,192 @@
+using System.Numerics;
+using WallRush.Engine.Rendering;
+
+namespace WallRush.Game.Content.Art;
+
+/// <summary>The textures of the 3D scene, painted in code and kept small.</summary>
+internal static class Textures
+{
+    /// <summary>A white block face with a soft bevel; materials tint it with their colour.</summary>
+    public static Texture2D Block()
+    {
+        var p = new Painter("Block", 64, 64).Clear(Palette.White);
+        p.Bevel(9f, 0.35f);
+        p.StrokeRoundedRect(1.5f, 1.5f, 62.5f, 62.5f, 6f, 2f, new Color(0f, 0f, 0f, 0.18f));
+        return p.Finish();
+    }
+
+    /// <summary>Diagonal hazard stripes, dark with amber bands, framed by a red border: reads as danger without colour.</summary>
+    public static Texture2D Hazard()
+    {
+        const int size = 64;
+        var p = new Painter("Hazard", size, size).Clear(Palette.HazardDark);
+        // Bands at 45 degrees that tile across the texture's edges.
+        for (int k = -2; k <= 2; k++)
+        {
+            float o = k * 32f;
+            Vector2[] band =
+            {
+                new(o, 0), new(o + 14f, 0), new(o + 14f + size, size), new(o + size, size),
+            };
+            p.FillPolygon(band, Palette.Hazard);
+        }
+        p.StrokeRoundedRect(3f, 3f, size - 3f, size - 3f, 4f, 5f, Palette.HazardOutline);
+        p.Bevel(6f, 0.25f);
+        return p.Finish();
+    }
+
+    /// <summary>The runner's outfit: a shirt over shorts, with a stripe across the chest.</summary>
+    public static Texture2D Runner(int index)
+    {
+        var (shirt, shorts) = Palette.Outfits[index % Palette.Outfits.Length];
+        var p = new Painter("Runner" + index, 64, 64).Clear(shirt);
+        p.FillRect(0, 38, 64, 64, shorts);
+        p.FillRect(0, 14, 64, 20, Color.Lerp(shirt, Palette.White, 0.7f));
+        p.FillRect(0, 35, 64, 38, Color.Lerp(shorts, Palette.Ink, 0.5f));
+        p.Bevel(5f, 0.18f);
+        return p.Finish();
+    }
+
+    /// <summary>The number of ball skins.</summary>
+    public const int BallSkinCount = 6;
+
+    /// <summary>One of the six ball skins, laid out for a sphere's latitude-longitude mapping.</summary>
+    public static Texture2D Ball(int skin)
+    {
+        var p = new Painter("BallSkin" + skin, 128, 64);
+        switch (skin)
+        {
+            case 0:
+                // Classic white with red stitches.
+                p.Clear(new Color(0.98f, 0.97f, 0.94f));
+                for (int s = 0; s < 2; s++)
+                {
+                    var seam = Wave(s * 64f, 32f, 14f, 64f);
+                    p.Polyline(seam, 3f, new Color(0.9f, 0.15f, 0.15f));
+                }
+                break;
+            case 1:
+                // Basketball: orange with dark seams.
+                p.Clear(new Color(1f, 0.5f, 0.12f));
+                p.Line(0, 32, 128, 32, 3f, Palette.Ink);
+                p.Line(32, 0, 32, 64, 3f, Palette.Ink);
+                p.Line(96, 0, 96, 64, 3f, Palette.Ink);
+                p.Polyline(Wave(0f, 32f, 20f, 128f), 3f, Palette.Ink);
+                break;
+            case 2:
+                // Football: white with black patches.
+                p.Clear(Palette.White);
+                for (int i = 0; i < 5; i++)
+                {
+                    p.FillCircle(12 + i * 26, 16, 7, Palette.Ink);
+                    p.FillCircle(25 + i * 26, 46, 7, Palette.Ink);
+                }
+                break;
+            case 3:
+                // Tennis: yellow-green felt with a white curve.
+                p.Clear(new Color(0.82f, 0.95f, 0.2f));
+                p.Polyline(Wave(0f, 32f, 18f, 128f), 5f, Palette.White);
+                break;
+            case 4:
+                // Candy: rainbow bands.
+                var bands = new[]
+                {
+                    new Color(1f, 0.3f, 0.35f), new Color(1f, 0.6f, 0.15f), new Color(1f, 0.9f, 0.2f),
+                    new Color(0.35f, 0.85f, 0.4f), new Color(0.25f, 0.6f, 1f), new Color(0.65f, 0.4f, 1f),
+                };
+                for (int i = 0; i < bands.Length; i++)
+                    p.FillRect(0, i * 64f / bands.Length, 128, (i + 1) * 64f / bands.Length, bands[i]);
+                break;
+            default:
+                // Gold with a shine and stars.
+                p.VerticalGradient(new Color(1f, 0.92f, 0.45f), new Color(0.85f, 0.55f, 0.05f));
+                for (int i = 0; i < 4; i++) Star(p, 16 + i * 32, 30, 9f, Palette.White);
+                break;
+        }
+        return p.Finish();
+    }
+
+    /// <summary>A black and white chequer for the end line.</summary>
+    public static Texture2D Checker()
+    {
+        var p = new Painter("Checker", 64, 64).Clear(Palette.White);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                if ((x + y) % 2 == 1) p.FillRect(x * 16, y * 16, x * 16 + 16, y * 16 + 16, Palette.Ink);
+        return p.Finish();
+    }
+
+    /// <summary>The lane's surface: white tiles with soft seams and a blue edge line on both sides.</summary>
+    public static Texture2D LaneTile()
+    {
+        var p = new Painter("LaneTile", 64, 64).Clear(Palette.Lane);
+        p.FillRect(0, 0, 64, 2, Palette.LaneEdge);
+        p.FillRect(0, 62, 64, 64, Palette.LaneEdge);
+        p.FillRect(30, 0, 34, 64, new Color(0.9f, 0.92f, 0.98f));
+        return p.Finish();
+    }
+
+    /// <summary>Water with light ripples.</summary>
+    public static Texture2D Water()
+    {
+        var p = new Painter("Water", 128, 128).VerticalGradient(Palette.Water, Palette.WaterDeep);
+        var rnd = new Random(3);
+        for (int i = 0; i < 26; i++)
+        {
+            float x = rnd.Next(0, 128), y = rnd.Next(0, 128), len = rnd.Next(10, 26);
+            p.Line(x, y, x + len, y, 2.5f, new Color(1f, 1f, 1f, 0.35f));
+        }
+        return p.Finish();
+    }
+
+    /// <summary>A label for a score target: its points in white on its colour.</summary>
+    public static Texture2D TargetLabel(int points)
+    {
+        var c = Palette.ForTarget(points);
+        var p = new Painter("Target" + points, 64, 64).Clear(c);
+        p.Bevel(7f, 0.3f);
+        Glyphs.DrawCentred(p, points.ToString(System.Globalization.CultureInfo.InvariantCulture), 32, 32, 22, 5f,
+            Palette.White, Palette.Ink, 2f);
+        return p.Finish();
+    }
+
+    /// <summary>A multiplier zone's label, such as "X10", in white with a dark outline on a clear ground.</summary>
+    public static Texture2D ZoneLabel(string label)
+    {
+        var p = new Painter("Zone" + label, 128, 64).Clear(Color.Clear);
+        Glyphs.DrawCentred(p, label, 64, 32, 44, 9f, Palette.White, Palette.Ink, 3.5f);
+        return p.Finish();
+    }
+
+    /// <summary>A stylised shark skin: slate-blue back fading to a white belly.</summary>
+    public static Texture2D SharkSkin()
+    {
+        var p = new Painter("Shark", 64, 64).VerticalGradient(new Color(0.42f, 0.53f, 0.68f), new Color(0.6f, 0.69f, 0.82f));
+        p.FillRect(0, 40, 64, 64, new Color(0.96f, 0.96f, 0.98f));
+        return p.Finish();
+    }
+
+    private static Vector2[] Wave(float x0, float midY, float amplitude, float length)
+    {
+        var pts = new Vector2[33];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float t = i / 32f;
+            pts[i] = new Vector2(x0 + t * length, midY + amplitude * MathF.Sin(t * MathF.PI * 2f));
+        }
+        return pts;
+    }
+
+    /// <summary>A five-pointed star, point up.</summary>
+    public static void Star(Painter p, float cx, float cy, float r, Color c)
+    {
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.PI / 5f;
+            float rr = i % 2 == 0 ? r : r * 0.45f;
+            pts[i] = new Vector2(cx + rr * MathF.Sin(a), cy - rr * MathF.Cos(a));
+        }
+        p.FillPolygon(pts, c);
+    }
+}

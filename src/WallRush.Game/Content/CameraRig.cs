@@ -1,0 +1,65 @@
+using System.Numerics;
+using WallRush.Engine.Cameras;
+using WallRush.Engine.Scene;
+using WallRush.Game.Cameras;
+using WallRush.Game.Content.Art;
+
+namespace WallRush.Game.Content;
+
+/// <summary>The rendering camera with the camera director, the seven views it picks from and a free development view.</summary>
+internal sealed class CameraRig
+{
+    /// <summary>The views in the director's order: shark, ball, throw, fever, spare, running, standing.</summary>
+    public static readonly string[] ViewNames = { "SharkCam", "BallCam", "ThrowCam", "FeverCam", "SpareCam", "RunCam", "StandCam" };
+
+    public CameraRig(SceneObject runner, SceneObject ball)
+    {
+        Root = Parts.Empty("Cameras", null, Vector3.Zero);
+        MainCamera = Parts.Empty("Main Camera", null, new Vector3(0f, 7f, 198f));
+        var camera = MainCamera.AddComponent<Camera>();
+        camera.Background = Palette.Sky;
+        camera.FieldOfView = 55f;
+        camera.FarClip = 800f;
+        Control = MainCamera.AddComponent<CameraControl>();
+
+        var r = runner.Transform;
+        // The shark view looks from behind, where every wall is already broken, at the shark leaping out of the sea in profile.
+        Add(Follow("SharkCam", r, new Vector3(-3f, 3f, -19f), 50f, damping: 0.25f, lookAt: r, lookOffset: new Vector3(-3.5f, -1f, 0f)));
+        Add(Follow("BallCam", ball.Transform, new Vector3(0f, 4.5f, -16f), 55f, damping: 0f, lookAt: ball.Transform, lookOffset: new Vector3(0f, -1f, 12f)));
+        Add(Follow("ThrowCam", r, new Vector3(-4.5f, 6.5f, -11f), 55f, damping: 0.15f, lookAt: r, lookOffset: new Vector3(1.5f, 0f, 16f)));
+        Add(Follow("FeverCam", r, new Vector3(0f, 22f, -30f), 58f, damping: 0.12f, pitch: 22f));
+        Add(Follow("SpareCam", r, new Vector3(12f, 7f, -4f), 55f, damping: 0.2f, lookAt: r, lookOffset: new Vector3(0f, 0f, 8f)));
+        Add(Follow("RunCam", r, new Vector3(0f, 13.5f, -21f), 56f, damping: 0.08f, pitch: 19f));
+        Add(Follow("StandCam", r, new Vector3(0f, 12f, -18.5f), 54f, damping: 0.1f, pitch: 18f));
+        for (int i = 0; i < Views.Count; i++) Views[i].Priority = 10 * i;
+
+        // A free view for development: high over the lane, looking down at the runner.
+        Dev = Follow("DevCam", r, new Vector3(28f, 34f, -18f), 50f, damping: 0.3f, lookAt: r, lookOffset: new Vector3(0f, 0f, 20f));
+        Dev.Priority = 0;
+        Control.CinemaCamList.AddRange(Views);
+        Control.ctr = Dev;
+    }
+
+    public SceneObject Root { get; }
+    public SceneObject MainCamera { get; }
+    public CameraControl Control { get; }
+    public List<VirtualCamera> Views { get; } = new();
+    public VirtualCamera Dev { get; }
+
+    private void Add(VirtualCamera v) => Views.Add(v);
+
+    private VirtualCamera Follow(string name, Transform target, Vector3 offset, float fov, float damping, float pitch = 0f,
+        Transform? lookAt = null, Vector3 lookOffset = default)
+    {
+        var o = Parts.Empty(name, Root, target.Position + offset);
+        o.Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+        var v = o.AddComponent<VirtualCamera>();
+        v.Follow = target;
+        v.FollowOffset = offset;
+        v.FieldOfView = fov;
+        v.PositionDamping = damping;
+        v.LookAt = lookAt;
+        v.LookAtOffset = lookOffset;
+        return v;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using WallRush.Engine.Audio;
+using WallRush.Engine.Scene;
+using WallRush.Engine.UI;
+using WallRush.Game.Ads;
+using WallRush.Game.Analytics;
+using WallRush.Game.Content.Art;
+using WallRush.Game.Content.Patterns;
+using WallRush.Game.Content.Sounds;
+using WallRush.Game.Flow;
+using WallRush.Game.FrontEnd;
+
+namespace WallRush.Game.Content;
+
+/// <summary>The game scene, built in code: services, stage, runner, endings, cameras, interface and, last, the game manager.</summary>
+public static class GameScene
+{
+    /// <summary>Builds the whole game scene into an empty scene; the game manager's creation hook lays out the first stage inside this call.</summary>
+    /// <remarks>
+    /// Everything is built detached and added root by root, the game manager's object last: its creation hook fills the
+    /// pattern pool and prepares the stage, so every object it reaches must be in the scene with its components by then.
+    /// </remarks>
+    public static void Build(Scene scene)
+    {
+        var art = new GameArt();
+
+        var gmObject = new SceneObject("GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+
+        var services = BuildServices(scene);
+        var lane = new LaneBuilder(art);
+        var runner = new RunnerBuilder(art);
+        var ending = new EndingBuilder(art);
+        var shark = SharkBuilder.Build(art);
+        var splash = SharkBuilder.WaterSplash();
+        var cameras = new CameraRig(runner.Root, ending.Ball);
+        var ui = new UiBuilder(art, gm);
+        var audio = BuildAudio(out var blockSound, out var scoreSound, out var feverSound);
+
+        var wallParents = new SceneObject("WallParents");
+        var poolObject = new SceneObject("OP");
+        var pool = poolObject.AddComponent<OP>();
+        pool.OpParents = Parts.Empty("OpParents", poolObject, Vector3.Zero);
+        PatternLibrary.Fill(pool, art);
+
+        WireRunner(runner, ending, ui, cameras, feverSound, art);
+        WireSettings(ui, blockSound, scoreSound, feverSound);
+        WireGame(gm, art, lane, runner, ending, shark, splash, cameras, ui, pool, wallParents, blockSound, scoreSound);
+
+        scene.Add(services);
+        scene.Add(audio);
+        scene.Add(lane.Root);
+        scene.Add(lane.StartFloor);
+        scene.Add(wallParents);
+        scene.Add(poolObject);
+        scene.Add(ending.NormalRoot);
+        scene.Add(ending.BonusRoot);
+        scene.Add(ending.BallRoot);
+        scene.Add(ending.Line);
+        scene.Add(ending.Crack1);
+        scene.Add(ending.Crack2);
+        scene.Add(ending.Celebration);
+        scene.Add(ending.StartCelebration);
+        scene.Add(shark);
+        scene.Add(splash);
+        scene.Add(runner.Root);
+        scene.Add(cameras.MainCamera);
+        scene.Add(cameras.Root);
+        scene.Add(ui.Root);
+        scene.Add(gmObject);
+    }
+
+    // Adverts, timed interstitials, analytics with the retention day, and the tracking-consent prompt.
+    private static SceneObject BuildServices(Scene scene)
+    {
+        var o = new SceneObject("Services");
+        o.AddComponent<DonDestroyObj>();
+        o.AddComponent<AdsManager>();
+        var shower = o.AddComponent<TimeInterstitialShower>();
+        shower.interval = scene.Runtime.Platform.Settings.InterstitialInterval;
+        var retention = o.AddComponent<Retention>();
+        o.AddComponent<FacebookManager>().Retention = retention;
+        o.AddComponent<ATTManager>();
+        return o;
+    }
+
+    private static SceneObject BuildAudio(out AudioSource block, out AudioSource score, out AudioSource fever)
+    {
+        var root = new SceneObject("Audio");
+        block = Parts.Empty("blockSound", root, Vector3.Zero).AddComponent<AudioSource>();
+        score = Parts.Empty("scoreSound", root, Vector3.Zero).AddComponent<AudioSource>();
+        score.Clip = GameSounds.Pop();
+        fever = Parts.Empty("feverSound", root, Vector3.Zero).AddComponent<AudioSource>();
+        fever.Clip = GameSounds.Whoosh();
+        return root;
+    }
+
+    private static void WireRunner(RunnerBuilder runner, EndingBuilder ending, UiBuilder ui, CameraRig cameras, AudioSource feverSound, GameArt art)
+    {
+        var pc = ui.Touch;
+        pc.Player = runner.Root;
+        pc.PlayerAni = runner.Animator;
+        pc.cameraControl = cameras.Control;
+        pc.feverSound = feverSound;
+        pc.feverGaze = ui.FeverGaze;
+        pc.feverGazeFill = ui.FeverGazeFill;
+        pc.warningImage = ui.WarningImage;
+        pc.defaultGazeImage = ui.GaugeSprite;
+        pc.defaultFeverImage = ui.FeverSprite;
+
+        var p = runner.Player;
+        p.EndingBall = ending.Ball;
+        p.Ball = ending.Ball;
+        p.PlayerHand = runner.Hand;
+        p.ballPos = runner.Hand.Transform.LocalPosition;
+        p.ballRot = Vector3.Zero;
+        p.Line = ending.Line;
+        p.ballSmoke = ending.BallSmoke;
+        p.ballCrackParticle_1 = ending.Crack1;
+        p.ballCrackParticle_2 = ending.Crack2;
+        p.changeBallTempList.AddRange(ui.BallPreviews);
+        p.ballList.AddRange(runner.HandBalls);
+        p.EndingballList.AddRange(ending.EndingBalls);
+        p.changeBallEffect = ui.ChangeBallEffect;
+        p.playerMaterial = art.Runner;
+        p.playerMaterialList.AddRange(art.RunnerTextures);
+        for (int i = 1; i < runner.HandBalls.Count; i++) runner.HandBalls[i].SetActive(false);
+    }
+
+    // The settings panel's switches work the three sound sources and show their state on the menu buttons.
+    private static void WireSettings(UiBuilder ui, AudioSource block, AudioSource score, AudioSource fever)
+    {
+        var setting = ui.SettingPanel.AddComponent<Setting>();
+        setting.soundImg = ui.SoundIcon;
+        setting.vibrationImg = ui.VibrationIcon;
+        setting.snsBtnImage = ui.SnsIcon;
+        setting.soundImageList.AddRange(ui.SoundSprites);
+        setting.vibrationImageList.AddRange(ui.VibrationSprites);
+        setting.snsImageList.AddRange(ui.SocialSprites);
+        setting.sound = block;
+        setting.sound2 = score;
+        setting.sound3 = fever;
+        ui.SoundBtn.GetComponent<Button>()!.AddListener(setting.SoundBtn);
+        ui.VibrationBtn.GetComponent<Button>()!.AddListener(setting.VibrationBtn);
+        ui.SnsBtn.GetComponent<Button>()!.AddListener(setting.SnsBtn);
+        ui.Hud.AddComponent<InGameScaler>();
+    }
+
+    private static void WireGame(GameManager gm, GameArt art, LaneBuilder lane, RunnerBuilder runner, EndingBuilder ending,
+        SceneObject shark, SceneObject splash, CameraRig cameras, UiBuilder ui, OP pool, SceneObject wallParents,
+        AudioSource blockSound, AudioSource scoreSound)
+    {
+        gm.WallParents = wallParents;
+        gm.cameraControl = cameras.Control;
+        gm.playerControl = ui.Touch;
+        gm.player = runner.Player;
+        gm.oP = pool;
+        gm.scoreText = ui.ScoreText;
+        gm.defaultSmoke = runner.DefaultSmoke;
+        gm.SmokeParticle = runner.SmokeParticle;
+        gm.FlameParticle = runner.FlameParticle;
+        gm.GainParticle = runner.GainParticle;
+        gm.feverWindParticle = runner.WindParticle;
+        gm.endLine = lane.EndLine;
+        gm.ScorePiecekList.AddRange(ending.ScoreTargets);
+        gm.Roulette = ending.Roulette;
+        gm.bonusScorePiecekList.AddRange(ending.BonusTargets);
+        gm.bonusRoulette = ending.BonusRoulette;
+        gm.nomalEnding = ending.NormalRoot;
+        gm.bonusEnding = ending.BonusRoot;
+        gm.progressBar = ui.ProgressBar;
+        gm.CurrentStageText = ui.CurrentStageText;
+        gm.NextStageText = ui.NextStageText;
+        gm.blockSound = blockSound;
+        gm.scoreSound = scoreSound;
+        gm.blockClip = GameSounds.Crunch();
+        gm.successClip = GameSounds.Chime();
+        gm.SharkParents = shark;
+        gm.WaterParticle = splash;
+        gm.startFloor = lane.StartFloor;
+        gm.celebrationParticle = ending.Celebration;
+        gm.gameoverPanel = ui.GameOverPanel;
+        gm.changeBallPanel = ui.ChangeBallPanel;
+        gm.settingPanel = ui.SettingPanel;
+        gm.scoreEffectParent = ui.ScoreEffectParent;
+        gm.cp = ui.Cp;
+        gm.startCelebrationParticle = ending.StartCelebration;
+        gm.currentScoreText = ui.CurrentScoreText;
+        gm.bestScoreText = ui.BestScoreText;
+        gm.targetScoreText = ui.TargetScoreText;
+        gm.rouletteScoreText = ui.RouletteScoreText;
+        gm.TargetScoreEffectText = ui.TargetScoreEffectText;
+        gm.soundBtn = ui.SoundBtn;
+        gm.vibrationBtn = ui.VibrationBtn;
+        gm.snsBtn = ui.SnsBtn;
+        gm.touchToStart = ui.TouchToStart;
+        gm.ColorList.AddRange(art.StageColors);
+        gm.feverRvBtn = ui.FeverRvBtn;
+        gm.feverRVGaze = ui.FeverRVGaze;
+        gm.feverCount = ui.FeverCount;
+        gm.KeepScoreParent = ui.KeepScoreParent;
+        gm.keepScoreCountList.AddRange(ui.KeepScoreDigits);
+        gm.keepScoreCountImage = ui.KeepScoreCountImage;
+        gm.keepGuardImg = ui.KeepGuardImg;
+        gm.keepScoreText = ui.KeepScoreText;
+    }
+}

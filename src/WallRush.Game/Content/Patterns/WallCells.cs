@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace WallRush.Game.Content.Patterns;
+
+/// <summary>
+/// The slab every wall is built from: a 4 x 4 grid of 2-unit cells around the lane axis with its four corners cut off,
+/// so 12 pieces that read as a chunky disc when the pattern spins.
+/// </summary>
+/// <remarks>
+/// Cells 0 to 7 are the outer ring, clockwise from just right of 12 o'clock; cells 8 to 11 the inner four, clockwise
+/// from the upper right. The runner passes over the axis, so only cells swinging through the upper middle touch it:
+/// an outer cell is in its way about a quarter of each turn, an inner one about two thirds.
+/// </remarks>
+internal static class WallCells
+{
+    public const int Count = 12;
+    public const int OuterCount = 8;
+
+    /// <summary>Side of a cell's square in wall units.</summary>
+    public const float CellSize = 2f;
+
+    /// <summary>Side of the piece in a cell; the rest is a seam that keeps the pieces apart.</summary>
+    public const float PieceSize = 1.9f;
+
+    private static readonly Vector2[] Centres =
+    {
+        new(1, 3), new(3, 1), new(3, -1), new(1, -3), new(-1, -3), new(-3, -1), new(-3, 1), new(-1, 3),
+        new(1, 1), new(1, -1), new(-1, -1), new(-1, 1),
+    };
+
+    /// <summary>The centre of a cell in the wall's plane (x right, y up, lane axis at the origin).</summary>
+    public static Vector2 Centre(int cell) => Centres[cell];
+
+    public static bool IsOuter(int cell) => cell < OuterCount;
+
+    /// <summary>The cell a quarter turn clockwise (seen from the runner) takes this one to, repeated.</summary>
+    public static int QuarterTurn(int cell, int turns)
+    {
+        turns = ((turns % 4) + 4) % 4;
+        return IsOuter(cell) ? (cell + 2 * turns) % OuterCount : OuterCount + (cell - OuterCount + turns) % 4;
+    }
+
+    /// <summary>The cell mirrored left to right.</summary>
+    public static int Mirror(int cell) => IsOuter(cell) ? OuterCount - 1 - cell : OuterCount + 3 - (cell - OuterCount);
+}
