@@ -18,14 +18,21 @@ public static class Program
         Console.WriteLine($"Wall Rush benchmarks ({repeats} start-ups; {Environment.ProcessorCount} cores; .NET {Environment.Version})");
 
         StartUp(repeats);
-        Scenario("start screen", stage: 1, warm: 300, measured: 600, setup: null, perFrame: null);
-        Scenario("menu sliding away", stage: 1, warm: 5, measured: 40, setup: g => g.Press(), perFrame: null);
-        Scenario("standing on stage 30", stage: 30, warm: 300, measured: 600, setup: null, perFrame: null);
-        Scenario("running through stage 30", stage: 30, warm: 0, measured: 480, setup: g =>
+        Scenario("start screen", stage: 1, warm: 300, measured: 600, setup: null, perFrame: null, report: true);
+        // Each scenario runs once untimed first, so the figures are not the JIT's.
+        for (int pass = 0; pass < 2; pass++)
         {
-            g.Frames(200);
-            g.Press();
-        }, perFrame: null);
+            bool report = pass == 1;
+            Scenario("menu sliding away", stage: 1, warm: 1, measured: 40, setup: g => g.Press(), perFrame: null, report);
+            Scenario("standing on stage 30", stage: 30, warm: 300, measured: 600, setup: null, perFrame: null, report);
+            // A rewarded fever breaks every wall, death pieces included, so the run goes through all eight patterns.
+            Scenario("running through stage 30 (rewarded fever, walls breaking)", stage: 30, warm: 0, measured: 180, setup: g =>
+            {
+                g.Frames(200);
+                GameManager.Instance!.StartFeverReward();
+                g.Press();
+            }, perFrame: null, report);
+        }
         return 0;
     }
 
@@ -46,7 +53,7 @@ public static class Program
         Console.WriteLine($"start-up to first frame, warm: median {times[times.Count / 2]:F1} ms, best {times[0]:F1} ms");
     }
 
-    private static void Scenario(string name, int stage, int warm, int measured, Action<HeadlessGame>? setup, Action<HeadlessGame>? perFrame)
+    private static void Scenario(string name, int stage, int warm, int measured, Action<HeadlessGame>? setup, Action<HeadlessGame>? perFrame, bool report)
     {
         var g = new HeadlessGame(stage, 11);
         setup?.Invoke(g);
@@ -63,6 +70,7 @@ public static class Program
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             samples[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
         }
+        if (!report) return;
         Array.Sort(samples);
         double median = samples[samples.Length / 2];
         double p99 = samples[(int)Math.Min(samples.Length - 1, Math.Ceiling(samples.Length * 0.99) - 1)];

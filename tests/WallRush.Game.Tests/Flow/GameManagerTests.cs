@@ -38,12 +38,13 @@ public class GameManagerTests
         Assert.Contains(("clear", 0), first);
         Assert.Contains(("try", 1), first);
 
-        var again = new GameFixture(prepare: p => p.SetInt(PrefKeys.Clear, 1));
-        Assert.DoesNotContain(again.Social.Events, e => e.Name == "clear");
-
         f.Game.Reset();
         Assert.Equal(2, f.Social.Events.Count(e => e.Name == "try"));
+        Assert.Single(f.Social.Events, e => e.Name == "clear");
         Assert.All(f.Social.Events, e => Assert.Equal("retention", e.Parameters[0].Key));
+
+        var again = new GameFixture(prepare: p => p.SetInt(PrefKeys.Clear, 1));
+        Assert.DoesNotContain(again.Social.Events, e => e.Name == "clear");
     }
 
     [Fact]
@@ -73,16 +74,20 @@ public class GameManagerTests
     {
         var f = new GameFixture();
         var g = f.Game;
+        // The type a stage is played with is the one its preparation reads from the store.
         var types = new List<int> { g.stageType };
+        var bonus = new List<bool> { g.isBonus };
         var ballChange = new List<bool>();
         for (int stage = 1; stage <= 7; stage++)
         {
             g.NextStageBtn();
             ballChange.Add(g.changeBallPanel.ActiveSelf);
             if (g.changeBallPanel.ActiveSelf) g.Reset();
-            types.Add(g.stageType);
+            types.Add(f.Prefs.GetInt(PrefKeys.StageType));
+            bonus.Add(g.isBonus);
         }
         Assert.Equal(new[] { 1, 2, 3, 4, 2, 3, 4, 2 }, types);
+        Assert.Equal(new[] { false, false, true, false, false, true, false, false }, bonus);
         Assert.Equal(new[] { true, false, false, true, false, false, true }, ballChange);
     }
 
@@ -147,10 +152,14 @@ public class GameManagerTests
         Assert.True(g.touchToStart.Transform.LocalPosition.X > 0);
         f.Release();
         f.Press();
-        f.Seconds(0.6);
+        f.Seconds(0.8);
 
         Assert.False(g.settingPanel.ActiveSelf);
         Assert.False(g.touchToStart.ActiveSelf);
+        // The next preparation brings the menu back with every button at home.
+        g.Reset();
+        Assert.True(g.settingPanel.ActiveSelf);
+        Assert.True(g.touchToStart.ActiveSelf);
         Assert.Equal(new Vector3(-330, -900, 0), g.soundBtn.Transform.LocalPosition);
         Assert.Equal(new Vector3(0, -900, 0), g.vibrationBtn.Transform.LocalPosition);
         Assert.Equal(new Vector3(330, -900, 0), g.snsBtn.Transform.LocalPosition);

@@ -48,7 +48,8 @@ public class ScoringTests
     [InlineData(300, 7, 2100)]
     [InlineData(500, 7, 3480)]
     [InlineData(1500, 10, 15000)]
-    [InlineData(100, 3, 240)]
+    [InlineData(100, 3, 300)]
+    [InlineData(130, 2, 240)]
     [InlineData(900, 0, 0)]
     public void EndOfStageCountAddsSixtyEqualIntegerSteps(int target, int multiplier, int added)
     {

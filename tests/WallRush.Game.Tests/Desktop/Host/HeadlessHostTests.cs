@@ -33,7 +33,13 @@ public sealed class HeadlessHostTests
         Assert.DoesNotContain('\n', line);
         var names = new List<string>();
         foreach (var p in JsonDocument.Parse(line).RootElement.EnumerateObject()) names.Add(p.Name);
-        Assert.Equal(["frame", "realTime", "scene", "timeScale", "fixedDeltaTime", "prefs", "events", "log"], names);
+        Assert.Equal(
+        [
+            "frame", "realTime", "scene", "stage", "stageType", "score", "targetScore", "rouletteScore",
+            "isStart", "isStartFever", "isShake", "isFever", "isThrow", "isBonus", "wallCount", "color",
+            "runner", "runnerScale", "speed", "isRun", "gauge", "timeScale", "fixedDeltaTime",
+            "liveCamera", "patterns", "panels", "prefs", "events", "log",
+        ], names);
     }
 
     [Fact]
@@ -141,23 +147,18 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void GameMembers_AreWrittenAfterTheScene_AndViewMembersAfterTheTimeStep()
+    public void GameMembers_ReportTheStoredStageAndTheLaidPatterns()
     {
-        try
-        {
-            StateDump.GameMembers = static (w, rt) => w.WriteNumber("stage", rt.Platform.Preferences.GetInt("stage", 1));
-            StateDump.GameViewMembers = static (w, _) => w.WriteNumber("liveCamera", -1);
-            using var run = new HeadlessRun("set stage 3\ndump\n");
-            var names = new List<string>();
-            foreach (var p in run.Dumps[0].EnumerateObject()) names.Add(p.Name);
-            Assert.Equal(["frame", "realTime", "scene", "stage", "timeScale", "fixedDeltaTime", "liveCamera", "prefs", "events", "log"], names);
-            Assert.Equal(3, run.Dumps[0].GetProperty("stage").GetInt32());
-        }
-        finally
-        {
-            StateDump.GameMembers = null;
-            StateDump.GameViewMembers = null;
-        }
+        using var run = new HeadlessRun("set stage 3\nframes 1\ndump\nquit\n");
+        var d = run.Dumps[0];
+        // The store write lands now, the preparation that reads it comes with the next stage.
+        Assert.Equal(3, d.GetProperty("prefs").GetProperty("stage").GetInt32());
+        Assert.Equal(1, d.GetProperty("stage").GetInt32());
+        Assert.Equal(3, d.GetProperty("patterns").GetArrayLength());
+        Assert.Equal("Pattern0_00", d.GetProperty("patterns")[0].GetProperty("name").GetString());
+        Assert.Equal(210, d.GetProperty("patterns")[0].GetProperty("z").GetDouble());
+        Assert.Equal(6, d.GetProperty("liveCamera").GetInt32());
+        Assert.True(d.GetProperty("panels").GetProperty("settingPanel").GetBoolean());
     }
 
     private static List<string> Strings(JsonElement array)
