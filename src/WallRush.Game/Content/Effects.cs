@@ -90,12 +90,12 @@ internal static class Effects
     /// <summary>The ball's smoke trail.</summary>
     public static SceneObject BallTrail(SceneObject parent) => Make("ballSmoke", parent, Vector3.Zero, e =>
     {
-        e.MaxParticles = 80;
-        e.EmissionRate = 70f;
-        (e.MinLifetime, e.MaxLifetime) = (0.3f, 0.55f);
+        e.MaxParticles = 60;
+        e.EmissionRate = 60f;
+        (e.MinLifetime, e.MaxLifetime) = (0.2f, 0.4f);
         (e.MinSpeed, e.MaxSpeed) = (0.2f, 0.8f);
         e.ConeAngle = 180f;
-        (e.StartSize, e.EndSize) = (0.9f, 0.2f);
+        (e.StartSize, e.EndSize) = (0.55f, 0.1f);
         e.StartColor = new Color(1f, 0.95f, 0.7f, 0.85f);
         e.EndColor = new Color(1f, 0.6f, 0.3f, 0f);
     });
@@ -119,7 +119,7 @@ internal static class Effects
         e.EndColor = new Color(0.5f, 0.8f, 1f, 0.2f);
     });
 
-    /// <summary>Confetti bursting up in the stage colours and falling slowly.</summary>
+    /// <summary>Golden sparkles bursting up and drifting down as they fade.</summary>
     public static SceneObject Confetti(string name, SceneObject? parent, Vector3 localPosition) => Make(name, parent, localPosition, e =>
     {
         e.MaxParticles = 120;
@@ -131,9 +131,9 @@ internal static class Effects
         (e.MinSpeed, e.MaxSpeed) = (6f, 12f);
         e.ConeAngle = 45f;
         e.GravityFactor = 0.5f;
-        (e.StartSize, e.EndSize) = (0.3f, 0.22f);
-        e.StartColor = new Color(1f, 0.8f, 0.1f);
-        e.EndColor = new Color(1f, 0.25f, 0.6f, 0.5f);
+        (e.StartSize, e.EndSize) = (0.28f, 0.12f);
+        e.StartColor = new Color(1f, 0.9f, 0.3f);
+        e.EndColor = new Color(1f, 1f, 1f, 0f);
     });
 
     /// <summary>The crack of the ball hitting the wheel: a quick ring of sparks.</summary>

@@ -210,8 +210,8 @@ internal sealed class UiBuilder
 
         KeepScoreParent = Parts.Empty("KeepScoreParent", GameOverPanel, new Vector3(0f, -120f, 0f));
         var face = KeepScoreParent.AddComponent<Image>();
-        face.Sprite = Sprites.RoundedPanel();
         face.Size = new Vector2(640f, 190f);
+        face.CornerRadius = 60f;
         face.Color = Palette.Green;
         KeepScoreParent.AddComponent<Button>().AddListener(game.KeepScoreBtn);
         Image("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), Sprites.AdBadge(), Palette.White);
@@ -251,8 +251,8 @@ internal sealed class UiBuilder
 
         var next = Parts.Empty("NextBtn", ChangeBallPanel, new Vector3(0f, -640f, 0f));
         var face = next.AddComponent<Image>();
-        face.Sprite = Sprites.RoundedPanel();
         face.Size = new Vector2(540f, 170f);
+        face.CornerRadius = 60f;
         face.Color = Palette.Green;
         next.AddComponent<Button>().AddListener(() => GameManager.Instance?.Reset());
         Text("NextLabel", next, Vector3.Zero, "CONTINUE", 72f, Palette.White, width: 500f);

@@ -35,6 +35,7 @@ internal static class PatternCatalog
     // Degrees the death layout turns from one wall to the next, by variant.
     private static readonly float[] AngleSteps = { 0f, 30f, -30f, 45f, 60f, -45f, 90f, 20f, -60f, 120f };
 
+    private static readonly int[] None = Array.Empty<int>();
     private static readonly int[] Single = { 0 };
     private static readonly int[] TopBand = { 0, 7 };
     private static readonly int[] Quarter = { 0, 1, 2 };
@@ -103,7 +104,8 @@ internal static class PatternCatalog
         switch (group)
         {
             case 0:
-                return Single;
+                // The very first wall of the game has nothing to fear: the player learns to break walls first.
+                return variant == 0 && wall == 0 ? None : Single;
             case 1:
                 // The gentle stage-2 variant opens with a single block before the bands.
                 if (variant == 1 && wall == 0) return Single;
