@@ -29,8 +29,8 @@ internal sealed class CameraRig
         Add(Follow("ThrowCam", r, new Vector3(-4.5f, 6.5f, -11f), 55f, damping: 0.15f, lookAt: r, lookOffset: new Vector3(1.5f, 0f, 16f)));
         Add(Follow("FeverCam", r, new Vector3(0f, 22f, -30f), 58f, damping: 0.12f, pitch: 22f));
         Add(Follow("SpareCam", r, new Vector3(12f, 7f, -4f), 55f, damping: 0.2f, lookAt: r, lookOffset: new Vector3(0f, 0f, 8f)));
-        Add(Follow("RunCam", r, new Vector3(0f, 13.5f, -21f), 56f, damping: 0.08f, pitch: 19f));
-        Add(Follow("StandCam", r, new Vector3(0f, 12f, -18.5f), 54f, damping: 0.1f, pitch: 18f));
+        Add(Follow("RunCam", r, new Vector3(0f, 13.5f, -21f), 56f, damping: 0.08f, pitch: 21f));
+        Add(Follow("StandCam", r, new Vector3(0f, 12f, -18.5f), 54f, damping: 0.1f, pitch: 21f));
         for (int i = 0; i < Views.Count; i++) Views[i].Priority = 10 * i;
 
         // A free view for development: high over the lane, looking down at the runner.

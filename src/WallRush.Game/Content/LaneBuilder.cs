@@ -43,7 +43,7 @@ internal sealed class LaneBuilder
             Parts.Box("Pier", Root, art.Pier, new Vector3(0f, (Top - Thickness + WaterY) / 2f, z),
                 new Vector3(1.6f, Top - Thickness - WaterY, 1.6f));
 
-        StartFloor = Parts.Box("startFloor", null, art.Rail, new Vector3(0f, -2.5f, 210f), new Vector3(Width + 0.4f, 0.44f, 7f));
+        StartFloor = Parts.Box("startFloor", null, art.StartPad, new Vector3(0f, -2.5f, 210f), new Vector3(Width, 0.44f, 6f));
         Parts.Box("StartStripe", StartFloor, art.Post, new Vector3(0f, 0.02f, 0.32f), new Vector3(0.92f, 1f, 0.08f));
 
         EndLine = Parts.Empty("endLine", Root, new Vector3(0f, -0.3f, EndLineZ));

@@ -37,6 +37,7 @@ internal sealed class GameArt
         Lane = new Material("Lane", Palette.White) { MainTexture = Textures.LaneTile() };
         Pier = new Material("Pier", Palette.Pier) { MainTexture = block };
         Rail = new Material("Rail", Palette.Rail) { MainTexture = block };
+        StartPad = new Material("StartPad", new Color(1f, 0.84f, 0.9f)) { MainTexture = block };
         Post = new Material("Post", Palette.White) { MainTexture = block };
         Water = new Material("Water", Palette.White) { MainTexture = Textures.Water() };
         Checker = new Material("Checker", Palette.White) { MainTexture = Textures.Checker() };
@@ -75,6 +76,7 @@ internal sealed class GameArt
     public Material Lane { get; }
     public Material Pier { get; }
     public Material Rail { get; }
+    public Material StartPad { get; }
     public Material Post { get; }
     public Material Water { get; }
     public Material Checker { get; }
