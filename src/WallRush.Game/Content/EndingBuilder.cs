@@ -31,6 +31,9 @@ internal sealed class EndingBuilder
     /// <summary>The thrown ball's radius in the world.</summary>
     public const float BallRadius = 0.75f;
 
+    /// <summary>Height of the wheels' hubs; the ball lands 4 above, so where it lands depends on the wheel's turn.</summary>
+    public const float WheelCentreY = -2f;
+
     private static readonly int[] NormalValues = { 100, 200, 300, 400, 500 };
     private static readonly int[] BonusValues = { 100, 200, 300, 400, 500, 400, 300, 500 };
     private static readonly string[] NormalZones = { "X2", "X3", "X2", "X7", "X2", "X3", "X2", "X10" };
@@ -43,7 +46,6 @@ internal sealed class EndingBuilder
 
     // The wheel stands a little beyond the landing point so the ball touches its face; its zones reach back over the ball.
     private const float WheelBehindLanding = 1.7f;
-    public const float WheelCentreY = -2f;
     private const float WheelRadius = 7.5f;
 
     // The wheel is turned to face the runner, so its labels are read from the wheel's +z side.

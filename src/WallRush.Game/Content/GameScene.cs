@@ -45,6 +45,8 @@ public static class GameScene
 
         WireRunner(runner, ending, ui, cameras, feverSound, art);
         WireSettings(ui, blockSound, scoreSound, feverSound);
+        // On very tall screens the in-game display shrinks a little towards the middle, clear of notches.
+        ui.Hud.AddComponent<InGameScaler>();
         WireGame(gm, art, lane, runner, ending, shark, splash, cameras, ui, pool, wallParents, blockSound, scoreSound);
 
         scene.Add(services);
@@ -143,7 +145,6 @@ public static class GameScene
         ui.SoundBtn.GetComponent<Button>()!.AddListener(setting.SoundBtn);
         ui.VibrationBtn.GetComponent<Button>()!.AddListener(setting.VibrationBtn);
         ui.SnsBtn.GetComponent<Button>()!.AddListener(setting.SnsBtn);
-        ui.Hud.AddComponent<InGameScaler>();
     }
 
     private static void WireGame(GameManager gm, GameArt art, LaneBuilder lane, RunnerBuilder runner, EndingBuilder ending,

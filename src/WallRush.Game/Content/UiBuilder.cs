@@ -101,45 +101,45 @@ internal sealed class UiBuilder
         var bar = Sprites.Bar();
 
         var stageBar = Parts.Empty("StageBar", hud, new Vector3(0f, 820f, 0f));
-        Image("ProgressTrack", stageBar, Vector3.Zero, new Vector2(470f, 40f), bar, new Color(0.1f, 0.15f, 0.35f, 0.45f));
-        ProgressBar = Image("progressBar", stageBar, Vector3.Zero, new Vector2(456f, 28f), bar, Palette.Gold);
+        Picture("ProgressTrack", stageBar, Vector3.Zero, new Vector2(470f, 40f), bar, new Color(0.1f, 0.15f, 0.35f, 0.45f));
+        ProgressBar = Picture("progressBar", stageBar, Vector3.Zero, new Vector2(456f, 28f), bar, Palette.Gold);
         ProgressBar.Filled = true;
         ProgressBar.FillMethod = FillMethod.Horizontal;
         ProgressBar.FillAmount = 0f;
-        var current = Image("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.Orange);
-        Image("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(124f, 124f), Sprites.Ring(), Palette.White);
-        CurrentStageText = Text("CurrentStageText", current.GameObject, Vector3.Zero, "1", 70f, Palette.White);
-        var next = Image("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.White);
-        Image("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), Sprites.Ring(), Palette.Orange);
-        NextStageText = Text("NextStageText", next.GameObject, Vector3.Zero, "2", 70f, Palette.Orange, outline: false);
+        var current = Picture("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.Orange);
+        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(124f, 124f), Sprites.Ring(), Palette.White);
+        CurrentStageText = Label("CurrentStageText", current.GameObject, Vector3.Zero, "1", 70f, Palette.White);
+        var next = Picture("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.White);
+        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), Sprites.Ring(), Palette.Orange);
+        NextStageText = Label("NextStageText", next.GameObject, Vector3.Zero, "2", 70f, Palette.Orange, outline: false);
 
-        ScoreText = Text("scoreText", hud, new Vector3(0f, 665f, 0f), "0", 140f, Palette.White, width: 900f);
-        BestScoreText = Text("bestScoreText", hud, new Vector3(0f, 555f, 0f), "BEST : 0", 60f, new Color(1f, 0.93f, 0.55f), width: 900f);
+        ScoreText = Label("scoreText", hud, new Vector3(0f, 665f, 0f), "0", 140f, Palette.White, width: 900f);
+        BestScoreText = Label("bestScoreText", hud, new Vector3(0f, 555f, 0f), "BEST : 0", 60f, new Color(1f, 0.93f, 0.55f), width: 900f);
 
-        var gauge = Image("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), Sprites.GaugeFrame(), Palette.White);
+        var gauge = Picture("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), Sprites.GaugeFrame(), Palette.White);
         FeverGaze = gauge;
         GaugeSprite = Sprites.GaugeFill();
         FeverSprite = Sprites.FeverFill();
-        FeverGazeFill = Image("feverGazeFill", gauge.GameObject, new Vector3(18f, 0f, 0f), new Vector2(520f, 52f), GaugeSprite, Palette.White);
+        FeverGazeFill = Picture("feverGazeFill", gauge.GameObject, new Vector3(18f, 0f, 0f), new Vector2(520f, 52f), GaugeSprite, Palette.White);
         FeverGazeFill.Filled = true;
         FeverGazeFill.FillMethod = FillMethod.Horizontal;
         FeverGazeFill.FillAmount = 0f;
-        Image("FeverIcon", gauge.GameObject, new Vector3(-285f, 6f, 0f), new Vector2(110f, 110f), Sprites.Flame(), Palette.Orange);
+        Picture("FeverIcon", gauge.GameObject, new Vector3(-285f, 6f, 0f), new Vector2(110f, 110f), Sprites.Flame(), Palette.Orange);
         gauge.GameObject.SetActive(false);
-        WarningImage = Image("warningImage", hud, new Vector3(350f, 450f, 0f), new Vector2(110f, 110f), Sprites.Warning(), Palette.White).GameObject;
+        WarningImage = Picture("warningImage", hud, new Vector3(350f, 450f, 0f), new Vector2(110f, 110f), Sprites.Warning(), Palette.White).GameObject;
         WarningImage.AddComponent<UiPulse>().Amount = 0.18f;
         WarningImage.SetActive(false);
 
         ScoreEffectParent = Parts.Empty("scoreEffectParent", hud, Vector3.Zero);
-        TargetScoreEffectText = Text("TargetScoreEffectText", ScoreEffectParent, new Vector3(0f, 400f, 0f), "+ 100", 110f,
+        TargetScoreEffectText = Label("TargetScoreEffectText", ScoreEffectParent, new Vector3(0f, 400f, 0f), "+ 100", 110f,
             new Color(1f, 1f, 0f), width: 600f);
         TargetScoreEffectText.GameObject.AddComponent<FloatingText>();
         TargetScoreEffectText.GameObject.SetActive(false);
 
         // Spare score labels the game keeps but never writes; hidden so they never show stale numbers.
-        TargetScoreText = Text("targetScoreText", hud, new Vector3(-300f, 300f, 0f), "0", 60f, Palette.White);
+        TargetScoreText = Label("targetScoreText", hud, new Vector3(-300f, 300f, 0f), "0", 60f, Palette.White);
         TargetScoreText.GameObject.SetActive(false);
-        RouletteScoreText = Text("rouletteScoreText", hud, new Vector3(300f, 300f, 0f), "X0", 60f, Palette.White);
+        RouletteScoreText = Label("rouletteScoreText", hud, new Vector3(300f, 300f, 0f), "X0", 60f, Palette.White);
         RouletteScoreText.GameObject.SetActive(false);
     }
 
@@ -162,9 +162,9 @@ internal sealed class UiBuilder
 
         TouchToStart = Parts.Empty("touchToStart", SettingPanel, new Vector3(0f, -600f, 0f));
         var prompt = Parts.Empty("Prompt", TouchToStart, Vector3.Zero);
-        Text("PromptText", prompt, Vector3.Zero, "HOLD TO RUN", 84f, Palette.White, width: 900f);
+        Label("PromptText", prompt, Vector3.Zero, "HOLD TO RUN", 84f, Palette.White, width: 900f);
         prompt.AddComponent<UiPulse>().Amount = 0.06f;
-        var hand = Image("Hand", TouchToStart, new Vector3(150f, -120f, 0f), new Vector2(150f, 150f), Sprites.Hand(), Palette.White);
+        var hand = Picture("Hand", TouchToStart, new Vector3(150f, -120f, 0f), new Vector2(150f, 150f), Sprites.Hand(), Palette.White);
         var pulse = hand.GameObject.AddComponent<UiPulse>();
         pulse.Amount = 0.1f;
         pulse.Bob = 26f;
@@ -180,7 +180,7 @@ internal sealed class UiBuilder
         raw.Texture = Sprites.PromoArt();
         raw.Size = new Vector2(208f, 208f);
         raw.RaycastTarget = false;
-        Text("cpLabel", Cp, new Vector3(0f, -150f, 0f), "MORE GAMES", 40f, Palette.White, width: 400f);
+        Label("cpLabel", Cp, new Vector3(0f, -150f, 0f), "MORE GAMES", 40f, Palette.White, width: 400f);
 
         FeverRvBtn = Parts.Empty("feverRvBtn", SettingPanel, new Vector3(330f, 400f, 0f));
         var feverFace = FeverRvBtn.AddComponent<Image>();
@@ -188,14 +188,14 @@ internal sealed class UiBuilder
         feverFace.Size = new Vector2(220f, 220f);
         feverFace.Color = new Color(1f, 0.45f, 0.15f);
         FeverRvBtn.AddComponent<Button>().AddListener(game.StartFeverBtn);
-        FeverRVGaze = Image("feverRVGaze", FeverRvBtn, Vector3.Zero, new Vector2(236f, 236f), Sprites.Ring(), Palette.Gold);
+        FeverRVGaze = Picture("feverRVGaze", FeverRvBtn, Vector3.Zero, new Vector2(236f, 236f), Sprites.Ring(), Palette.Gold);
         FeverRVGaze.Filled = true;
         FeverRVGaze.FillMethod = FillMethod.Radial360;
         FeverRVGaze.FillAmount = 1f;
-        Image("FeverFlame", FeverRvBtn, new Vector3(0f, 22f, 0f), new Vector2(120f, 120f), Sprites.Flame(), Palette.White);
-        Text("FeverLabel", FeverRvBtn, new Vector3(0f, -58f, 0f), "FEVER", 46f, Palette.White, width: 300f);
-        Image("FeverAd", FeverRvBtn, new Vector3(82f, 82f, 0f), new Vector2(72f, 54f), Sprites.AdBadge(), Palette.White);
-        FeverCount = Text("feverCount", FeverRvBtn, new Vector3(0f, -160f, 0f), "3 : 00", 56f, Palette.White, width: 300f);
+        Picture("FeverFlame", FeverRvBtn, new Vector3(0f, 22f, 0f), new Vector2(120f, 120f), Sprites.Flame(), Palette.White);
+        Label("FeverLabel", FeverRvBtn, new Vector3(0f, -58f, 0f), "FEVER", 46f, Palette.White, width: 300f);
+        Picture("FeverAd", FeverRvBtn, new Vector3(82f, 82f, 0f), new Vector2(72f, 54f), Sprites.AdBadge(), Palette.White);
+        FeverCount = Label("feverCount", FeverRvBtn, new Vector3(0f, -160f, 0f), "3 : 00", 56f, Palette.White, width: 300f);
         FeverRvBtn.SetActive(false);
     }
 
@@ -206,7 +206,7 @@ internal sealed class UiBuilder
         shade.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         shade.Color = GameOverShade;
         shade.RaycastTarget = true;
-        Text("GameOverTitle", GameOverPanel, new Vector3(0f, 430f, 0f), "GAME OVER", 120f, new Color(1f, 0.35f, 0.3f), width: 1000f);
+        Label("GameOverTitle", GameOverPanel, new Vector3(0f, 430f, 0f), "GAME OVER", 120f, new Color(1f, 0.35f, 0.3f), width: 1000f);
 
         KeepScoreParent = Parts.Empty("KeepScoreParent", GameOverPanel, new Vector3(0f, -120f, 0f));
         var face = KeepScoreParent.AddComponent<Image>();
@@ -214,13 +214,13 @@ internal sealed class UiBuilder
         face.CornerRadius = 60f;
         face.Color = Palette.Green;
         KeepScoreParent.AddComponent<Button>().AddListener(game.KeepScoreBtn);
-        Image("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), Sprites.AdBadge(), Palette.White);
-        Text("KeepLabel", KeepScoreParent, new Vector3(20f, 0f, 0f), "KEEP SCORE", 66f, Palette.White, width: 460f);
-        KeepScoreText = Text("keepScoreText", KeepScoreParent, new Vector3(0f, 200f, 0f), "score : 0", 72f, Palette.White, width: 900f);
-        KeepGuardImg = Image("keepGuardImg", KeepScoreParent, new Vector3(0f, -230f, 0f), new Vector2(170f, 170f), Sprites.Circle(),
+        Picture("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), Sprites.AdBadge(), Palette.White);
+        Label("KeepLabel", KeepScoreParent, new Vector3(20f, 0f, 0f), "KEEP SCORE", 66f, Palette.White, width: 460f);
+        KeepScoreText = Label("keepScoreText", KeepScoreParent, new Vector3(0f, 200f, 0f), "score : 0", 72f, Palette.White, width: 900f);
+        KeepGuardImg = Picture("keepGuardImg", KeepScoreParent, new Vector3(0f, -230f, 0f), new Vector2(170f, 170f), Sprites.Circle(),
             new Color(1f, 0.8f, 0.2f)).GameObject;
         for (int d = 0; d <= 2; d++) KeepScoreDigits.Add(Sprites.Digit(d));
-        KeepScoreCountImage = Image("keepScoreCountImage", KeepGuardImg, Vector3.Zero, new Vector2(140f, 140f), KeepScoreDigits[2], Palette.White);
+        KeepScoreCountImage = Picture("keepScoreCountImage", KeepGuardImg, Vector3.Zero, new Vector2(140f, 140f), KeepScoreDigits[2], Palette.White);
         KeepScoreParent.SetActive(false);
         GameOverPanel.SetActive(false);
     }
@@ -232,22 +232,22 @@ internal sealed class UiBuilder
         shade.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         shade.Color = new Color(0.06f, 0.08f, 0.22f, 0.94f);
         shade.RaycastTarget = true;
-        Text("NewBallTitle", ChangeBallPanel, new Vector3(0f, 470f, 0f), "NEW BALL!", 130f, Palette.Gold, width: 1000f);
+        Label("NewBallTitle", ChangeBallPanel, new Vector3(0f, 470f, 0f), "NEW BALL!", 130f, Palette.Gold, width: 1000f);
 
-        var burst = Image("changeBallEffect", ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(780f, 780f), Sprites.Sunburst(), Palette.White);
+        var burst = Picture("changeBallEffect", ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(780f, 780f), Sprites.Sunburst(), Palette.White);
         burst.GameObject.AddComponent<UiPulse>().Amount = 0.12f;
         ChangeBallEffect = burst.GameObject;
         ChangeBallEffect.SetActive(false);
         for (int i = 0; i < art.BallTextures.Count; i++)
         {
-            var preview = Image("BallPreview" + i, ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(400f, 400f),
+            var preview = Picture("BallPreview" + i, ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(400f, 400f),
                 Sprites.BallPreview(i, art.BallTextures[i]), Palette.White);
             preview.GameObject.SetActive(i == 0);
             BallPreviews.Add(preview.GameObject);
         }
 
-        Text("ScoreCaption", ChangeBallPanel, new Vector3(0f, -300f, 0f), "SCORE", 56f, new Color(0.8f, 0.85f, 1f), width: 600f);
-        CurrentScoreText = Text("currentScoreText", ChangeBallPanel, new Vector3(0f, -385f, 0f), "0", 96f, Palette.White, width: 900f);
+        Label("ScoreCaption", ChangeBallPanel, new Vector3(0f, -300f, 0f), "SCORE", 56f, new Color(0.8f, 0.85f, 1f), width: 600f);
+        CurrentScoreText = Label("currentScoreText", ChangeBallPanel, new Vector3(0f, -385f, 0f), "0", 96f, Palette.White, width: 900f);
 
         var next = Parts.Empty("NextBtn", ChangeBallPanel, new Vector3(0f, -640f, 0f));
         var face = next.AddComponent<Image>();
@@ -255,7 +255,7 @@ internal sealed class UiBuilder
         face.CornerRadius = 60f;
         face.Color = Palette.Green;
         next.AddComponent<Button>().AddListener(() => GameManager.Instance?.Reset());
-        Text("NextLabel", next, Vector3.Zero, "CONTINUE", 72f, Palette.White, width: 500f);
+        Label("NextLabel", next, Vector3.Zero, "CONTINUE", 72f, Palette.White, width: 500f);
         ChangeBallPanel.SetActive(false);
     }
 
@@ -267,11 +267,11 @@ internal sealed class UiBuilder
         img.Size = new Vector2(160f, 160f);
         img.Color = Palette.White;
         o.AddComponent<Button>();
-        var iconImage = Image(name + "Icon", o, new Vector3(0f, 4f, 0f), new Vector2(100f, 100f), icon, ButtonIcon);
+        var iconImage = Picture(name + "Icon", o, new Vector3(0f, 4f, 0f), new Vector2(100f, 100f), icon, ButtonIcon);
         return (o, iconImage);
     }
 
-    private static Image Image(string name, SceneObject parent, Vector3 position, Vector2 size, Sprite? sprite, Color color)
+    private static Image Picture(string name, SceneObject parent, Vector3 position, Vector2 size, Sprite? sprite, Color color)
     {
         var o = Parts.Empty(name, parent, position);
         var img = o.AddComponent<Image>();
@@ -282,7 +282,7 @@ internal sealed class UiBuilder
         return img;
     }
 
-    private static Text Text(string name, SceneObject parent, Vector3 position, string value, float size, Color color,
+    private static Text Label(string name, SceneObject parent, Vector3 position, string value, float size, Color color,
         float width = 400f, bool outline = true)
     {
         var o = Parts.Empty(name, parent, position);
