@@ -16,7 +16,7 @@ public sealed class TestRuntime
 
     public ManualClock Clock { get; }
     public Runtime Runtime { get; }
-    public Scene.Scene Scene { get; }
+    public global::WallRush.Engine.Scene.Scene Scene { get; }
 
     public SceneObject Add(string name = "Object")
     {
