@@ -15,6 +15,8 @@ public sealed class Lifecycle
     private readonly List<Component> _physics = new(64);
     private readonly List<Component> _pendingStart = new(256);
     private readonly List<Component> _walk = new(256);
+    // Walk lists for activation, one per nesting level: a hook may activate more objects while a walk is under way.
+    private readonly Stack<List<Component>> _walkPool = new();
     private Component[] _buffer = new Component[256];
 
     internal Lifecycle(Runtime runtime) => _runtime = runtime;
@@ -61,19 +63,26 @@ public sealed class Lifecycle
     /// <summary>Runs the hooks of every component of a subtree that has just become active, parents first.</summary>
     internal void ActivateTree(SceneObject root)
     {
-        _walk.Clear();
-        Collect(root, _walk, activeOnly: true);
-        // Hooks may build or activate more objects, which walk the list again: work from a copy.
-        var snapshot = _walk.ToArray();
-        foreach (var c in snapshot) Activate(c);
+        var walk = RentWalk();
+        Collect(root, walk, activeOnly: true);
+        for (int i = 0; i < walk.Count; i++) Activate(walk[i]);
+        ReturnWalk(walk);
     }
 
     internal void DeactivateTree(SceneObject root)
     {
-        _walk.Clear();
-        Collect(root, _walk, activeOnly: false);
-        var snapshot = _walk.ToArray();
-        foreach (var c in snapshot) Deactivate(c, endRoutines: true);
+        var walk = RentWalk();
+        Collect(root, walk, activeOnly: false);
+        for (int i = 0; i < walk.Count; i++) Deactivate(walk[i], endRoutines: true);
+        ReturnWalk(walk);
+    }
+
+    private List<Component> RentWalk() => _walkPool.Count > 0 ? _walkPool.Pop() : new List<Component>(64);
+
+    private void ReturnWalk(List<Component> walk)
+    {
+        walk.Clear();
+        _walkPool.Push(walk);
     }
 
     private static void Collect(SceneObject o, List<Component> into, bool activeOnly)
