@@ -16,6 +16,7 @@ public sealed class DeathWall : WallBase
 
     private SceneObject? _runner;
     private Action? _jumpDone;
+    private Rigidbody? _body;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -25,7 +26,8 @@ public sealed class DeathWall : WallBase
             PassReset();
             wallParent.BreakWall();
         }
-        if (other.GameObject.Tag == PlayerTag && !gm.isFever && !isPass)
+        // Debris of a wall the runner has already broken is harmless: a thrown piece no longer stands on the lane.
+        if (other.GameObject.Tag == PlayerTag && !gm.isFever && !isPass && !IsThrown)
         {
             gm.playerControl.isRun = false;
             // The first step of Handicap runs here: when the runner is already being pushed back, Death comes before the pulse.
@@ -34,6 +36,9 @@ public sealed class DeathWall : WallBase
             PassReset();
         }
     }
+
+    /// <summary>Whether this piece is flying from its broken wall (its body is simulated until the wall is restored).</summary>
+    public bool IsThrown => (_body ??= GetComponent<Rigidbody>()) is { IsKinematic: false };
 
     /// <summary>Gives the player a tenth of a second of real time, unless the runner is already being pushed back, then runs <see cref="Death"/>.</summary>
     public IEnumerator<Wait> Handicap(SceneObject other)

@@ -98,6 +98,24 @@ public class DeathWallTests
         Assert.False(r.Animator.GetBool(PlayerControl.IsRunParam));
     }
 
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, Outcome.Break)]
+    public void DebrisOfABrokenWallDoesNotEndTheRun(bool fever, Outcome? outcome)
+    {
+        var (r, wall, piece) = Build();
+        r.Game.isFever = fever;
+        wall.WallRigList[1].IsKinematic = false;
+        Assert.True(piece.IsThrown);
+
+        piece.OnTriggerEnter(r.RunnerCollider);
+        r.Seconds(0.2);
+
+        Assert.Equal(outcome, Seen(r));
+        Assert.True(r.Control.isRun);
+        Assert.False(r.Animator.GetBool(PlayerControl.IsDeathParam));
+    }
+
     [Fact]
     public void OnlyTheRunnersFirstContactWithinAFifthOfASecondCounts()
     {
