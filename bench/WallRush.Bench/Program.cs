@@ -18,6 +18,7 @@ public static class Program
         Console.WriteLine($"Wall Rush benchmarks ({repeats} start-ups; {Environment.ProcessorCount} cores; .NET {Environment.Version})");
 
         StartUp(repeats);
+        StoreFlush();
         Scenario("start screen", stage: 1, warm: 300, measured: 600, setup: null, perFrame: null, report: true);
         // Each scenario runs once untimed first, so the figures are not the JIT's.
         for (int pass = 0; pass < 2; pass++)
@@ -51,6 +52,34 @@ public static class Program
         }
         times.Sort();
         Console.WriteLine($"start-up to first frame, warm: median {times[times.Count / 2]:F1} ms, best {times[0]:F1} ms");
+    }
+
+    // A frame that scores writes "score", and the store is on disk by the end of that frame.
+    private static void StoreFlush()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wallrush-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var store = new WallRush.Engine.Platform.PreferenceStore(Path.Combine(dir, "preferences.json"), new RecordingLog());
+            for (int i = 0; i < 20; i++) store.SetInt("k" + i, i);
+            var samples = new double[600];
+            for (int i = 0; i < samples.Length; i++)
+            {
+                store.SetInt(PrefKeys.Score, i);
+                long t0 = Stopwatch.GetTimestamp();
+                store.Flush();
+                samples[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            }
+            Array.Sort(samples);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "store save of a changed frame (temp file, flush to disk, rename): median {0:F3} ms, p99 {1:F3} ms",
+                samples[samples.Length / 2], samples[(int)(samples.Length * 0.99)]));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     private static void Scenario(string name, int stage, int warm, int measured, Action<HeadlessGame>? setup, Action<HeadlessGame>? perFrame, bool report)
