@@ -35,6 +35,7 @@ public static class GameScene
         var splash = SharkBuilder.WaterSplash();
         var cameras = new CameraRig(runner.Root, ending.Ball);
         var ui = new UiBuilder(art, gm);
+        services.GetComponent<AdsManager>()!.pannelLoading = BuildLoadingPanel(ui.Root);
         var audio = BuildAudio(out var blockSound, out var scoreSound, out var feverSound);
 
         var wallParents = new SceneObject("WallParents");
@@ -84,6 +85,24 @@ public static class GameScene
         o.AddComponent<FacebookManager>().Retention = retention;
         o.AddComponent<ATTManager>();
         return o;
+    }
+
+    // Over everything else, so no touch reaches the game while an interstitial is being opened.
+    private static SceneObject BuildLoadingPanel(SceneObject canvas)
+    {
+        var panel = Parts.Empty("pannelLoading", canvas, Vector3.Zero);
+        var shade = panel.AddComponent<Image>();
+        shade.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        shade.Color = UiBuilder.GameOverShade;
+        shade.RaycastTarget = true;
+        var label = Parts.Empty("LoadingText", panel, Vector3.Zero).AddComponent<Text>();
+        label.Value = "LOADING...";
+        label.FontSize = 90f;
+        label.Size = new Vector2(900f, 117f);
+        label.Color = Palette.White;
+        label.Outline = true;
+        panel.SetActive(false);
+        return panel;
     }
 
     private static SceneObject BuildAudio(out AudioSource block, out AudioSource score, out AudioSource fever)
