@@ -7,10 +7,13 @@ public static class GameBoot
 {
     public const string GameSceneName = "Game";
 
-    /// <summary>Registers every scene and loads the game scene; creation hooks run inside this call.</summary>
+    /// <summary>Starts the publisher's analytics library, registers every scene and loads the game scene; creation hooks run inside this call.</summary>
     public static void Start(Runtime runtime)
     {
         ResetStatics();
+        // The analytics library starts before any scene, on the runtime's services.
+        Tarvel.Pingrove.Attach(runtime);
+        Tarvel.Pingrove.AfterSceneLoad();
         runtime.Scenes.Register(GameSceneName, Content.GameScene.Build);
         runtime.Scenes.Load(GameSceneName);
     }
@@ -24,5 +27,6 @@ public static class GameBoot
         Analytics.FacebookManager.ResetStatics();
         Analytics.ATTManager.ResetStatics();
         FrontEnd.InGameScaler.ResetStatics();
+        Tarvel.Pingrove.ResetStatics();
     }
 }

@@ -15,6 +15,8 @@ public sealed class ContentScene
         Platform = RecordingPlatform.Create();
         Clock = new ManualClock();
         Runtime = new Runtime(Platform, Clock, seed) { ThrowOnError = true };
+        // No boot here: the analytics library gets its services and starts when the scene first asks for it.
+        Tarvel.Pingrove.Attach(Runtime);
         Runtime.Scenes.Register("Game", GameScene.Build);
         Runtime.Scenes.Load("Game");
     }

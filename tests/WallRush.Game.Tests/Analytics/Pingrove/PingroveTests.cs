@@ -1,0 +1,69 @@
+using Tarvel;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Platform.Recording;
+
+namespace WallRush.Game.Tests.Analytics;
+
+public sealed class PingroveTests
+{
+    [Fact]
+    public void TheReport_WaitsForTheAdvertisingIdAnswer_WhichMayComeFramesLater()
+    {
+        using var rig = new PingroveRig();
+        rig.Launch();
+        Assert.True(Pingrove.referrer!.IsReferrerReady);
+        rig.Frames(30);
+        Assert.Empty(rig.Web.Posts);
+
+        rig.Device.AnswerAdvertisingId("ad-id-1", true);
+        Assert.Single(rig.Web.Posts);
+    }
+
+    [Fact]
+    public void NoAnswerToTheAdvertisingIdRequest_MeansNoReportThatRun()
+    {
+        using var rig = new PingroveRig();
+        rig.Launch();
+        rig.Frames(600);
+        Assert.Empty(rig.Web.Posts);
+        Assert.Equal(1, rig.Device.PendingAdvertisingIdRequests);
+    }
+
+    [Fact]
+    public void CustomUserID_BeforeStartUp_StartsTheLibraryOnce()
+    {
+        using var rig = new PingroveRig();
+        Pingrove.Attach(rig.Platform, rig.Clock);
+
+        string id = Pingrove.CustomUserID;
+        Assert.Equal(id, Pingrove.CustomUserID);
+
+        Assert.Equal(["[PINGROVE] INIT"], rig.Log.Lines);
+        Assert.Equal(1, rig.Device.AdvertisingIdRequests);
+    }
+
+    [Fact]
+    public void GameBoot_StartsTheLibraryBeforeTheGameScene_AndResetForgetsIt()
+    {
+        var platform = RecordingPlatform.Create();
+        var device = (RecordingDevice)platform.Device;
+        device.RefuseAdvertisingId = true;
+        try
+        {
+            var game = new GameFixture(platform: platform);
+
+            Assert.Equal("[PINGROVE] INIT", game.Log.Lines[0]);
+            Assert.Equal(1, device.AdvertisingIdRequests);
+            var post = Assert.Single(((RecordingWebRequests)platform.Web).Posts);
+            Assert.Equal(Pingrove.CustomUserID, post.Get("cuid"));
+
+            GameBoot.ResetStatics();
+            Assert.Null(Pingrove.identifier);
+            Assert.Null(Pingrove.Platform);
+        }
+        finally
+        {
+            GameBoot.ResetStatics();
+        }
+    }
+}
