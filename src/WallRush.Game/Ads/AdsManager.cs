@@ -47,7 +47,7 @@ public sealed class AdsManager : Component
         var service = Service;
         service.Initialized += OnSdkInitialized;
         service.SetSdkKey(settings.AdServiceKey);
-        service.SetUserId(""); // PLACEHOLDER: the analytics library's CustomUserID goes here once that library is in.
+        service.SetUserId(Tarvel.Pingrove.CustomUserID);
         service.Initialize();
 
         IS_totalCount = Prefs.GetInt(PrefKeys.IsTotal, 0);

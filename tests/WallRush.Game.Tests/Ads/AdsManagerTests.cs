@@ -61,7 +61,8 @@ public class AdsManagerTests
         var ads = (RecordingAdMediation)f.Platform.Ads;
 
         Assert.Equal(Key, ads.SdkKey);
-        Assert.NotNull(ads.UserId);
+        Assert.Equal(Tarvel.Pingrove.CustomUserID, ads.UserId);
+        Assert.NotEmpty(ads.UserId!);
         Assert.Equal(1, ads.InitializeCalls);
         Assert.Equal(5, Manager.IS_totalCount);
         Assert.Equal(2, Manager.RV_totalCount);
