@@ -80,7 +80,8 @@ public sealed class DeploymentSettingsTests : IDisposable
         { "analyticsHost", "WALLRUSH_ANALYTICS_HOST", "https://secret-host.example.com/path" },
         { "photoProfileUrl", "WALLRUSH_SNS_INSTAGRAM", "ftp://secret.example.com/x" },
         { "socialPageUrl", "WALLRUSH_SNS_FACEBOOK", "javascript:alert('secret')" },
-        { "interstitialInterval", "WALLRUSH_IS_INTERVAL", "-5" },
+        // A value no temporary folder name can contain, so the "not echoed" check cannot trip on the path.
+        { "interstitialInterval", "WALLRUSH_IS_INTERVAL", "-7.25" },
     };
 
     [Theory]
