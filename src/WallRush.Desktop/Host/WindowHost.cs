@@ -88,6 +88,7 @@ public static class WindowHost
         private readonly IHostAudio _audio;
         private readonly DesktopScreen _screen;
         private readonly WindowInput _input = new();
+        private readonly DesktopVideoPlayback? _video;
         private int _targetFps;
         private bool _focused = true;
         private bool _minimized;
@@ -98,6 +99,7 @@ public static class WindowHost
             _renderer = renderer;
             _audio = audio;
             _screen = screen;
+            _video = rt.Platform.Video as DesktopVideoPlayback;
             PaceTo(rt.Time.TargetFrameRate);
         }
 
@@ -111,6 +113,7 @@ public static class WindowHost
             _input.Poll(_rt.UI, box);
             _rt.Loop.RunFrame();
             _audio.Update();
+            _video?.Advance(_rt.Time.RealDeltaTime);
             PaceTo(_rt.Time.TargetFrameRate);
             Raylib.BeginDrawing();
             _renderer.Draw(_rt, box, Raylib.GetRenderHeight());

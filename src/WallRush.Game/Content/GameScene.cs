@@ -23,6 +23,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var art = new GameArt();
+        PromoGames.Register(scene.Runtime.Platform.Resources);
 
         var gmObject = new SceneObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();

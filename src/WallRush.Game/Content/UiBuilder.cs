@@ -177,9 +177,14 @@ internal sealed class UiBuilder
         Cp.AddComponent<Button>();
         var promo = Parts.Empty("cpVideo", Cp, Vector3.Zero);
         var raw = promo.AddComponent<RawImage>();
+        // The poster stays on the surface until the first frame of a video is drawn over it.
         raw.Texture = Sprites.PromoArt();
         raw.Size = new Vector2(208f, 208f);
         raw.RaycastTarget = false;
+        var player = Cp.AddComponent<VideoPlayer>();
+        player.TargetTexture = raw.Texture;
+        player.IsLooping = true;
+        Cp.AddComponent<Tarvel.CPButton>();
         Label("cpLabel", Cp, new Vector3(0f, -150f, 0f), "MORE GAMES", 40f, Palette.White, width: 400f);
 
         FeverRvBtn = Parts.Empty("feverRvBtn", SettingPanel, new Vector3(330f, 400f, 0f));
