@@ -64,9 +64,12 @@ public class PlayTests
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Score));
         int tries = f.Social.Events.Count(e => e.Name == "try");
 
+        long deathFrame = f.Runtime.Time.FrameCount;
         Assert.True(f.RunUntil(() => g.gameoverPanel.ActiveSelf, 0.6));
         Assert.Equal(0, g.cameraControl.CinemaCamList.IndexOf(f.Runtime.Cameras.LiveCamera!));
         Assert.True(f.RunUntil(() => !g.gameoverPanel.ActiveSelf, 1.5));
+        // 0.3 s of splash, 0.1 s, then the 1 s fade: the stage is prepared again 1.4 s after the death.
+        Assert.InRange((f.Runtime.Time.FrameCount - deathFrame) / 60.0, 1.38, 1.45);
 
         Assert.Equal(1, g.Stage);
         Assert.Equal(tries + 1, f.Social.Events.Count(e => e.Name == "try"));
