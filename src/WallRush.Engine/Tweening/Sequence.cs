@@ -64,18 +64,14 @@ public readonly struct Sequence
     /// <summary>Waits this many seconds of scaled time before the sequence starts.</summary>
     public Sequence SetDelay(float seconds)
     {
-        var n = Node;
-        if (n is not null) n.Delay = seconds > 0f ? seconds : 0f;
+        Node?.SetDelay(seconds);
         return this;
     }
 
     /// <summary>Plays the whole sequence this many times (-1 endless), restarting or going back and forth.</summary>
     public Sequence SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        var n = Node;
-        if (n is null) return this;
-        n.Loops = loops < 0 ? -1 : loops == 0 ? 1 : loops;
-        n.LoopType = loopType;
+        Node?.SetLoops(loops, loopType);
         return this;
     }
 

@@ -34,18 +34,14 @@ public readonly struct Tween
     /// <summary>Waits this many seconds of scaled time before starting; set it before the tween starts.</summary>
     public Tween SetDelay(float seconds)
     {
-        var n = Node;
-        if (n is not null) n.Delay = seconds > 0f ? seconds : 0f;
+        Node?.SetDelay(seconds);
         return this;
     }
 
     /// <summary>Plays the tween this many times (-1 endless); with yoyo, 2 loops go there and back.</summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        var n = Node;
-        if (n is null) return this;
-        n.Loops = loops < 0 ? -1 : loops == 0 ? 1 : loops;
-        n.LoopType = loopType;
+        Node?.SetLoops(loops, loopType);
         return this;
     }
 

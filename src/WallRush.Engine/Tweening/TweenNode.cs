@@ -79,6 +79,16 @@ internal sealed class TweenNode
 
     public float Duration;
     public float Delay;
+
+    /// <summary>A start delay; negative values count as none.</summary>
+    public void SetDelay(float seconds) => Delay = seconds > 0f ? seconds : 0f;
+
+    /// <summary>The loop count (-1 endless; 0 plays once) and kind.</summary>
+    public void SetLoops(int loops, LoopType loopType)
+    {
+        Loops = loops < 0 ? -1 : loops == 0 ? 1 : loops;
+        LoopType = loopType;
+    }
     public Ease Ease;
     public int Loops;
     public LoopType LoopType;
