@@ -1,3 +1,4 @@
+using WallRush.Game.Common;
 using System.Diagnostics;
 using System.Globalization;
 using WallRush.Engine.Loop;

@@ -1,3 +1,4 @@
+using WallRush.Game.Common;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Scene;

@@ -1,3 +1,4 @@
+using WallRush.Game.Common;
 using System.Globalization;
 using WallRush.Engine.Scene;
 using WallRush.Game.Flow;

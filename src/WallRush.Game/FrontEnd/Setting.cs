@@ -1,3 +1,4 @@
+using WallRush.Game.Common;
 using WallRush.Engine.Audio;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;

@@ -1,3 +1,4 @@
+using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;

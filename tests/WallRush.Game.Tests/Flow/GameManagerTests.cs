@@ -1,3 +1,4 @@
+using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Game.Flow;
 

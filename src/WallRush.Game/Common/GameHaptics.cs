@@ -1,7 +1,7 @@
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 
-namespace WallRush.Game.Flow;
+namespace WallRush.Game.Common;
 
 /// <summary>Plays a haptic only while the stored vibration switch is exactly 1, read at that moment.</summary>
 public static class GameHaptics

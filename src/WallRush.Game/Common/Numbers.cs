@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace WallRush.Game.Flow;
+namespace WallRush.Game.Common;
 
 /// <summary>Decimal texts of small numbers, cached so labels updated every frame allocate nothing.</summary>
 public static class Numbers

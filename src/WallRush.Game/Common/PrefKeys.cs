@@ -1,4 +1,4 @@
-namespace WallRush.Game.Flow;
+namespace WallRush.Game.Common;
 
 /// <summary>Every key the game keeps in the preference store.</summary>
 public static class PrefKeys

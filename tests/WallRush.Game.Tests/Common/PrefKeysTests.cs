@@ -1,6 +1,7 @@
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
-namespace WallRush.Game.Tests.Flow;
+namespace WallRush.Game.Tests.Common;
 
 public class PrefKeysTests
 {
