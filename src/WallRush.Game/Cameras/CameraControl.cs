@@ -1,8 +1,8 @@
 using WallRush.Engine.Cameras;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
-using WallRush.Game.Players;
 
 namespace WallRush.Game.Cameras;
 
@@ -72,8 +72,8 @@ public sealed class CameraControl : Component
         Select(FeverView);
         StartRoutine(FeverShake());
         var control = gm.playerControl;
-        control.PlayerAni.SetBool(PlayerControl.IsFeverParam, false);
-        control.PlayerAni.SetBool(PlayerControl.IsFeverRunParam, true);
+        control.PlayerAni.SetBool(RunnerAnim.IsFever, false);
+        control.PlayerAni.SetBool(RunnerAnim.IsFeverRun, true);
         control.Speed = 0.9f;
         gm.FlameParticle.SetActive(true);
         gm.GainParticle.SetActive(false);
