@@ -1,5 +1,6 @@
 using System.Numerics;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Host;
 
@@ -72,7 +73,7 @@ public sealed class ScriptRunner
                 return null;
             case ScriptCommandKind.Screenshot:
                 if (_driver.TryScreenshot(c.Name, out string error)) return null;
-                _stderr.WriteLine($"{_sourceName}:{c.Line}: '{c.Source}' failed: {error}");
+                _stderr.WriteLine($"{_sourceName}:{c.Line}: {LogText.Quote(c.Source)} failed: {error}");
                 return ScriptResult.Failed;
             case ScriptCommandKind.Quit:
                 return ScriptResult.Quit;

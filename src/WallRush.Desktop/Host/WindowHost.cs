@@ -32,6 +32,16 @@ public static class WindowHost
             return 1;
         }
 
+        // Taken before the window opens, so a refused second copy never shows one.
+        string dataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory();
+        using var folderLock = DataFolderLock.TryTake(dataDirectory, stderr, out string lockError);
+        if (folderLock is null)
+        {
+            stderr.WriteLine("WallRush: " + lockError);
+            return DataFolderLock.InUseExitCode;
+        }
+
+        RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -51,7 +61,7 @@ public static class WindowHost
             screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var services = DesktopServices.Create(new DesktopServiceOptions
             {
-                DataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory(),
+                DataDirectory = dataDirectory,
                 Platform = options.Platform,
                 Audio = audio,
                 Screen = screen,
