@@ -262,6 +262,15 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(_dir.FileNames());
     }
 
+    [Fact]
+    public void FileSavedByAnEditorWithAByteOrderMark_IsRead()
+    {
+        File.WriteAllText(StorePath, "{\"version\": 1, \"ints\": {\"stage\": 8}}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(8, Open().GetInt("stage"));
+        Assert.Empty(_log.Lines);
+    }
+
     public static TheoryData<string, byte[]> NotUtf8 => new()
     {
         { "a text", Encoding.ASCII.GetBytes("{\"version\": 1, \"texts\": {\"name\": \"ab?cd\"}}").Patch("?", 0xff) },
