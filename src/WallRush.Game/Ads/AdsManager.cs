@@ -187,10 +187,7 @@ public sealed class AdsManager : Component
         var game = GameManager.Instance;
         if (game is null) return;
         FacebookManager.instance?.Ads_RV(game.Stage, RV_totalCount);
-        // The fever button raises isStartFever before asking; the keep-score button leaves it down.
-        if (!game.isStartFever) game.KeepScore();
-        game.StartFeverReward();
-        game.isStartFever = false;
+        game.RewardEarned();
     }
 
     // Doubles with each consecutive failure and has no ceiling; only a successful load brings it back to 2 s.

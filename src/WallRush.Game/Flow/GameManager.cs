@@ -27,7 +27,6 @@ public sealed partial class GameManager : Component
     public bool isThrow;
     public bool isBonus;
     public bool isStart;
-    public bool isStartFever;
     public int Color;
     public int Stage;
     public float currentProgressPoint;
