@@ -12,8 +12,10 @@ public sealed class Runtime
 {
     private readonly List<Exception> _errors = new();
 
+    /// <summary>Makes the run's services; every <see cref="RunStatic{T}"/> starts again from its initial value.</summary>
     public Runtime(PlatformServices platform, IClock clock, int seed = 0)
     {
+        RunStatics.Reset();
         Platform = platform;
         Clock = clock;
         Time = new GameTime();

@@ -18,8 +18,14 @@ namespace WallRush.Game.Flow;
 /// <summary>The state of play: stage, score, flags, and every scene object the game flow shows, hides or moves.</summary>
 public sealed partial class GameManager : Component
 {
+    private static readonly RunStatic<GameManager?> _instance = new(null);
+
     /// <summary>The registered game manager.</summary>
-    public static GameManager? Instance;
+    public static GameManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     public SceneObject WallParents = null!;
     public bool isShake;
@@ -250,7 +256,4 @@ public sealed partial class GameManager : Component
     }
 
     protected override void OnQuit() => Prefs.SetInt(PrefKeys.Score, score);
-
-    /// <summary>Forgets the registered singleton (between headless runs and tests).</summary>
-    internal static void ResetStatics() => Instance = null;
 }
