@@ -10,12 +10,13 @@ public static class CommandLine
     public const int UsageError = 2;
 
     public const string Usage =
-        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--help]\n" +
+        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--bot] [--help]\n" +
         "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
         "  --script FILE      drive the game with the commands in FILE, one per line\n" +
         "  --data-dir DIR     keep preferences and logs in DIR instead of the user data folder\n" +
         "  --seed N           seed of the game's random numbers\n" +
         "  --platform NAME    the platform the game is told it runs on: other, android or iphone\n" +
+        "  --bot              the scripted player plays the whole run (a script's bot lines still switch it)\n" +
         "  --help             print this text";
 
     /// <summary>Parses the arguments; false with a one-line error when a flag or value is bad.</summary>
@@ -23,7 +24,7 @@ public static class CommandLine
     {
         options = new HostOptions();
         error = "";
-        bool headless = false, help = false;
+        bool headless = false, help = false, bot = false;
         string? script = null, dataDir = null;
         int? seed = null;
         var platform = PlatformKind.Other;
@@ -43,6 +44,7 @@ public static class CommandLine
             switch (name)
             {
                 case "--headless":
+                case "--bot":
                 case "--help":
                 case "-h":
                     if (inline is not null)
@@ -51,6 +53,7 @@ public static class CommandLine
                         return false;
                     }
                     if (name == "--headless") headless = true;
+                    else if (name == "--bot") bot = true;
                     else help = true;
                     break;
                 case "--script":
@@ -108,6 +111,7 @@ public static class CommandLine
             DataDirectory = dataDir,
             Seed = seed,
             Platform = platform,
+            Bot = bot,
             Help = help,
         };
         return true;

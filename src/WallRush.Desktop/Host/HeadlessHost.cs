@@ -41,6 +41,7 @@ public static class HeadlessHost
         });
         var runtime = new Runtime(services, clock, options.EffectiveSeed);
         (boot ?? HostBoot.Start)(runtime);
+        if (options.Bot && !BotSwitch.TrySet(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
 
         var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source);
         var result = runner.Run(script);

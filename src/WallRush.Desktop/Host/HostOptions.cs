@@ -19,6 +19,9 @@ public sealed class HostOptions
 
     public PlatformKind Platform { get; init; } = PlatformKind.Other;
 
+    /// <summary>The scripted player plays from the first frame.</summary>
+    public bool Bot { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 

@@ -59,6 +59,7 @@ public static class WindowHost
             var runtime = new Runtime(services, clock, options.EffectiveSeed);
             var window = new WindowDriver(runtime, renderer, audio, screen);
             (boot ?? HostBoot.Start)(runtime);
+            if (options.Bot && !BotSwitch.TrySet(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
 
             int exit = 0;
             var result = ScriptResult.EndOfScript;

@@ -204,14 +204,17 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Advances the stage type after a cleared stage and moves on to the ball change or the next stage.</summary>
+    /// <remarks>
+    /// The cycle is 1, 2, 3, 4, 2, 3, 4 ...: a type of 4 or more is a plain stage that closes a round, and the stage after
+    /// it is a ball change again. The type wraps before it is stored, so a stage prepared again after a loss (or after a
+    /// restart) reads back its own place in the cycle instead of climbing past it.
+    /// </remarks>
     public void NextStageBtn()
     {
-        stageType += 1;
+        stageType = (stageType > 3 ? 1 : stageType) + 1;
         Prefs.SetInt(PrefKeys.StageType, stageType);
         if (stageType == 2) player.ActiveChangeBallEffect();
         else Reset();
-        // Only the value in memory wraps; the stored one keeps the unwrapped number.
-        if (stageType > 3) stageType = 1;
     }
 
     /// <summary>Deletes every stored key.</summary>
