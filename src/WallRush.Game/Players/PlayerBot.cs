@@ -35,6 +35,7 @@ public sealed class PlayerBot : Component
     private bool _lose;
     private bool _tappedPanel;
     private float _waited;
+    private float _runOnUntil = float.MinValue;
 
     /// <summary>Whether the bot is playing.</summary>
     public bool IsPlaying => Enabled;
@@ -57,6 +58,7 @@ public sealed class PlayerBot : Component
     {
         _lose = true;
         _waited = 0f;
+        _runOnUntil = float.MinValue;
         Enabled = true;
     }
 
@@ -100,6 +102,7 @@ public sealed class PlayerBot : Component
 
         if (gm.isThrow)
         {
+            _runOnUntil = float.MinValue;
             if (_pressed) Release();
             else Tap(Vector2.Zero);
             return;
@@ -110,8 +113,19 @@ public sealed class PlayerBot : Component
         bool danger = Danger(gm, runner, box, LookAhead, out float nearestAhead);
         if (_lose)
         {
-            bool wait = !danger && nearestAhead <= LoseWaitDistance && _waited < LoseWaitLimit;
-            _waited = wait ? _waited + Runtime.Time.RealDeltaTime : 0f;
+            float z = runner.Position.Z;
+            bool wait = !danger && nearestAhead <= LoseWaitDistance && z >= _runOnUntil;
+            if (wait)
+            {
+                _waited += Runtime.Time.RealDeltaTime;
+                // This piece never swings into the path: run on past it and wait for the next one.
+                if (_waited >= LoseWaitLimit)
+                {
+                    _runOnUntil = z + nearestAhead + LoseWaitDistance;
+                    wait = false;
+                }
+            }
+            if (!wait) _waited = 0f;
             if (wait && _pressed) Release();
             else if (!wait && !_pressed) Press();
             return;

@@ -1,5 +1,6 @@
 using WallRush.Game.Common;
 using WallRush.Game.Players;
+using WallRush.Game.Tests.Desktop;
 
 namespace WallRush.Game.Tests.Play;
 
@@ -30,5 +31,34 @@ public class BotPlayTests
 
         Assert.True(f.RunUntil(() => g.Stage == stage + 1, 4), "the throw did not clear the stage");
         Assert.Equal(stage + 1, f.Prefs.GetInt(PrefKeys.Stage));
+    }
+
+    [Theory]
+    [InlineData(3, 21)]
+    [InlineData(8, 22)]
+    public void APlayerToldToLoseRunsIntoADeathPieceOnceAndThenClearsTheStage(int stage, int seed)
+    {
+        var f = new GameFixture(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var g = f.Game;
+        var bot = PlayerBot.Of(g)!;
+        bot.Lose();
+        Assert.True(f.RunUntil(() => g.gameoverPanel.ActiveSelf, 60), $"no loss (runner at z {f.Runner.Z})");
+        Assert.False(bot.IsLosing);
+        Assert.True(f.RunUntil(() => !g.gameoverPanel.ActiveSelf, 3));
+        Assert.Equal(stage, g.Stage);
+
+        Assert.True(f.RunUntil(() => g.Stage == stage + 1, 90), $"the stage was not cleared after the loss (runner at z {f.Runner.Z})");
+        Assert.Equal(1, f.Social.Events.Count(e => e.Name == "clear" && (int)e.Get("stage")! == stage));
+    }
+
+    [Fact]
+    public void ABotRunWithLossesGoesOnFromStageToStage_ThroughTheBallChange()
+    {
+        using var run = new HeadlessRun("bot lose\nseconds 60\ndump\nquit\n", seed: 4);
+        Assert.Equal(0, run.ExitCode);
+        var d = run.Dumps[0];
+        Assert.True(d.GetProperty("stage").GetInt32() >= 3, d.ToString());
+        Assert.True(d.GetProperty("prefs").GetProperty("stagetype").GetInt32() >= 3);
+        Assert.Equal(d.GetProperty("stage").GetInt32(), d.GetProperty("prefs").GetProperty("stage").GetInt32());
     }
 }
