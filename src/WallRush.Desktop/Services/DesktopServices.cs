@@ -46,7 +46,7 @@ public static class DesktopServices
             Preferences = preferences,
             Haptics = record ? new RecordingHaptics() : new DesktopHaptics(),
             Audio = options.Audio,
-            Device = new DesktopDevice(options.Platform, ApplicationId, data, queue, log),
+            Device = new DesktopDevice(options.Platform, ApplicationId, data, log),
             Screen = options.Screen ?? new DesktopScreen(),
             Urls = record || options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log),
             // Recorded runs must not depend on the network's timing: every post fails on the next frame, as with no server.
