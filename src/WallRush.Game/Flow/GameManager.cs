@@ -120,6 +120,8 @@ public sealed partial class GameManager : Component
         Runtime.Time.TargetFrameRate = 60;
         oP.Initialized();
         Initialize();
+        // From stage 5 the start screen offers the rewarded fever, on a fresh launch as after every reset.
+        if (Stage >= 5) feverRvBtn.SetActive(true);
         startCelebrationParticle.Transform.Position = playerControl.Player.Transform.Position + new Vector3(1, 9, 0);
         startCelebrationParticle.SetActive(true);
         if (Prefs.GetInt(PrefKeys.Clear, 0) == 0)

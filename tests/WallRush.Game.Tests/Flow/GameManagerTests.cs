@@ -197,6 +197,20 @@ public class GameManagerTests
         Assert.Equal(new Vector3(-330, 400, 0), g.cp.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(12, true)]
+    public void FeverButtonShowsFromStageFiveOnAFreshLaunchAndCountsDown(int stage, bool shown)
+    {
+        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        Assert.Equal(shown, f.Game.feverRvBtn.ActiveSelf);
+        f.Frames(30);
+        Assert.Equal(shown, f.Game.feverRvBtn.ActiveInHierarchy);
+        Assert.StartsWith("2 : ", f.Game.feverCount.Value);
+    }
+
     [Fact]
     public void FeverButtonShowsOnlyFromStageFiveAfterAReset()
     {
