@@ -202,6 +202,8 @@ public sealed partial class GameManager : Component
         }
         bonusRoulette.Transform.EulerAngles = new Vector3(0, 180, 0);
         cameraControl.CinemaCamReset();
+        // The runner is back at the start of a new course: the view cuts there rather than sweeping back along the lane.
+        cameraControl.CutToView();
         TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial();
     }
 
