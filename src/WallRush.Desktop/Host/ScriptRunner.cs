@@ -1,4 +1,5 @@
 using System.Numerics;
+using WallRush.Desktop.Replay;
 using WallRush.Engine.Loop;
 
 namespace WallRush.Desktop.Host;
@@ -21,6 +22,9 @@ public sealed class ScriptRunner
         _stderr = stderr;
         _sourceName = sourceName;
     }
+
+    /// <summary>The replay being recorded, told of the script's own store writes and dumps; null when none is.</summary>
+    public ReplayRecorder? Recorder { get; init; }
 
     /// <summary>Runs every command in order until the script ends, says quit, the window closes or a command fails.</summary>
     public ScriptResult Run(Script script)
@@ -61,14 +65,17 @@ public sealed class ScriptRunner
                 ui.PushKey(KeyName(c.Name));
                 return Step();
             case ScriptCommandKind.Set:
+                Recorder?.StoreWrite(c.Name, c.Number);
                 _rt.Platform.Preferences.SetInt(c.Name, c.Number);
                 return null;
             case ScriptCommandKind.SetText:
+                Recorder?.StoreWrite(c.Name, c.Text);
                 _rt.Platform.Preferences.SetString(c.Name, c.Text);
                 return null;
             case ScriptCommandKind.Dump:
                 _stdout.WriteLine(StateDump.Build(_rt, _cursor));
                 _stdout.Flush();
+                Recorder?.Dumped();
                 return null;
             case ScriptCommandKind.Screenshot:
                 if (_driver.TryScreenshot(c.Name, out string error)) return null;
