@@ -1,7 +1,7 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 using WallRush.Game.Walls;
 
@@ -27,7 +27,7 @@ public class BotPlayTests
             {
                 var wall = pattern.GetChild(w);
                 for (int p = 0; p < wall.ChildCount; p++)
-                    if (wall.GetChild(p).Tag == WallParents.DeathTag) deaths.Add(wall.GetChild(p).Transform);
+                    if (wall.GetChild(p).Tag == Tags.Death) deaths.Add(wall.GetChild(p).Transform);
             }
 
         var runner = g.playerControl.Player;
