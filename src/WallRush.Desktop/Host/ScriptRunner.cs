@@ -1,4 +1,5 @@
 using System.Numerics;
+using WallRush.Desktop.Replay;
 using WallRush.Engine.Loop;
 
 namespace WallRush.Desktop.Host;
@@ -26,6 +27,9 @@ public sealed class ScriptRunner
         _stderr = stderr;
         _sourceName = sourceName;
     }
+
+    /// <summary>The replay being recorded, told of the script's own store writes and dumps; null when none is.</summary>
+    public ReplayRecorder? Recorder { get; init; }
 
     /// <summary>Runs every command in order until the script ends, says quit, the window closes or a command fails.</summary>
     public ScriptResult Run(Script script)
@@ -69,14 +73,17 @@ public sealed class ScriptRunner
                 _stderr.WriteLine($"{_sourceName}:{c.Line}: '{c.Source}' failed: this scene has no scripted player");
                 return ScriptResult.Failed;
             case ScriptCommandKind.Set:
+                Recorder?.StoreWrite(c.Name, c.Number);
                 _rt.Platform.Preferences.SetInt(c.Name, c.Number);
                 return null;
             case ScriptCommandKind.SetText:
+                Recorder?.StoreWrite(c.Name, c.Text);
                 _rt.Platform.Preferences.SetString(c.Name, c.Text);
                 return null;
             case ScriptCommandKind.Dump:
                 _stdout.WriteLine(StateDump.Build(_rt, _cursor));
                 _stdout.Flush();
+                Recorder?.Dumped();
                 return null;
             case ScriptCommandKind.Screenshot:
                 if (_driver.TryScreenshot(c.Name, out string error)) return null;

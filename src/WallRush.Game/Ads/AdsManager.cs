@@ -1,8 +1,8 @@
-using WallRush.Game.Common;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Scene;
 using WallRush.Game.Analytics;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Ads;

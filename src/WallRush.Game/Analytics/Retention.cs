@@ -1,7 +1,6 @@
-using WallRush.Game.Common;
 using System.Globalization;
 using WallRush.Engine.Scene;
-using WallRush.Game.Flow;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Analytics;
 

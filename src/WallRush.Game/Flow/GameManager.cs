@@ -1,4 +1,3 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Audio;
 using WallRush.Engine.Loop;
@@ -8,9 +7,10 @@ using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Ads;
 using WallRush.Game.Analytics;
+using WallRush.Game.Cameras;
+using WallRush.Game.Common;
 using WallRush.Game.Players;
 using WallRush.Game.Walls;
-using WallRush.Game.Cameras;
 using RgbaColor = WallRush.Engine.Rendering.Color;
 
 namespace WallRush.Game.Flow;

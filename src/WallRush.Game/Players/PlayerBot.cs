@@ -2,8 +2,8 @@ using System.Numerics;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
-using WallRush.Game.Walls;
 
 namespace WallRush.Game.Players;
 
@@ -89,7 +89,7 @@ public sealed class PlayerBot : Component
         }
         _tappedPanel = false;
 
-        if (gm.gameoverPanel.ActiveSelf || ani.GetBool(PlayerControl.IsDeathParam) || !control.Player.ActiveSelf)
+        if (gm.gameoverPanel.ActiveSelf || ani.GetBool(RunnerAnim.IsDeath) || !control.Player.ActiveSelf)
         {
             // The loss has happened: the next attempt is a careful one again.
             _lose = false;
@@ -98,7 +98,7 @@ public sealed class PlayerBot : Component
         }
 
         // The ball is on its way or the stage is being counted: nothing to do until the next stage is prepared.
-        if (ani.GetBool(PlayerControl.IsThrowParam)) return;
+        if (ani.GetBool(RunnerAnim.IsThrow)) return;
 
         if (gm.isThrow)
         {
@@ -182,7 +182,7 @@ public sealed class PlayerBot : Component
                 for (int p = 0; p < wall.ChildCount; p++)
                 {
                     var piece = wall.GetChild(p);
-                    if (piece.Tag != WallParents.DeathTag || !piece.ActiveSelf) continue;
+                    if (piece.Tag != Tags.Death || !piece.ActiveSelf) continue;
                     // A thrown piece is debris of a broken wall and harmless.
                     var body = piece.GetComponent<Rigidbody>();
                     if (body is not null && !body.IsKinematic) continue;

@@ -1,8 +1,8 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 using WallRush.Game.Walls;
 
@@ -138,7 +138,7 @@ public class PlayTests
             var wall = pattern.GetChild(w);
             SceneObject? death = null;
             for (int p = 0; p < wall.ChildCount; p++)
-                if (wall.GetChild(p).Tag == WallParents.DeathTag) { death = wall.GetChild(p); break; }
+                if (wall.GetChild(p).Tag == Tags.Death) { death = wall.GetChild(p); break; }
             if (death is null) continue;
             for (int p = 0; p < wall.ChildCount; p++)
                 if (wall.GetChild(p) != death) wall.GetChild(p).SetActive(false);

@@ -11,6 +11,7 @@ using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Analytics;
 using WallRush.Game.Cameras;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 using WallRush.Game.Players;
 
@@ -130,7 +131,7 @@ public sealed class PlayerRig
         Game.currentScoreText = Add("CurrentScoreText").AddComponent<Text>();
         Game.bestScoreText = Add("BestScoreText").AddComponent<Text>();
         EndLine = Add("EndLine");
-        EndLine.Tag = Player.EndTag;
+        EndLine.Tag = Tags.End;
         Game.endLine = EndLine;
         Control.Speed = 0.5f;
 

@@ -4,7 +4,7 @@ using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 
-namespace WallRush.Game.Tests.Analytics;
+namespace WallRush.Game.Tests.Analytics.Pingrove;
 
 /// <summary>The analytics library on recording services, a manual real-time clock and a settable UTC time; each launch gets fresh services over the same stored preferences.</summary>
 public sealed class PingroveRig : IDisposable
@@ -20,8 +20,8 @@ public sealed class PingroveRig : IDisposable
         _kind = kind;
         _refuse = refuseAdvertisingId;
         Host = host;
-        _savedUtcNow = Pingrove.UtcNow;
-        Pingrove.UtcNow = () => Utc;
+        _savedUtcNow = Tarvel.Pingrove.UtcNow;
+        Tarvel.Pingrove.UtcNow = () => Utc;
         Platform = NewPlatform();
     }
 
@@ -38,9 +38,9 @@ public sealed class PingroveRig : IDisposable
     /// <summary>Starts the library as the game's boot does.</summary>
     public void Launch()
     {
-        Pingrove.ResetStatics();
-        Pingrove.Attach(Platform, Clock);
-        Pingrove.AfterSceneLoad();
+        Tarvel.Pingrove.ResetStatics();
+        Tarvel.Pingrove.Attach(Platform, Clock);
+        Tarvel.Pingrove.AfterSceneLoad();
     }
 
     /// <summary>Quits and launches again on the same device: the store is kept, every other service is new.</summary>
@@ -94,8 +94,8 @@ public sealed class PingroveRig : IDisposable
 
     public void Dispose()
     {
-        Pingrove.ResetStatics();
-        Pingrove.UtcNow = _savedUtcNow;
+        Tarvel.Pingrove.ResetStatics();
+        Tarvel.Pingrove.UtcNow = _savedUtcNow;
     }
 
     private PlatformServices NewPlatform()

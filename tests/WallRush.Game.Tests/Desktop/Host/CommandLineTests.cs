@@ -1,7 +1,7 @@
 using WallRush.Desktop.Host;
 using WallRush.Engine.Platform;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class CommandLineTests
 {

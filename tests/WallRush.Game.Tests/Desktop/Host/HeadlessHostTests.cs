@@ -5,7 +5,7 @@ using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Engine.Scene;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class HeadlessHostTests
 {

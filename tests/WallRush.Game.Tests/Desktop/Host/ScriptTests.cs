@@ -1,6 +1,6 @@
 using WallRush.Desktop.Host;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class ScriptTests
 {

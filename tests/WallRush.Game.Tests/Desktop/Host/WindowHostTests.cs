@@ -10,7 +10,7 @@ using EngineColor = WallRush.Engine.Rendering.Color;
 using Image = WallRush.Engine.UI.Image;
 using Material = WallRush.Engine.Rendering.Material;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class WindowHostTests
 {

@@ -3,7 +3,7 @@ using System.Net.Http;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Platform;
 
-namespace WallRush.Game.Tests.Services;
+namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DesktopWebRequestsTests
 {
