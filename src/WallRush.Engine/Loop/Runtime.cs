@@ -50,6 +50,9 @@ public sealed class Runtime
     /// <summary>The active scene.</summary>
     public Scene.Scene Scene => Scenes.Active;
 
+    /// <summary>Watches the run from outside (a replay recorder); null when nobody does.</summary>
+    public IRunObserver? Observer { get; set; }
+
     /// <summary>When set, an exception inside a hook, Routine or tween callback is rethrown instead of logged (tests).</summary>
     public bool ThrowOnError { get; set; }
 

@@ -39,6 +39,13 @@ public sealed class CameraControl : Component
         for (int i = 0; i < CinemaCamList.Count; i++) CinemaCamList[i].Priority = 10 * i;
     }
 
+    /// <summary>Cuts straight to the live view with every view on its target, as after the runner is put back at the start.</summary>
+    public void CutToView()
+    {
+        for (int i = 0; i < CinemaCamList.Count; i++) CinemaCamList[i].SnapToTarget();
+        Runtime.Cameras.CutNext();
+    }
+
     /// <summary>The standing view: the last entry, on top after the reset.</summary>
     public void StandCam() => CinemaCamReset();
 
