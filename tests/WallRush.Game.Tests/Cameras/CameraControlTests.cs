@@ -67,7 +67,7 @@ public class CameraControlTests
         Assert.Equal(0.9f, r.Control.Speed);
         Assert.Equal(1.2f, r.Time.TimeScale);
         Assert.Equal(0.024f, r.Time.FixedDeltaTime);
-        Assert.Equal(10f, r.Cameras.CinemaCamList[CameraControl.FeverView].NoiseAmplitudeGain);
+        Assert.Equal(10f, r.Cameras.View(CameraView.Fever).NoiseAmplitudeGain);
     }
 
     // Rows: the shake, its view, the gain, and the real seconds it waits before and while shaking.

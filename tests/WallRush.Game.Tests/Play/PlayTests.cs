@@ -37,6 +37,27 @@ public class PlayTests
     }
 
     [Fact]
+    public void AfterTheGameOverTheViewCutsToTheStartInsteadOfSweepingBackAlongTheLane()
+    {
+        var f = new GameFixture(seed: 3);
+        var g = f.Game;
+        var bot = Game.Players.PlayerBot.Of(g)!;
+        bot.Lose();
+        Assert.True(f.RunUntil(() => g.gameoverPanel.ActiveSelf, 30), "no loss");
+        bot.Stop();
+        Assert.True(f.RunUntil(() => !g.gameoverPanel.ActiveSelf, 3));
+        // The frame of the reset has passed; every frame from the next on shows the standing view over the runner.
+        var stand = g.cameraControl.CinemaCamList[^1];
+        for (int i = 0; i < 20; i++)
+        {
+            f.Frames(1);
+            Assert.False(f.Runtime.Cameras.IsBlending);
+            Assert.Same(stand, f.Runtime.Cameras.LiveCamera);
+            Assert.Equal(f.Runner.Z + stand.FollowOffset.Z, f.Runtime.Cameras.MainCamera!.Transform.Position.Z, 1);
+        }
+    }
+
+    [Fact]
     public void ReleasingStopsTheRunnerWhereItIs()
     {
         var f = new GameFixture();

@@ -26,7 +26,7 @@ public class DeathWallTests
     private static Outcome? Seen(WallRig r)
     {
         if (r.Game.score > 0) return Outcome.Break;
-        if (r.Cameras.CinemaCamList[CameraControl.SharkView].Priority == CameraControl.LivePriority) return Outcome.Death;
+        if (r.Cameras.View(CameraView.Shark).Priority == CameraControl.LivePriority) return Outcome.Death;
         if (r.Runtime.Tweens.IsTweening(r.Runner.Transform)) return Outcome.Bounce;
         return null;
     }

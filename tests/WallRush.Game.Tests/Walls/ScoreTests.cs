@@ -77,7 +77,7 @@ public class ScoreTests
             Assert.True(Vector3.Distance(20f * away, pieces[i].Velocity) < 1e-3f, $"piece {i}: {pieces[i].Velocity}");
         }
         Assert.Equal(new[] { HapticKind.HeavyImpact, HapticKind.HeavyImpact, HapticKind.HeavyImpact }, r.Haptics.Played);
-        Assert.Equal(10f, r.Cameras.CinemaCamList[CameraControl.BallView].NoiseAmplitudeGain);
+        Assert.Equal(10f, r.Cameras.View(CameraView.Ball).NoiseAmplitudeGain);
         Assert.Equal(0.2f, r.Time.TimeScale);
         Assert.Equal(0.004f, r.Time.FixedDeltaTime);
 
@@ -115,6 +115,6 @@ public class ScoreTests
         Assert.Empty(r.Haptics.Played);
         Assert.Equal(pieceCount == 0 ? 1f : 0.2f, r.Time.TimeScale);
         Assert.Equal(100, r.Game.targetScore);
-        Assert.Equal(10f, r.Cameras.CinemaCamList[CameraControl.BallView].NoiseAmplitudeGain);
+        Assert.Equal(10f, r.Cameras.View(CameraView.Ball).NoiseAmplitudeGain);
     }
 }

@@ -20,8 +20,8 @@ public class PatternTemplateTests
 
     public static IEnumerable<object[]> AllPatterns()
     {
-        for (int g = 0; g < PatternCatalog.Groups; g++)
-            for (int v = 0; v < PatternCatalog.Variants; v++)
+        for (int g = 0; g < OP.GroupCount; g++)
+            for (int v = 0; v < OP.VariantCount; v++)
                 yield return new object[] { g, v };
     }
 

@@ -21,6 +21,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless=yes", "--script", "s.txt" }, "--headless takes no value")]
     [InlineData(new[] { "--script", "a.txt", "--script=b.txt" }, "--script given twice")]
     [InlineData(new[] { "--seed", "1\u001b[2J" }, "--seed: '1\\x1b[2J' is not a whole number")]
+    [InlineData(new[] { "--bot=on" }, "--bot takes no value")]
+    [InlineData(new[] { "--headless", "--bot" }, "--headless needs --script FILE")]
     public void BadArguments_GiveOneLineNamingThem(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));
@@ -40,6 +42,9 @@ public sealed class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(PlatformKind.IPhone, o.Platform);
         Assert.Equal(-7, o.EffectiveSeed);
+        Assert.False(o.Bot);
+        Assert.True(CommandLine.TryParse(["--bot"], out var bot, out _));
+        Assert.True(bot.Bot);
     }
 
     [Fact]

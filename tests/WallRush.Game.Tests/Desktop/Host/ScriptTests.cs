@@ -26,6 +26,9 @@ public sealed class ScriptTests
     [InlineData("seconds 86400.5", "seconds takes one number of seconds from 0 to 86400")]
     [InlineData("key Z", "key: 'Z' is not a key the game knows (A)")]
     [InlineData("key Space", "is not a key the game knows")]
+    [InlineData("bot", "bot takes one of on, off, lose")]
+    [InlineData("bot maybe", "bot takes one of on, off, lose")]
+    [InlineData("bot on off", "bot takes one of on, off, lose")]
     public void BadLine_IsNamedWithItsNumberAndCommand(string bad, string problem)
     {
         string[] lines = ["# warm up", "", "frames 3", bad, "quit"];
@@ -87,5 +90,15 @@ public sealed class ScriptTests
         Assert.Equal(Script.MaxSeconds * HeadlessHost.FramesPerSecond, Script.MaxFrames);
         Assert.True(Script.TryParse([$"frames {Script.MaxFrames}", $"seconds {Script.MaxSeconds}", "key a"], "s", out var script, out _));
         Assert.Equal("A", script.Commands[2].Name);
+    }
+
+    [Theory]
+    [InlineData("bot on", BotMode.On)]
+    [InlineData("bot off", BotMode.Off)]
+    [InlineData("bot lose", BotMode.Lose)]
+    public void Bot_TakesItsMode(string line, BotMode mode)
+    {
+        Assert.True(Script.TryParse([line], "s", out var script, out _));
+        Assert.Equal((ScriptCommandKind.Bot, mode), (script.Commands[0].Kind, (BotMode)script.Commands[0].Number));
     }
 }
