@@ -182,7 +182,7 @@ internal static class CorruptStores
             new("no read permission", Outcome.LeftInPlace, f =>
             {
                 File.WriteAllText(f, Good);
-                File.SetUnixFileMode(f, UnixFileMode.None);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(f, UnixFileMode.None);
             }),
             new("a byte-order mark before a good store", Outcome.Read, Bytes(Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(Good)).ToArray())),
             new("a dangling link", Outcome.Fresh, f => File.CreateSymbolicLink(f, f + ".gone")),

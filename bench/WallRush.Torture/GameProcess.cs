@@ -34,8 +34,11 @@ internal sealed class GameProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    /// <summary>The game's executable, copied beside the harness by the project reference.</summary>
-    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "WallRush.exe" : "WallRush");
+    /// <summary>The game's executable: the one the project reference copied beside the harness, or WALLRUSH_TORTURE_GAME (to try an older build).</summary>
+    public static string ExecutablePath =>
+        Environment.GetEnvironmentVariable("WALLRUSH_TORTURE_GAME") is { Length: > 0 } other
+            ? other
+            : Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "WallRush.exe" : "WallRush");
 
     public int Id => _process.Id;
 

@@ -51,13 +51,13 @@ internal static class TwoCopies
                 if (n.WaitForExit(TimeSpan.FromMinutes(1)) && n.ExitCode == 0) nextStarted++;
         }
         refusalMs.Sort();
-        string n = tries.ToString(CultureInfo.InvariantCulture);
-        table.Note(Part, "second copies started on a running copy's folder", window ? $"{n} (half of them windowed)" : $"{n} (headless; no display for windowed ones)");
-        table.Check(Part, "refused with exit code 3", $"{refused} of {n}", refused == tries);
-        table.Check(Part, "refused with one line on stderr and nothing on stdout", $"{oneLine} of {n}", oneLine == tries);
+        string all = tries.ToString(CultureInfo.InvariantCulture);
+        table.Note(Part, "second copies started on a running copy's folder", window ? $"{all} (half of them windowed)" : $"{all} (headless; no display for windowed ones)");
+        table.Check(Part, "refused with exit code 3", $"{refused} of {all}", refused == tries);
+        table.Check(Part, "refused with one line on stderr and nothing on stdout", $"{oneLine} of {all}", oneLine == tries);
         table.Note(Part, "time to the refusal, median", refusalMs[refusalMs.Count / 2].ToString("F0", CultureInfo.InvariantCulture) + " ms");
-        table.Check(Part, "first copy's writes all kept, none of the second's", $"{firstIntact} of {n}", firstIntact == tries);
-        table.Check(Part, "copies started after a SIGKILL of the holder", $"{nextStarted} of {n}", nextStarted == tries);
+        table.Check(Part, "first copy's writes all kept, none of the second's", $"{firstIntact} of {all}", firstIntact == tries);
+        table.Check(Part, "copies started after a SIGKILL of the holder", $"{nextStarted} of {all}", nextStarted == tries);
     }
 
     private static GameProcess StartAndWaitForDump(string script, string data)
