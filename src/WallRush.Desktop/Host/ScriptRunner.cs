@@ -67,7 +67,7 @@ public sealed class ScriptRunner
                 ui.PushRelease(at);
                 return null;
             case ScriptCommandKind.Key:
-                ui.PushKey(KeyName(c.Name));
+                ui.PushKey(c.Name);
                 return null;
             case ScriptCommandKind.Bot:
                 if (BotSwitch.TrySet(_rt, (BotMode)c.Number)) return null;
@@ -96,7 +96,4 @@ public sealed class ScriptRunner
                 return null;
         }
     }
-
-    // Single letters name the same key in either case, as the window reports them in capitals.
-    private static string KeyName(string name) => name.Length == 1 ? name.ToUpperInvariant() : name;
 }
