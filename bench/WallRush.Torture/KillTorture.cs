@@ -32,7 +32,7 @@ internal static class KillTorture
 
         var t = new Tally();
         foreach (var l in tallies) t.Add(l);
-        table.Note(Part, "runs killed (during start-up / while writing / ended first)", $"{t.Killed} ({t.KilledStarting} / {t.KilledWriting} / {t.EndedFirst})");
+        table.Note(Part, "runs (killed starting / killed writing / ended before the kill)", $"{t.Killed + t.EndedFirst} ({t.KilledStarting} / {t.KilledWriting} / {t.EndedFirst})");
         table.Note(Part, "confirmed writes", t.Confirmed.ToString(CultureInfo.InvariantCulture));
         table.Check(Part, "confirmed writes lost", t.Lost.ToString(CultureInfo.InvariantCulture), t.Lost == 0);
         table.Check(Part, "stores that did not parse after a kill", t.Unreadable.ToString(CultureInfo.InvariantCulture), t.Unreadable == 0);
