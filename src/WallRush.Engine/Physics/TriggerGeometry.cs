@@ -35,6 +35,12 @@ internal static class TriggerGeometry
     public static float MotionBound(BodyEntry e, Collider c) =>
         Vector3.Distance(e.PrevPosition, e.Position) + JitterMath.AngleBetween(e.PrevRotation, e.Rotation) * c.BoundRadius;
 
+    /// <summary>How far any point of one collider can have moved relative to the other: pieces thrown together move far but little apart.</summary>
+    public static float RelativeMotionBound(Collider a, BodyEntry ea, Collider b, BodyEntry eb) =>
+        Vector3.Distance(eb.Position - ea.Position, eb.PrevPosition - ea.PrevPosition)
+        + JitterMath.AngleBetween(ea.PrevRotation, ea.Rotation) * a.BoundRadius
+        + JitterMath.AngleBetween(eb.PrevRotation, eb.Rotation) * b.BoundRadius;
+
     /// <summary>Whether the two shapes overlap with their bodies at fraction <paramref name="t"/> of the step's motion.</summary>
     public static bool ShapesOverlap(Collider a, BodyEntry ea, Collider b, BodyEntry eb, float t)
     {

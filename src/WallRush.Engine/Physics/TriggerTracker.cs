@@ -286,7 +286,9 @@ internal sealed class TriggerTracker
         }
 
         // Apart now and before: they may still have met on the way.
-        float motion = TriggerGeometry.MotionBound(ea, a) + TriggerGeometry.MotionBound(eb, b);
+        float motion = ea.IsDynamic && eb.IsDynamic
+            ? TriggerGeometry.RelativeMotionBound(a, ea, b, eb)
+            : TriggerGeometry.MotionBound(ea, a) + TriggerGeometry.MotionBound(eb, b);
         float spacing = 0.5f * MathF.Min(a.ThinExtent, b.ThinExtent);
         int samples = Math.Clamp((int)MathF.Ceiling(motion / spacing), 1, MaxSamples);
         for (int s = 1; s < samples; s++)
