@@ -12,8 +12,9 @@ public sealed class BalanceReport
 
     private readonly IReadOnlyList<StageRun> _runs;
 
-    public BalanceReport(IReadOnlyList<StageRun> runs, TimeSpan elapsed, int workers)
+    public BalanceReport(IReadOnlyList<StageRun> runs, TimeSpan elapsed, int workers, int reactionMs = 0)
     {
+        ReactionMs = reactionMs;
         _runs = runs;
         Elapsed = elapsed;
         Workers = workers;
@@ -22,6 +23,9 @@ public sealed class BalanceReport
 
     public TimeSpan Elapsed { get; }
     public int Workers { get; }
+
+    /// <summary>How late the scripted player reacted, in milliseconds.</summary>
+    public int ReactionMs { get; }
 
     /// <summary>The figures of each stage, in stage order.</summary>
     public IReadOnlyList<StageFigures> Stages { get; }
@@ -143,7 +147,7 @@ public sealed class BalanceReport
         sb.Append("</style></head><body>\n<h1>Wall Rush balance report</h1>\n");
         sb.Append("<p class=\"sub\">").Append(WebUtility.HtmlEncode(Summary())).Append("</p>\n");
         sb.Append("<p class=\"sub\">Each run starts a fresh install at its stage and lets the scripted player play until it clears the stage (at most ")
-          .Append(Inv, $"{StageRunner.MaxAttempts} attempts or {StageRunner.MaxSeconds:0} s of play). Seeds change the random draws (colours, variants, throws).</p>\n");
+          .Append(Inv, $"{StageRunner.MaxAttempts} attempts or {StageRunner.MaxSeconds:0} s of play), pressing and letting go {ReactionMs} ms after it decides to. Seeds change the random draws (colours, variants, throws).</p>\n");
         sb.Append("<div class=\"grid\">\n");
         Card(sb, "Clear rate", Bars(s => s.ClearRate, 1, v => Percent(v)));
         Card(sb, "Attempts to clear (mean of the runs that cleared)", Bars(s => s.AttemptsToClear, 0, v => v.ToString("0.#", Inv)));
@@ -165,8 +169,8 @@ public sealed class BalanceReport
     {
         double max = fixedMax;
         foreach (var s in Stages) max = Math.Max(max, value(s));
-        if (max <= 0) max = 1;
-        var sb = Frame(max, label);
+        max = fixedMax > 0 ? fixedMax : NiceMax(max);
+        var sb = Frame(max, fixedMax > 0 ? label : v => v.ToString("0.##", Inv));
         double slot = (W - Left - 6.0) / Math.Max(1, Stages.Count);
         for (int i = 0; i < Stages.Count; i++)
         {
@@ -187,7 +191,8 @@ public sealed class BalanceReport
             foreach (int d in s.DeathsByFamily) total += d;
             max = Math.Max(max, total);
         }
-        var sb = Frame(max, v => v.ToString("0", Inv));
+        max = NiceMax(max);
+        var sb = Frame(max, v => v.ToString("0.##", Inv));
         double slot = (W - Left - 6.0) / Math.Max(1, Stages.Count);
         for (int i = 0; i < Stages.Count; i++)
         {
@@ -212,7 +217,8 @@ public sealed class BalanceReport
     {
         double max = 1;
         foreach (var s in Stages) max = Math.Max(max, s.WallPoints + s.EndingPoints);
-        var sb = Frame(max, v => v.ToString("0", Inv));
+        max = NiceMax(max);
+        var sb = Frame(max, v => v.ToString("0.##", Inv));
         double slot = (W - Left - 6.0) / Math.Max(1, Stages.Count);
         for (int i = 0; i < Stages.Count; i++)
         {
@@ -224,6 +230,16 @@ public sealed class BalanceReport
             sb.Append(Inv, $"<rect x=\"{x:0.#}\" y=\"{H - Bottom - hw - he:0.#}\" width=\"{w:0.#}\" height=\"{he:0.#}\" fill=\"#f58231\"><title>stage {s.Stage}: {s.EndingPoints:0} from the ending</title></rect>");
         }
         return StageAxis(sb, slot) + "<div class=\"legend\"><span><i style=\"background:#3cb44b\"></i>walls</span><span><i style=\"background:#f58231\"></i>ending</span></div>\n";
+    }
+
+    // The axis' top at a round number (1, 2, 2.5 or 5 times a power of ten), so the four grid steps read as round numbers too.
+    private static double NiceMax(double max)
+    {
+        if (max <= 0) return 1;
+        double power = Math.Pow(10, Math.Floor(Math.Log10(max)));
+        foreach (double step in (ReadOnlySpan<double>)[1, 2, 2.5, 5, 10])
+            if (step * power >= max - 1e-9) return step * power;
+        return 10 * power;
     }
 
     private static StringBuilder Frame(double max, Func<double, string> label)

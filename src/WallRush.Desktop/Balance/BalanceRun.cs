@@ -16,7 +16,7 @@ public static class BalanceRun
         var results = new StageRun[jobs.Count];
         // One process a worker: the game's singletons are per process, so nothing is shared between runs played at once.
         int workers = Math.Clamp(options.Jobs ?? Environment.ProcessorCount, 1, jobs.Count);
-        stderr.WriteLine($"balance: {options.Stages} stages x {options.Seeds} seeds = {jobs.Count} runs on {workers} worker processes");
+        stderr.WriteLine($"balance: {options.Stages} stages x {options.Seeds} seeds = {jobs.Count} runs on {workers} worker processes, reacting {options.ReactionMs} ms late");
 
         var watch = Stopwatch.StartNew();
         int next = -1, done = 0;
@@ -27,7 +27,7 @@ public static class BalanceRun
             var threads = new Thread[workers];
             for (int w = 0; w < workers; w++)
             {
-                threads[w] = new Thread(() => Work(jobs, results, ref next, ref done, stderr)) { IsBackground = true, Name = "balance worker " + w };
+                threads[w] = new Thread(() => Work(jobs, options.ReactionFrames, results, ref next, ref done, stderr)) { IsBackground = true, Name = "balance worker " + w };
                 threads[w].Start();
             }
             foreach (var t in threads) t.Join();
@@ -38,7 +38,7 @@ public static class BalanceRun
         }
         watch.Stop();
 
-        var report = new BalanceReport(results, watch.Elapsed, workers);
+        var report = new BalanceReport(results, watch.Elapsed, workers, options.ReactionMs);
         try
         {
             Directory.CreateDirectory(options.OutputDirectory);
@@ -60,7 +60,7 @@ public static class BalanceRun
     }
 
     // One worker process serves job after job; one that dies is started again for the jobs left.
-    private static void Work(List<(int Stage, int Seed)> jobs, StageRun[] results, ref int next, ref int done, TextWriter stderr)
+    private static void Work(List<(int Stage, int Seed)> jobs, int reaction, StageRun[] results, ref int next, ref int done, TextWriter stderr)
     {
         Process? worker = null;
         try
@@ -76,7 +76,7 @@ public static class BalanceRun
                     try
                     {
                         worker ??= StartWorker();
-                        worker.StandardInput.WriteLine(stage.ToString(CultureInfo.InvariantCulture) + " " + seed.ToString(CultureInfo.InvariantCulture));
+                        worker.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{stage} {seed} {reaction}"));
                         worker.StandardInput.Flush();
                         string? line = worker.StandardOutput.ReadLine();
                         run = line is null ? null : StageRunJson.Read(line);

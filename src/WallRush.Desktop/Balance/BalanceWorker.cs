@@ -15,9 +15,10 @@ public static class BalanceWorker
         while ((line = input.ReadLine()) is not null)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 2
+            if (parts.Length != 3
                 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int stage)
-                || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int reaction))
             {
                 output.WriteLine("{\"error\":\"bad job line\"}");
                 output.Flush();
@@ -26,7 +27,7 @@ public static class BalanceWorker
             StageRun run;
             try
             {
-                run = StageRunner.Run(stage, seed);
+                run = StageRunner.Run(stage, seed, reaction);
             }
             catch (Exception ex)
             {

@@ -4,6 +4,7 @@ using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
+using WallRush.Game.Players;
 using WallRush.Game.Walls;
 
 namespace WallRush.Desktop.Balance;
@@ -22,8 +23,13 @@ public static class StageRunner
     /// <summary>The stored stage type a player reaches stage <paramref name="stage"/> with, playing from a fresh install: 1, 2, 3, 4, 2, 3, 4, ...</summary>
     public static int StageTypeOf(int stage) => stage <= 1 ? 1 : 2 + (stage - 2) % 3;
 
+    /// <summary>The seed of the game's random numbers for a stage and seed of a balance run.</summary>
+    /// <remarks>Mixed with the stage, since the same seed on two random stages would otherwise draw the same course.</remarks>
+    public static int RuntimeSeed(int stage, int seed) => unchecked(seed * 7919 + stage * 104729);
+
     /// <summary>Runs the stage; the game's statics belong to this run until it returns, so one process runs one stage at a time.</summary>
-    public static StageRun Run(int stage, int seed, Action<Runtime>? boot = null)
+    /// <param name="reactionFrames">How many frames late the scripted player presses and lets go.</param>
+    public static StageRun Run(int stage, int seed, int reactionFrames = 0, Action<Runtime>? boot = null)
     {
         var clock = new ManualClock();
         using var audio = new SilentAudioOutput(clock);
@@ -37,7 +43,7 @@ public static class StageRunner
         });
         services.Preferences.SetInt(PrefKeys.Stage, stage);
         services.Preferences.SetInt(PrefKeys.StageType, StageTypeOf(stage));
-        var rt = new Runtime(services, clock, seed);
+        var rt = new Runtime(services, clock, RuntimeSeed(stage, seed));
         (boot ?? HostBoot.Start)(rt);
 
         var watch = new Watch();
@@ -53,7 +59,7 @@ public static class StageRunner
             var g = GameManager.Instance;
             // The game scene may come after a start-up scene: the player starts with it.
             if (g is null) continue;
-            if (!botOn) botOn = BotSwitch.TrySet(rt, BotMode.On);
+            if (!botOn && (botOn = BotSwitch.TrySet(rt, BotMode.On))) PlayerBot.Of(g)!.reactionFrames = reactionFrames;
             if (watch.See(g, stage)) break;
             if (watch.Attempts > MaxAttempts) { problem = $"not cleared in {MaxAttempts} attempts"; break; }
         }

@@ -11,7 +11,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot] [--help]\n" +
-        "       WallRush --balance STAGES [--seeds N] [--jobs N] [--out DIR]\n" +
+        "       WallRush --balance STAGES [--seeds N] [--reaction MS] [--jobs N] [--out DIR]\n" +
         "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
         "  --script FILE      drive the game with the commands in FILE, one per line\n" +
         "  --data-dir DIR     keep preferences and logs in DIR instead of the user data folder\n" +
@@ -22,6 +22,7 @@ public static class CommandLine
         "  --bot              the scripted player plays the whole run (a script's bot lines still switch it)\n" +
         "  --balance STAGES   the scripted player plays stages 1..STAGES headless, in parallel, and writes a balance report\n" +
         "  --seeds N          seeds played on each stage of a balance run (default 1)\n" +
+        "  --reaction MS      how late the scripted player of a balance run presses and lets go (default 0; a person: 150-250)\n" +
         "  --jobs N           worker processes of a balance run (default: one per core)\n" +
         "  --out DIR          where a balance run writes balance.csv, balance-runs.csv and balance.html (default ./balance)\n" +
         "  --help             print this text";
@@ -33,7 +34,7 @@ public static class CommandLine
         error = "";
         bool headless = false, help = false, bot = false, worker = false;
         string? script = null, dataDir = null, record = null, replay = null;
-        int? seed = null, balance = null, seeds = null, jobs = null;
+        int? seed = null, balance = null, seeds = null, jobs = null, reaction = null;
         string? outDir = null;
         var platform = PlatformKind.Other;
 
@@ -75,6 +76,7 @@ public static class CommandLine
                 case "--balance":
                 case "--seeds":
                 case "--jobs":
+                case "--reaction":
                 case "--out":
                     string? value = inline;
                     if (value is null)
@@ -96,17 +98,19 @@ public static class CommandLine
                     else if (name == "--replay") replay = value;
                     else if (name == "--data-dir") dataDir = value;
                     else if (name == "--out") outDir = value;
-                    else if (name is "--balance" or "--seeds" or "--jobs")
+                    else if (name is "--balance" or "--seeds" or "--jobs" or "--reaction")
                     {
-                        int most = name == "--balance" ? 10000 : name == "--seeds" ? 1000 : 256;
-                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > most)
+                        int least = name == "--reaction" ? 0 : 1;
+                        int most = name switch { "--balance" => 10000, "--seeds" => 1000, "--jobs" => 256, _ => 2000 };
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < least || n > most)
                         {
-                            error = $"{name}: '{value}' is not a whole number from 1 to {most}";
+                            error = $"{name}: '{value}' is not a whole number from {least} to {most}";
                             return false;
                         }
                         if (name == "--balance") balance = n;
                         else if (name == "--seeds") seeds = n;
-                        else jobs = n;
+                        else if (name == "--jobs") jobs = n;
+                        else reaction = n;
                     }
                     else if (name == "--seed")
                     {
@@ -129,9 +133,9 @@ public static class CommandLine
             }
         }
 
-        if (balance is null && (seeds is not null || jobs is not null || outDir is not null))
+        if (balance is null && (seeds is not null || jobs is not null || reaction is not null || outDir is not null))
         {
-            error = "--seeds, --jobs and --out belong to --balance STAGES";
+            error = "--seeds, --reaction, --jobs and --out belong to --balance STAGES";
             return false;
         }
         if (balance is not null && (script is not null || record is not null || replay is not null))
@@ -161,7 +165,7 @@ public static class CommandLine
             Help = help,
             RecordPath = record,
             ReplayPath = replay,
-            Balance = balance is null ? null : new Balance.BalanceOptions { Stages = balance.Value, Seeds = seeds ?? 1, Jobs = jobs, OutputDirectory = outDir ?? "balance" },
+            Balance = balance is null ? null : new Balance.BalanceOptions { Stages = balance.Value, Seeds = seeds ?? 1, Jobs = jobs, ReactionMs = reaction ?? 0, OutputDirectory = outDir ?? "balance" },
             BalanceWorker = worker,
         };
         return true;
