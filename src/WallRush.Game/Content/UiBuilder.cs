@@ -33,7 +33,7 @@ internal sealed class UiBuilder
         BuildHud();
         BuildMenu(game);
         BuildGameOver(game);
-        BuildBallChange(art, game);
+        BuildBallChange(art);
     }
 
     public SceneObject Root { get; }
@@ -233,7 +233,7 @@ internal sealed class UiBuilder
         GameOverPanel.SetActive(false);
     }
 
-    private void BuildBallChange(GameArt art, GameManager game)
+    private void BuildBallChange(GameArt art)
     {
         ChangeBallPanel = Parts.Empty("changeBallPanel", Root, Vector3.Zero);
         var shade = ChangeBallPanel.AddComponent<Image>();
