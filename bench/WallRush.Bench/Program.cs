@@ -16,6 +16,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 3 && args[0] == WindowedBench.ChildFlag) return WindowedBench.RunCase(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+        if (args.Length == 2 && args[0] == WindowShots.Flag) return WindowShots.Run(args[1]);
+        if (args.Length == 2 && args[0] == WindowedBench.ShotsFlag) return WindowedBench.Shots(args[1]);
         if (args.Length > 0 && args[0] == "--window")
         {
             WindowedBench.Run();

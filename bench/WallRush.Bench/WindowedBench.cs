@@ -13,6 +13,9 @@ internal static class WindowedBench
 {
     public const string ChildFlag = "--window-case";
 
+    /// <summary>Takes screenshots of a rewarded fever run on stage 30 into a folder: the fever, the throw and the wheel.</summary>
+    public const string ShotsFlag = "--window-shots";
+
     private const string Marker = "window: ";
     private const int Stage = 30;
     // A frame rate the pacing never waits for, so a frame takes what its work takes.
@@ -74,14 +77,24 @@ internal static class WindowedBench
     }
 
     /// <summary>One case in this process: opens the window, plays the case and prints one line.</summary>
-    public static int RunCase(string name, int fps)
+    public static int RunCase(string name, int fps) => RunCase(name, fps, "seconds 7.5\nquit\n");
+
+    /// <summary>The fever case with screenshots along the run, for comparing pictures before and after a change to the renderer.</summary>
+    public static int Shots(string folder)
+    {
+        string f = Path.GetFullPath(folder);
+        return RunCase("fever", 60, $"seconds 3.2\nscreenshot {f}/stage30.png\nseconds 0.6\nscreenshot {f}/fever.png\nseconds 0.5\nscreenshot {f}/fever-breaking.png\n" +
+            $"seconds 3.4\npress\nseconds 0.4\nscreenshot {f}/throw.png\nseconds 3\nscreenshot {f}/wheel.png\nquit\n");
+    }
+
+    private static int RunCase(string name, int fps, string scriptText)
     {
         string dir = Path.Combine(Path.GetTempPath(), "wallrush-window-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         string script = Path.Combine(dir, "case.txt");
         bool fever = name == "fever";
         // Standing: 2 s to settle, 5 s measured. Fever: 3.4 s on the start screen, then 3.5 s of the run.
-        File.WriteAllText(script, "seconds 7.5\nquit\n");
+        File.WriteAllText(script, scriptText);
         try
         {
             var options = new HostOptions { ScriptPath = script, DataDirectory = dir, Seed = 11, EchoLog = false };

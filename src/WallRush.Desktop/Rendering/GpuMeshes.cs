@@ -11,9 +11,14 @@ internal sealed class GpuMeshes : IDisposable
     private const int UnusedFrames = 600;
     private const int PruneEvery = 300;
 
+    // Half the diagonal of the unit box; the unit sphere, cylinder and quad fit inside it.
+    private const float PrimitiveRadius = 0.8661f;
+
     private sealed class Entry
     {
         public Mesh Mesh;
+        public Vector3 Centre;
+        public float Radius;
         public long LastUsed;
     }
 
@@ -40,8 +45,13 @@ internal sealed class GpuMeshes : IDisposable
     public static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     /// <summary>The GPU mesh for a renderer's mesh.</summary>
-    public Mesh Get(EngineMesh mesh, long frame)
+    public Mesh Get(EngineMesh mesh, long frame) => Get(mesh, frame, out _, out _);
+
+    /// <summary>The GPU mesh for a renderer's mesh, with a sphere in the mesh's own space that holds all of it.</summary>
+    public Mesh Get(EngineMesh mesh, long frame, out Vector3 centre, out float radius)
     {
+        centre = Vector3.Zero;
+        radius = PrimitiveRadius;
         switch (mesh.Kind)
         {
             case PrimitiveKind.Box: return _box;
@@ -52,10 +62,35 @@ internal sealed class GpuMeshes : IDisposable
         if (!_custom.TryGetValue(mesh, out var e))
         {
             e = new Entry { Mesh = Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices) };
+            BoundingSphere(mesh.Vertices, out e.Centre, out e.Radius);
             _custom.Add(mesh, e);
         }
         e.LastUsed = frame;
+        centre = e.Centre;
+        radius = e.Radius;
         return e.Mesh;
+    }
+
+    // The sphere around the box of the vertices: not the smallest, but never too small.
+    private static void BoundingSphere(Vector3[] vertices, out Vector3 centre, out float radius)
+    {
+        if (vertices.Length == 0)
+        {
+            centre = Vector3.Zero;
+            radius = 0f;
+            return;
+        }
+        var min = vertices[0];
+        var max = vertices[0];
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+        centre = (min + max) * 0.5f;
+        float r2 = 0f;
+        for (int i = 0; i < vertices.Length; i++) r2 = MathF.Max(r2, Vector3.DistanceSquared(centre, vertices[i]));
+        radius = MathF.Sqrt(r2);
     }
 
     /// <summary>Frees meshes made in code that have not been drawn for a while.</summary>
