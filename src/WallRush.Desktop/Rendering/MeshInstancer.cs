@@ -72,6 +72,8 @@ internal sealed class MeshInstancer : IDisposable
         public Matrix4x4 Model;
         public Vector4 Color;
         public Vector3 Emission;
+        // Keeps each copy 16-byte aligned in the buffer, as vertex fetch likes it.
+        public float Padding;
     }
 
     private sealed class Batch

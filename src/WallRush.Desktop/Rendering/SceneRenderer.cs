@@ -44,6 +44,7 @@ internal sealed class SceneRenderer
     private readonly List<ParticleEmitter> _emitters = new(16);
     private Matrix4x4 _view;
     private Frustum _frustum;
+    private float _pixelsPerUnit;
     private long _frame;
 
     public SceneRenderer(SurfaceMaterial surface, GpuMeshes meshes, GpuTextures textures, MeshInstancer instancer)
@@ -76,6 +77,7 @@ internal sealed class SceneRenderer
         var projection = Perspective(camera.FieldOfView, box.Width / (float)box.Height, camera.NearClip, camera.FarClip);
         var viewProjection = _view * projection;
         _frustum = new Frustum(viewProjection);
+        _pixelsPerUnit = projection.M22 * box.Height * 0.5f;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
@@ -171,6 +173,11 @@ internal sealed class SceneRenderer
             return;
         }
 
+        if (kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder)
+        {
+            float depth = Vector3.Transform(world.Translation, _view).Z;
+            if (depth > 0f && 0.5f * scale * _pixelsPerUnit / depth < GpuMeshes.SmallPixels) gpu = _meshes.Small(kind);
+        }
         var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame).Id : GpuTextures.White.Id;
         var emissionMap = material?.EmissionMap is { } em ? _textures.Get(em, _frame).Id : GpuTextures.White.Id;
         var e = material?.EmissionColor ?? EngineColor.Black;
