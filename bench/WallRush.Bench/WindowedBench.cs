@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using WallRush.Desktop.Host;
-using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
@@ -152,7 +151,7 @@ internal static class WindowedBench
             _until = fever ? 6.9 : 7.0;
         }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             long stamp = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -175,7 +174,7 @@ internal static class WindowedBench
             _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         }
 
-        protected internal override void OnQuit()
+        protected override void OnQuit()
         {
             if (_count == 0) return;
             double total = 0;
