@@ -2,7 +2,6 @@ using WallRush.Desktop.Audio;
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
-using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Replay;
 
@@ -73,8 +72,9 @@ public static class ReplayPlayer
         foreach (var kv in h.Texts) services.Preferences.SetString(kv.Key, kv.Value);
         services.Preferences.Flush();
 
-        using var dates = new ReplayDates(h, clock);
+        // A new runtime puts the game's clocks back to the machine's, so the replayed dates are tied on after it.
         var rt = new Runtime(services, clock, h.Seed);
+        using var dates = new ReplayDates(h, clock);
         (boot ?? HostBoot.Start)(rt);
 
         var dumps = new DumpCursor();

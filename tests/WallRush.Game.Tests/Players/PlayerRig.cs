@@ -27,7 +27,6 @@ public sealed class PlayerRig
 
     public PlayerRig(Action<PreferenceStore>? prepare = null)
     {
-        GameBoot.ResetStatics();
         F = new SceneFixture();
         prepare?.Invoke(Prefs);
         var scene = F.Scene;

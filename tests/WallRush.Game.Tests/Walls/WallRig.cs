@@ -29,7 +29,6 @@ public sealed class WallRig
 
     public WallRig(int seed = 1, Action<PreferenceStore>? prepare = null)
     {
-        GameBoot.ResetStatics();
         F = new SceneFixture(seed);
         prepare?.Invoke(Prefs);
 
