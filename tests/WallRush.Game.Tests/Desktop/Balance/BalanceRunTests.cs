@@ -9,7 +9,7 @@ public sealed class BalanceRunTests
     [Fact]
     public void WorkerProcesses_ReportWhatTheSameRunsGiveOneByOne_AndWriteTheReport()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var options = new BalanceOptions { Stages = 3, Seeds = 1, Jobs = 2, OutputDirectory = Path.Combine(dir.Path, "report") };
         var stdout = new StringWriter();
         var stderr = new StringWriter();

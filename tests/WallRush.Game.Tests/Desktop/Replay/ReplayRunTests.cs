@@ -87,7 +87,7 @@ public sealed class ReplayRunTests
     [Fact]
     public void MinutesOfPlay_WithClearsALossAndBothOffers_ReplayToTheSameDumps()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var data = Path.Combine(dir.Path, "data");
         Directory.CreateDirectory(data);
         var store = new PreferenceStore(Path.Combine(data, DesktopServices.PreferencesFileName), new RecordingLog());
