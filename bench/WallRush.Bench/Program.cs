@@ -1,9 +1,9 @@
-using WallRush.Game.Common;
 using System.Diagnostics;
 using System.Globalization;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Game;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Bench;
@@ -15,7 +15,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "play")
+        if (args.Length == 3 && args[0] == WindowedBench.ChildFlag) return WindowedBench.RunCase(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+        if (args.Length == 2 && args[0] == WindowShots.Flag) return WindowShots.Run(args[1]);
+        if (args.Length == 2 && args[0] == WindowedBench.ShotsFlag) return WindowedBench.Shots(args[1]);
+        if (args.Length > 0 && args[0] == "--window")
+        {
+            WindowedBench.Run();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--play")
         {
             HeadlessPlay.Run();
             return 0;
@@ -41,6 +49,7 @@ public static class Program
             }, perFrame: null, report);
         }
         HeadlessPlay.Run();
+        WindowedBench.Run();
         return 0;
     }
 

@@ -2,11 +2,11 @@ using WallRush.Desktop.Services;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 
-namespace WallRush.Game.Tests.Services;
+namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DesktopServicesTests : IDisposable
 {
-    private readonly ServiceTestFolder _dir = new();
+    private readonly TempFolder _dir = new();
     private readonly RecordingLog _log = new();
 
     public void Dispose() => _dir.Dispose();
