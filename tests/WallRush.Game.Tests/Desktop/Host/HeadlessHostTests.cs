@@ -219,7 +219,7 @@ public sealed class HeadlessHostTests
     [Fact]
     public void SecondCopyOnOneDataFolder_IsRefusedWithOneLine_AndLosesNothingOfTheFirst()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string data = Path.Combine(dir.Path, "data");
         Directory.CreateDirectory(data);
         string prefs = Path.Combine(data, DesktopServices.PreferencesFileName);

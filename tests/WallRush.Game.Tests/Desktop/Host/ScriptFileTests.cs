@@ -5,7 +5,7 @@ namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class ScriptFileTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

@@ -129,7 +129,7 @@ public sealed class WindowHostTests
     [WindowFact]
     public void SecondCopyOnOneDataFolder_SaysSoAndExits_WithoutOpeningAWindow()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string data = Path.Combine(dir.Path, "data");
         string script = dir.Write("run.txt", "frames 5\nquit\n");
         var stderr = new StringWriter();

@@ -4,7 +4,7 @@ namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DataFolderLockTests : IDisposable
 {
-    private readonly ServiceTestFolder _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
