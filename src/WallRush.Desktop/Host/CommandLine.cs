@@ -10,20 +10,21 @@ public static class CommandLine
     public const int UsageError = 2;
 
     public const string Usage =
-        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--help]\n" +
+        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--help] [--version]\n" +
         "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
         "  --script FILE      drive the game with the commands in FILE, one per line\n" +
         "  --data-dir DIR     keep preferences and logs in DIR instead of the user data folder\n" +
         "  --seed N           seed of the game's random numbers\n" +
         "  --platform NAME    the platform the game is told it runs on: other, android or iphone\n" +
-        "  --help             print this text";
+        "  --help             print this text\n" +
+        "  --version          print the game's version";
 
     /// <summary>Parses the arguments; false with a one-line error when a flag or value is bad.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
     {
         options = new HostOptions();
         error = "";
-        bool headless = false, help = false;
+        bool headless = false, help = false, version = false;
         string? script = null, dataDir = null;
         int? seed = null;
         var platform = PlatformKind.Other;
@@ -45,12 +46,14 @@ public static class CommandLine
                 case "--headless":
                 case "--help":
                 case "-h":
+                case "--version":
                     if (inline is not null)
                     {
                         error = $"{name} takes no value (got '{arg}')";
                         return false;
                     }
                     if (name == "--headless") headless = true;
+                    else if (name == "--version") version = true;
                     else help = true;
                     break;
                 case "--script":
@@ -95,7 +98,7 @@ public static class CommandLine
             }
         }
 
-        if (headless && script is null && !help)
+        if (headless && script is null && !help && !version)
         {
             error = "--headless needs --script FILE";
             return false;
@@ -109,6 +112,7 @@ public static class CommandLine
             Seed = seed,
             Platform = platform,
             Help = help,
+            Version = version,
         };
         return true;
     }

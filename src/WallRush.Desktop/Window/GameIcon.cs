@@ -13,6 +13,7 @@ public static class GameIcon
     private static readonly Vector4 Piece = new(1f, 0.38f, 0.68f, 1f);
     private static readonly Vector4 PieceEdge = new(0.82f, 0.2f, 0.5f, 1f);
     private static readonly Vector4 Hazard = new(0.12f, 0.1f, 0.12f, 1f);
+    private static readonly Vector4 HazardStripe = new(1f, 0.78f, 0f, 1f);
     private static readonly Vector4 Lane = new(0.97f, 0.96f, 0.99f, 1f);
     private static readonly Vector4 Ball = new(1f, 0.8f, 0.15f, 1f);
     private static readonly Vector4 BallShine = new(1f, 0.97f, 0.75f, 1f);
@@ -61,11 +62,14 @@ public static class GameIcon
         if (col is >= 0 and < 4 && row is >= 0 and < 3)
         {
             float cu = (u - left) - col * cell, cv = (v - top) - row * cell;
-            bool broken = row == 1 && col is 1 or 2 || row == 2 && col == 2;
+            bool broken = (row == 1 && col is 1 or 2) || (row == 2 && col == 2);
             if (!broken && cu > gap && cu < cell - gap && cv > gap && cv < cell - gap)
             {
                 bool edge = cu < gap * 3 || cv > cell - gap * 3;
-                c = col == 3 && row == 0 ? Hazard : edge ? PieceEdge : Piece;
+                if (col == 3 && row == 0)
+                    c = ((int)MathF.Floor((cu + cv) / (cell * 0.22f)) & 1) == 0 ? Hazard : HazardStripe;
+                else
+                    c = edge ? PieceEdge : Piece;
             }
         }
 
