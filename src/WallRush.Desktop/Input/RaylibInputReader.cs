@@ -31,10 +31,14 @@ internal sealed class RaylibInputReader
         if (f.TouchCount > 0) f.Touch = Raylib.GetTouchPosition(0) * scale;
 
         int key;
+        bool altPressed = false;
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
             switch ((KeyboardKey)key)
             {
+                // An Alt that went down and up again within the frame still makes that frame's Enter Alt+Enter.
+                case KeyboardKey.LeftAlt:
+                case KeyboardKey.RightAlt: altPressed = true; break;
                 case KeyboardKey.Space: f.SpacePressed = true; break;
                 case KeyboardKey.Enter:
                 case KeyboardKey.KpEnter: f.EnterPressed = true; break;
@@ -47,7 +51,7 @@ internal sealed class RaylibInputReader
         }
         f.SpaceDown = Raylib.IsKeyDown(KeyboardKey.Space);
         f.EnterDown = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
-        f.AltDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        f.AltDown = altPressed || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
         ReadGamepads(ref f);
         return f;
