@@ -1,4 +1,5 @@
 using WallRush.Desktop.Host;
+using WallRush.Desktop.Replay;
 
 namespace WallRush.Desktop;
 
@@ -18,11 +19,12 @@ public static class Program
         }
         if (options.Version)
         {
-            Console.WriteLine(GameVersion.Line);
+            Console.WriteLine("Wall Rush " + GameVersion.Text);
             return 0;
         }
         try
         {
+            if (options.ReplayPath is not null) return Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error);
             return options.Headless
                 ? HeadlessHost.Run(options, Console.Out, Console.Error)
                 : WindowHost.Run(options, Console.Out, Console.Error);

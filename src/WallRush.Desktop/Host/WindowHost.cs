@@ -2,6 +2,7 @@ using Raylib_cs;
 using WallRush.Desktop.Audio;
 using WallRush.Desktop.Input;
 using WallRush.Desktop.Rendering;
+using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
 using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
@@ -21,6 +22,8 @@ public static class WindowHost
             script = ScriptFile.Load(options.ScriptPath, stderr);
             if (script is null) return CommandLine.UsageError;
         }
+        ReplayWriter? record = null;
+        if (options.RecordPath is not null && (record = ReplayRecording.Open(options.RecordPath, stderr)) is null) return CommandLine.UsageError;
         if (!DisplayCheck.HasDisplay())
         {
             stderr.WriteLine("WallRush: " + DisplayCheck.NoDisplayMessage);
@@ -35,7 +38,11 @@ public static class WindowHost
         {
             // Escape opens the pause menu rather than closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            var clock = new PausableClock();
+            var wall = new PausableClock();
+            // A recorded run reads the clock once a frame, so the replay can give every frame the same reading.
+            var latched = record is null ? null : new LatchedClock(wall);
+            IClock clock = latched ?? (IClock)wall;
+            WebTap? web = null;
             using var audio = SwitchingAudioOutput.Open(stderr, clock);
             using var renderer = new Renderer(stderr);
             using var overlay = new PauseOverlay(stderr);
@@ -47,22 +54,26 @@ public static class WindowHost
                 Platform = options.Platform,
                 Audio = audio,
                 Screen = screen,
+                Web = record is null ? null : (_, inner) => web = new WebTap(inner),
             });
             var runtime = new Runtime(services, clock, options.EffectiveSeed);
-            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, clock, overlay, stderr));
+            using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: false, latched, web);
+            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, stderr));
             (boot ?? HostBoot.Start)(runtime);
             StateDump.HostMembers = window.WriteDump;
+            if (options.Bot && !BotSwitch.TrySet(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
 
             int exit = 0;
             var result = ScriptResult.EndOfScript;
             if (script is not null)
             {
-                var runner = new ScriptRunner(runtime, window, stdout, stderr, Path.GetFileName(options.ScriptPath!));
+                var runner = new ScriptRunner(runtime, window, stdout, stderr, Path.GetFileName(options.ScriptPath!)) { Recorder = recording?.Recorder };
                 result = runner.Run(script);
                 if (result == ScriptResult.Failed) exit = 1;
             }
             if (result == ScriptResult.EndOfScript)
                 while (window.Frame()) { }
+            recording?.Recorder.Finish();
             // Closing the window ends the game like quitting it: quit hooks, then the store is saved.
             runtime.Loop.Quit();
             stdout.Flush();
