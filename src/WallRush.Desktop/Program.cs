@@ -24,6 +24,8 @@ public static class Program
         }
         try
         {
+            if (options.BalanceWorker) return Balance.BalanceWorker.Serve(Console.In, Console.Out);
+            if (options.Balance is not null) return Balance.BalanceRun.Run(options.Balance, Console.Out, Console.Error);
             if (options.ReplayPath is not null) return Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error);
             return options.Headless
                 ? HeadlessHost.Run(options, Console.Out, Console.Error)
