@@ -12,6 +12,9 @@ namespace WallRush.Desktop.Host;
 /// <summary>The game in a resizable portrait window at the real clock's pace, optionally driven by a script (how screenshots are taken).</summary>
 public static class WindowHost
 {
+    /// <summary>The window's size at normal screen density when no place is remembered.</summary>
+    public const int DefaultWidth = WindowPlacement.DefaultWidth, DefaultHeight = WindowPlacement.DefaultHeight;
+
     /// <summary>Opens the window, runs the script if there is one and then play until the window is closed (or the script quits); returns the exit code.</summary>
     /// <param name="boot">Starts the content on the runtime; the game by default.</param>
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Action<Runtime>? boot = null)

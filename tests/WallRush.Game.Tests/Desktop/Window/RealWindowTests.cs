@@ -11,7 +11,7 @@ public sealed class RealWindowTests
     [DesktopFact]
     public void MinimisedOrDefocused_TheGameHoldsBehindTheOverlay_UntilAPress_AndQuitOnTheOverlayEndsIt()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string data = Path.Combine(dir.Path, "data");
         // Each "seconds" gives the test time to act on the window before the next dump.
         string script = dir.Write("pause.txt", "frames 30\ndump\n" + string.Concat(Enumerable.Repeat("seconds 1.5\ndump\n", 9)) + "seconds 30\n");
@@ -63,7 +63,7 @@ public sealed class RealWindowTests
     [DesktopFact]
     public void ClicksOnTheSoundButton_Land_AtThreeWindowSizes_AndFullscreenKeepsTheNineBySixteenPicture()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string data = Path.Combine(dir.Path, "data");
         string script = dir.Write("sizes.txt", "frames 30\ndump\n" + string.Concat(Enumerable.Repeat("seconds 1.5\ndump\n", 8)) + "quit\n");
         using var s = DesktopSession.Start(script, data);

@@ -7,7 +7,7 @@ public sealed class WindowStateFileTests
     [Fact]
     public void APlacement_ComesBackAsSaved_AndNoFolderKeepsNothingQuietly()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var notices = new StringWriter();
         var file = new WindowStateFile(dir.Path, notices);
         Assert.Null(file.Load());
@@ -31,7 +31,7 @@ public sealed class WindowStateFileTests
     [InlineData("{\"x\": 1.5, \"y\": 2, \"width\": 600, \"height\": 900}")]
     public void AnUnreadableFile_GivesOneLine_AndTheDefault_AndTheNextSaveReplacesIt(string content)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string path = dir.Write(WindowStateFile.FileName, content);
         var notices = new StringWriter();
         var file = new WindowStateFile(dir.Path, notices);
