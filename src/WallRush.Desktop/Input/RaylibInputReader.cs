@@ -13,6 +13,7 @@ internal sealed class RaylibInputReader
 
     private readonly TextWriter _notices;
     private readonly bool[] _connected = new bool[MaxGamepads];
+    private bool _altBefore;
 
     public RaylibInputReader(TextWriter notices) => _notices = notices;
 
@@ -36,7 +37,7 @@ internal sealed class RaylibInputReader
         {
             switch ((KeyboardKey)key)
             {
-                // An Alt that went down and up again within the frame still makes that frame's Enter Alt+Enter.
+                // An Alt that went down and up again within the frame (or the frame before) still makes Enter Alt+Enter.
                 case KeyboardKey.LeftAlt:
                 case KeyboardKey.RightAlt: altPressed = true; break;
                 case KeyboardKey.Space: f.SpacePressed = true; break;
@@ -51,7 +52,9 @@ internal sealed class RaylibInputReader
         }
         f.SpaceDown = Raylib.IsKeyDown(KeyboardKey.Space);
         f.EnterDown = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
-        f.AltDown = altPressed || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altNow = altPressed || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        f.AltDown = altNow || _altBefore;
+        _altBefore = altNow;
 
         ReadGamepads(ref f);
         return f;
