@@ -44,7 +44,6 @@ public static class WindowHost
 
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        string dataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory();
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
         if (desktop is null) return 1;
         try
