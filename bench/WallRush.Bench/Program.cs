@@ -119,7 +119,7 @@ public static class Program
             var platform = RecordingPlatform.Create();
             platform.Preferences.SetInt(PrefKeys.Stage, stage);
             _rt = new Runtime(platform, _clock, seed);
-            GameBoot.Start(_rt);
+            GameBoot.Start(_rt, skipSplash: true);
         }
 
         public int PoolCount

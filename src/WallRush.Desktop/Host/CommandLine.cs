@@ -10,12 +10,14 @@ public static class CommandLine
     public const int UsageError = 2;
 
     public const string Usage =
-        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--help]\n" +
+        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--skip-splash] [--load-delay SECONDS] [--help]\n" +
         "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
         "  --script FILE      drive the game with the commands in FILE, one per line\n" +
         "  --data-dir DIR     keep preferences and logs in DIR instead of the user data folder\n" +
         "  --seed N           seed of the game's random numbers\n" +
         "  --platform NAME    the platform the game is told it runs on: other, android or iphone\n" +
+        "  --skip-splash      start straight in the game, without the publisher's logo\n" +
+        "  --load-delay S     hold the game scene's background load back S seconds, to try a slow device\n" +
         "  --help             print this text";
 
     /// <summary>Parses the arguments; false with a one-line error when a flag or value is bad.</summary>
@@ -23,7 +25,8 @@ public static class CommandLine
     {
         options = new HostOptions();
         error = "";
-        bool headless = false, help = false;
+        bool headless = false, help = false, skipSplash = false;
+        double loadDelay = 0;
         string? script = null, dataDir = null;
         int? seed = null;
         var platform = PlatformKind.Other;
@@ -43,6 +46,7 @@ public static class CommandLine
             switch (name)
             {
                 case "--headless":
+                case "--skip-splash":
                 case "--help":
                 case "-h":
                     if (inline is not null)
@@ -51,12 +55,14 @@ public static class CommandLine
                         return false;
                     }
                     if (name == "--headless") headless = true;
+                    else if (name == "--skip-splash") skipSplash = true;
                     else help = true;
                     break;
                 case "--script":
                 case "--data-dir":
                 case "--seed":
                 case "--platform":
+                case "--load-delay":
                     string? value = inline;
                     if (value is null)
                     {
@@ -82,6 +88,14 @@ public static class CommandLine
                             return false;
                         }
                         seed = s;
+                    }
+                    else if (name == "--load-delay")
+                    {
+                        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out loadDelay) || !double.IsFinite(loadDelay))
+                        {
+                            error = $"--load-delay: '{value}' is not a number of seconds (0 or more)";
+                            return false;
+                        }
                     }
                     else if (!TryParsePlatform(value, out platform))
                     {
@@ -109,6 +123,8 @@ public static class CommandLine
             Seed = seed,
             Platform = platform,
             Help = help,
+            SkipSplash = skipSplash,
+            LoadDelay = loadDelay,
         };
         return true;
     }

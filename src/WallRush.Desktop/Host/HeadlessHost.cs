@@ -39,8 +39,10 @@ public static class HeadlessHost
             RecordServices = true,
             EchoRecordedLog = options.EchoLog,
         });
-        var runtime = new Runtime(services, clock, options.EffectiveSeed);
-        (boot ?? HostBoot.Start)(runtime);
+        // The manual clock does not follow the wall clock, so a background load ends on the same frame in every run.
+        var runtime = new Runtime(services, clock, options.EffectiveSeed) { Scenes = { WaitForLoads = true } };
+        if (boot is not null) boot(runtime);
+        else HostBoot.Start(runtime, options);
 
         var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source);
         var result = runner.Run(script);

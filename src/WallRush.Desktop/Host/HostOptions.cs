@@ -25,6 +25,12 @@ public sealed class HostOptions
     /// <summary>Whether the recorded debug log is also written to standard error (headless runs).</summary>
     public bool EchoLog { get; init; } = true;
 
+    /// <summary>Start straight in the game scene, without the publisher's logo.</summary>
+    public bool SkipSplash { get; init; }
+
+    /// <summary>Seconds every background scene load is held back, to try a slow device; 0 by default.</summary>
+    public double LoadDelay { get; init; }
+
     /// <summary>The seed this run uses.</summary>
     public int EffectiveSeed => Seed ?? (Headless ? 0 : Environment.TickCount);
 }

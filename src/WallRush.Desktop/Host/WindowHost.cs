@@ -58,7 +58,10 @@ public static class WindowHost
             });
             var runtime = new Runtime(services, clock, options.EffectiveSeed);
             var window = new WindowDriver(runtime, renderer, audio, screen);
-            (boot ?? HostBoot.Start)(runtime);
+            if (boot is not null) boot(runtime);
+            else HostBoot.Start(runtime, options);
+            // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
+            runtime.Loop.SkipElapsed();
 
             int exit = 0;
             var result = ScriptResult.EndOfScript;

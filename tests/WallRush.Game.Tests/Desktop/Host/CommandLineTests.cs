@@ -19,6 +19,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--headless" }, "--headless needs --script FILE")]
     [InlineData(new[] { "--headless=yes", "--script", "s.txt" }, "--headless takes no value")]
+    [InlineData(new[] { "--skip-splash=1" }, "--skip-splash takes no value")]
+    [InlineData(new[] { "--load-delay" }, "--load-delay needs a value")]
+    [InlineData(new[] { "--load-delay", "soon" }, "--load-delay: 'soon' is not a number of seconds (0 or more)")]
+    [InlineData(new[] { "--load-delay=-1" }, "--load-delay: '-1' is not a number of seconds (0 or more)")]
     public void BadArguments_GiveOneLineNamingThem(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));
@@ -38,6 +42,19 @@ public sealed class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(PlatformKind.IPhone, o.Platform);
         Assert.Equal(-7, o.EffectiveSeed);
+    }
+
+    [Fact]
+    public void SplashFlags_AreRead_AndByDefaultTheLogoShowsAndTheLoadIsNotHeld()
+    {
+        Assert.True(CommandLine.TryParse([], out var plain, out _));
+        Assert.False(plain.SkipSplash);
+        Assert.Equal(0, plain.LoadDelay);
+        Assert.True(CommandLine.TryParse(["--skip-splash", "--load-delay=4.5"], out var o, out _));
+        Assert.True(o.SkipSplash);
+        Assert.Equal(4.5, o.LoadDelay);
+        Assert.Contains("--skip-splash", CommandLine.Usage);
+        Assert.Contains("--load-delay", CommandLine.Usage);
     }
 
     [Fact]
