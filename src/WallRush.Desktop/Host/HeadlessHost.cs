@@ -1,4 +1,5 @@
 using WallRush.Desktop.Audio;
+using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
 
@@ -28,6 +29,9 @@ public static class HeadlessHost
             return CommandLine.UsageError;
         }
 
+        ReplayWriter? record = null;
+        if (options.RecordPath is not null && (record = ReplayRecording.Open(options.RecordPath, stderr)) is null) return CommandLine.UsageError;
+
         var clock = new ManualClock();
         using var audio = new SilentAudioOutput(clock);
         var services = DesktopServices.Create(new DesktopServiceOptions
@@ -41,11 +45,15 @@ public static class HeadlessHost
         });
         // The manual clock does not follow the wall clock, so a background load ends on the same frame in every run.
         var runtime = new Runtime(services, clock, options.EffectiveSeed) { Scenes = { WaitForLoads = true } };
+        using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options);
         if (boot is not null) boot(runtime);
         else HostBoot.Start(runtime, options);
+        if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
 
-        var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source);
+        var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source) { Recorder = recording?.Recorder };
         var result = runner.Run(script);
+        // The recording ends with the state before the quit hooks, where its replay stops too.
+        recording?.Recorder.Finish();
         runtime.Loop.Quit();
         stdout.Flush();
         return result == ScriptResult.Failed ? 1 : 0;

@@ -21,6 +21,7 @@ public sealed class CameraBrain
     private CameraPose _output;
     private bool _hasOutput;
     private float _defaultBlend = 0.5f;
+    private bool _cutNext;
 
     internal CameraBrain(Runtime runtime) => _rt = runtime;
 
@@ -67,6 +68,13 @@ public sealed class CameraBrain
         if (_blendFrom is { GameObject.IsLive: false }) CancelBlend();
     }
 
+    /// <summary>Makes the next update a cut: whichever camera is live then is shown alone, with no blend from the view before.</summary>
+    public void CutNext()
+    {
+        _cutNext = true;
+        CancelBlend();
+    }
+
     internal void RegisterCamera(Camera c)
     {
         if (!_cameras.Contains(c)) _cameras.Add(c);
@@ -89,6 +97,11 @@ public sealed class CameraBrain
         var best = PickLive();
         if (best != _live) SwitchTo(best);
         else if (_blending) _blendElapsed += scaledDelta;
+        if (_cutNext)
+        {
+            _cutNext = false;
+            CancelBlend();
+        }
 
         var live = _live;
         if (live is null) return;

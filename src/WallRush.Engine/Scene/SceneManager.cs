@@ -42,6 +42,9 @@ public sealed class SceneManager
     /// <summary>Holds every background load back until this many seconds of the runtime's clock have passed since it started; zero (no hold) unless a test or a slow-load setting asks.</summary>
     public double LoadDelay { get; set; }
 
+    /// <summary>Raised on the frame thread when a scene has been handed over and is the active one (its creation hooks have run).</summary>
+    public event Action<Scene>? Activated;
+
     /// <summary>The background load under way, or null.</summary>
     public SceneLoad? Pending => _pending;
 
@@ -114,6 +117,7 @@ public sealed class SceneManager
         var scene = new Scene(name, _runtime);
         Swap(scene);
         handOver?.Invoke(scene);
+        Activated?.Invoke(scene);
         return scene;
     }
 

@@ -90,6 +90,9 @@ internal sealed class UiBuilder
     public SceneObject ChangeBallPanel { get; private set; } = null!;
     public SceneObject ChangeBallEffect { get; private set; } = null!;
 
+    /// <summary>The ball-change panel's control that resumes play.</summary>
+    public Image ChangeBallNext { get; private set; } = null!;
+
     /// <summary>One preview per ball skin on the ball-change panel, in skin order.</summary>
     public List<SceneObject> BallPreviews { get; } = new();
 
@@ -259,6 +262,7 @@ internal sealed class UiBuilder
         face.Size = new Vector2(540f, 170f);
         face.CornerRadius = 60f;
         face.Color = Palette.Green;
+        ChangeBallNext = face;
         next.AddComponent<Button>().AddListener(() => GameManager.Instance?.Reset());
         Label("NextLabel", next, Vector3.Zero, "CONTINUE", 72f, Palette.White, width: 500f);
         ChangeBallPanel.SetActive(false);

@@ -1,8 +1,8 @@
-using WallRush.Game.Common;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Engine.Scene;
 using WallRush.Game.Ads;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Ads;

@@ -1,7 +1,7 @@
 using WallRush.Desktop.Host;
 using WallRush.Engine.Platform;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class CommandLineTests
 {
@@ -23,6 +23,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--load-delay" }, "--load-delay needs a value")]
     [InlineData(new[] { "--load-delay", "soon" }, "--load-delay: 'soon' is not a number of seconds (0 or more)")]
     [InlineData(new[] { "--load-delay=-1" }, "--load-delay: '-1' is not a number of seconds (0 or more)")]
+    [InlineData(new[] { "--bot=on" }, "--bot takes no value")]
+    [InlineData(new[] { "--headless", "--bot" }, "--headless needs --script FILE")]
     public void BadArguments_GiveOneLineNamingThem(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));
@@ -42,6 +44,9 @@ public sealed class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(PlatformKind.IPhone, o.Platform);
         Assert.Equal(-7, o.EffectiveSeed);
+        Assert.False(o.Bot);
+        Assert.True(CommandLine.TryParse(["--bot"], out var bot, out _));
+        Assert.True(bot.Bot);
     }
 
     [Fact]
