@@ -116,7 +116,15 @@ public sealed class SceneManager
     {
         var scene = new Scene(name, _runtime);
         Swap(scene);
-        handOver?.Invoke(scene);
+        _runtime.Physics.DeferJoins();
+        try
+        {
+            handOver?.Invoke(scene);
+        }
+        finally
+        {
+            _runtime.Physics.JoinDeferred();
+        }
         Activated?.Invoke(scene);
         return scene;
     }

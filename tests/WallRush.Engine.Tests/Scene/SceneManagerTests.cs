@@ -145,6 +145,45 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void AHandOver_LetsInOnlyTheBodiesStillOnAtItsEnd_WithWhatWasSetMeanwhile()
+    {
+        var t = new TestRuntime();
+        var rt = t.Runtime;
+        rt.Physics.Gravity = Vector3.Zero;
+        Rigidbody thrown = null!;
+        int bodiesDuringHandOver = -1;
+        rt.Scenes.Register("Next", s =>
+        {
+            // Like a pool: copies made live and switched off again at once.
+            for (int i = 0; i < 3; i++)
+            {
+                var copy = new SceneObject("Copy" + i);
+                copy.AddComponent<Rigidbody>().IsKinematic = true;
+                copy.AddComponent<BoxCollider>();
+                s.Add(copy);
+                copy.SetActive(false);
+            }
+            var ball = new SceneObject("Ball");
+            thrown = ball.AddComponent<Rigidbody>();
+            ball.AddComponent<SphereCollider>();
+            s.Add(ball);
+            thrown.Velocity = new Vector3(0f, 0f, 6f);
+            bodiesDuringHandOver = rt.Physics.BodyCount;
+        });
+        rt.Scenes.Load("Next");
+
+        Assert.Equal(0, bodiesDuringHandOver);
+        Assert.Equal(1, rt.Physics.BodyCount);
+        Assert.Equal(1, rt.Physics.ActiveColliderCount);
+        Assert.Equal(new Vector3(0f, 0f, 6f), thrown.Velocity);
+        t.Frames(30);
+        Assert.InRange(thrown.Transform.Position.Z, 2.9f, 3.1f);
+        // A copy switched on later joins as usual.
+        rt.Scene.FindIncludingInactive("Copy1")!.SetActive(true);
+        Assert.Equal(2, rt.Physics.BodyCount);
+    }
+
+    [Fact]
     public void TheOldScene_LeavesNothingBehind_WhilePersistentObjectsKeepTheirState()
     {
         var t = new TestRuntime();
