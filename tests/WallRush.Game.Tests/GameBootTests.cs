@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using WallRush.Engine.Loop;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests;

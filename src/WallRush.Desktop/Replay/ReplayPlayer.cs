@@ -2,7 +2,6 @@ using WallRush.Desktop.Audio;
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
-using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Replay;
 

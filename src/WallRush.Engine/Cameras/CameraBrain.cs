@@ -1,5 +1,3 @@
-using WallRush.Engine.Loop;
-
 namespace WallRush.Engine.Cameras;
 
 /// <summary>Makes the highest-priority virtual camera live and blends between views.</summary>
@@ -8,7 +6,6 @@ public sealed class CameraBrain
     // A blend this close to its end counts as done, so float sums of frame deltas do not cost an extra frame.
     private const float BlendEndTolerance = 1e-4f;
 
-    private readonly Runtime _rt;
     private readonly List<Camera> _cameras = new();
     private readonly List<VirtualCamera> _virtualCameras = new();
 
@@ -22,8 +19,6 @@ public sealed class CameraBrain
     private bool _hasOutput;
     private float _defaultBlend = 0.5f;
     private bool _cutNext;
-
-    internal CameraBrain(Runtime runtime) => _rt = runtime;
 
     /// <summary>The camera the scene is drawn from: the first active one, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;

@@ -23,9 +23,9 @@ public sealed class Runtime
         EffectsRandom = new GameRandom(unchecked(seed * 31 + 17));
         Lifecycle = new Lifecycle(this);
         Routines = new Routines(Time, ReportError);
-        Tweens = new TweenService(Time, ReportError);
+        Tweens = new TweenService(ReportError);
         Physics = new PhysicsWorld(this);
-        Cameras = new CameraBrain(this);
+        Cameras = new CameraBrain();
         UI = new UISystem(this);
         Scenes = new SceneManager(this);
         Loop = new FrameLoop(this);

@@ -3,6 +3,7 @@ using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Content.Art;
+using WallRush.Game.Feedback;
 using WallRush.Game.Flow;
 using WallRush.Game.Players;
 
@@ -33,7 +34,7 @@ internal sealed class UiBuilder
         BuildHud();
         BuildMenu(game);
         BuildGameOver(game);
-        BuildBallChange(art, game);
+        BuildBallChange(art);
     }
 
     public SceneObject Root { get; }
@@ -233,7 +234,7 @@ internal sealed class UiBuilder
         GameOverPanel.SetActive(false);
     }
 
-    private void BuildBallChange(GameArt art, GameManager game)
+    private void BuildBallChange(GameArt art)
     {
         ChangeBallPanel = Parts.Empty("changeBallPanel", Root, Vector3.Zero);
         var shade = ChangeBallPanel.AddComponent<Image>();

@@ -11,7 +11,6 @@ using WallRush.Game.Cameras;
 using WallRush.Game.Common;
 using WallRush.Game.Players;
 using WallRush.Game.Walls;
-using RgbaColor = WallRush.Engine.Rendering.Color;
 
 namespace WallRush.Game.Flow;
 

@@ -1,6 +1,5 @@
 using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
-using WallRush.Game.Common;
 
 namespace WallRush.Game.Walls;
 

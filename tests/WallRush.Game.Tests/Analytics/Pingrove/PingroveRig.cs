@@ -1,5 +1,4 @@
 using System.Runtime.ExceptionServices;
-using Tarvel;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;

@@ -1,6 +1,4 @@
-using Tarvel;
 using WallRush.Engine.Loop;
-using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 
 namespace WallRush.Game.Tests.Analytics.Pingrove;
