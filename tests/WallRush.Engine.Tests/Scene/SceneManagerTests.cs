@@ -227,7 +227,7 @@ public class SceneManagerTests
         (rt.Routines.Count, rt.Tweens.Count, rt.Physics.BodyCount, rt.Physics.ActiveColliderCount, rt.UI.Canvases.Count,
             rt.Cameras.VirtualCameraCount, rt.Lifecycle.FrameHookCount);
 
-    // Everything a scene can register: a Routine, tweens on a transform and an image, a simulated body, a canvas,
+    // Everything a scene can register: a Routine, tweens on a transform and an image, kinematic and simulated bodies, a canvas,
     // a live virtual camera and a press held on a button.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<SceneObject>[] BuildBusyScene(TestRuntime t)
@@ -237,8 +237,12 @@ public class SceneManagerTests
         var probe = busy.AddComponent<Probe>();
         probe.StartRoutine(probe.Count());
         rt.Tweens.MoveY(busy.Transform, 5f, 10f).SetLoops(-1, LoopType.Yoyo);
-        busy.AddComponent<Rigidbody>();
+        busy.AddComponent<Rigidbody>().IsKinematic = true;
         busy.AddComponent<SphereCollider>();
+        var thrown = new SceneObject("Thrown");
+        thrown.AddComponent<Rigidbody>();
+        thrown.AddComponent<BoxCollider>();
+        t.Scene.Add(thrown);
         var cam = new SceneObject("Cam");
         cam.AddComponent<VirtualCamera>().Priority = 10;
         cam.SetParent(busy);
