@@ -23,6 +23,11 @@ public static class Program
             WindowedBench.Run();
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--splash")
+        {
+            SplashBench.Run(5);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "--play")
         {
             HeadlessPlay.Run();
