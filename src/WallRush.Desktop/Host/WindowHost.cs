@@ -99,6 +99,9 @@ public static class WindowHost
         // While minimised the window is only asked, this often, whether it is back.
         private const int MinimizedPollMilliseconds = 50;
 
+        // The still picture behind the pause overlay needs fewer frames than play.
+        private const int PausedFrameRate = 30;
+
         private readonly SwitchingAudioOutput _audio;
         private readonly DesktopScreen _screen;
         private readonly WindowParts _parts;
@@ -153,6 +156,7 @@ public static class WindowHost
                 }
                 if (action == PauseMenuAction.Resume) _pause.Resume();
                 FollowPause();
+                if (_pause.IsPaused) PaceTo(PausedFrameRate);
             }
             if (!_pause.IsPaused)
             {
