@@ -1,5 +1,8 @@
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Replay;
+using WallRush.Desktop.Services;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Platform.Recording;
 
 namespace WallRush.Game.Tests.Desktop.Replay;
 
@@ -46,11 +49,59 @@ public sealed class ReplayRunTests
         quit
         """;
 
+    // Two minutes of the scripted player from stage 5 with a big stored score: clears, a loss on purpose, the keep-score
+    // offer taken during the game over, the fever offer taken on the start screen after it, and more clears.
+    private const string BotPlay = """
+        bot on
+        seconds 45
+        bot lose
+        frames 40
+        dump
+        tap 0 -120
+        frames 10
+        dump
+        bot off
+        frames 80
+        dump
+        tap 330 400
+        frames 5
+        dump
+        bot on
+        seconds 10
+        dump
+        seconds 50
+        dump
+        quit
+        """;
+
     [Fact]
     public void AHeadlessRun_ReplaysToTheSameDumps()
     {
         using var dir = new TempFolder();
         var (recorded, replayPath) = Record(dir, Play);
+        var replayed = Replay(replayPath, out int code, out string errors);
+        Assert.True(code == 0, errors);
+        AssertSameDumps(recorded, replayed);
+    }
+
+    [Fact]
+    public void MinutesOfPlay_WithClearsALossAndBothOffers_ReplayToTheSameDumps()
+    {
+        using var dir = new TempFolder();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        var store = new PreferenceStore(Path.Combine(data, DesktopServices.PreferencesFileName), new RecordingLog());
+        store.SetInt("stage", 5);
+        store.SetInt("stagetype", 2);
+        store.SetInt("score", 60000);
+        store.Flush();
+
+        var (recorded, replayPath) = Record(dir, BotPlay);
+        string all = string.Join("\n", recorded);
+        Assert.Contains("\"name\":\"clear\"", all);
+        Assert.Contains("\"gameoverPanel\":true", all);
+        Assert.Equal(2, all.Split("\"name\":\"Ads_RV\"").Length - 1);
+
         var replayed = Replay(replayPath, out int code, out string errors);
         Assert.True(code == 0, errors);
         AssertSameDumps(recorded, replayed);
