@@ -19,6 +19,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--headless" }, "--headless needs --script FILE")]
     [InlineData(new[] { "--headless=yes", "--script", "s.txt" }, "--headless takes no value")]
+    [InlineData(new[] { "--script", "a.txt", "--script=b.txt" }, "--script given twice")]
+    [InlineData(new[] { "--seed", "1\u001b[2J" }, "--seed: '1\\x1b[2J' is not a whole number")]
     [InlineData(new[] { "--bot=on" }, "--bot takes no value")]
     [InlineData(new[] { "--headless", "--bot" }, "--headless needs --script FILE")]
     public void BadArguments_GiveOneLineNamingThem(string[] args, string expected)
