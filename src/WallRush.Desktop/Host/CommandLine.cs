@@ -65,7 +65,7 @@ public static class CommandLine
                 case "--version":
                     if (inline is not null)
                     {
-                        error = $"{name} takes no value (got '{arg}')";
+                        error = $"{name} takes no value (got {LogText.Quote(arg)})";
                         return false;
                     }
                     if (name == "--headless") headless = true;
@@ -102,7 +102,16 @@ public static class CommandLine
                         error = $"{name} needs a value";
                         return false;
                     }
-                    if (name == "--script") script = value;
+                    if (name == "--script")
+                    {
+                        // Two scripts cannot both drive one run, and silently taking one would hide the other.
+                        if (script is not null)
+                        {
+                            error = "--script given twice; a run takes one script";
+                            return false;
+                        }
+                        script = value;
+                    }
                     else if (name == "--record") record = value;
                     else if (name == "--replay") replay = value;
                     else if (name == "--data-dir") dataDir = value;
@@ -125,7 +134,7 @@ public static class CommandLine
                     {
                         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
                         {
-                            error = $"--seed: '{value}' is not a whole number";
+                            error = $"--seed: {LogText.Quote(value)} is not a whole number";
                             return false;
                         }
                         seed = s;
@@ -140,12 +149,12 @@ public static class CommandLine
                     }
                     else if (!TryParsePlatform(value, out platform))
                     {
-                        error = $"--platform: '{value}' is not one of other, android, iphone";
+                        error = $"--platform: {LogText.Quote(value)} is not one of other, android, iphone";
                         return false;
                     }
                     break;
                 default:
-                    error = arg.StartsWith('-') ? $"unknown flag '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
+                    error = arg.StartsWith('-') ? $"unknown flag {LogText.Quote(arg)} (see --help)" : $"unexpected argument {LogText.Quote(arg)} (see --help)";
                     return false;
             }
         }

@@ -33,8 +33,17 @@ public static class WindowHost
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Taken before the window opens, so a refused second copy never shows one.
         string dataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory();
+        using var folderLock = DataFolderLock.TryTake(dataDirectory, stderr, out string lockError);
+        if (folderLock is null)
+        {
+            stderr.WriteLine("WallRush: " + lockError);
+            return DataFolderLock.InUseExitCode;
+        }
+
+        RaylibLog.ToStandardError();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
         if (desktop is null) return 1;
         try
@@ -102,6 +111,9 @@ public static class WindowHost
         // While minimised the window is only asked, this often, whether it is back.
         private const int MinimizedPollMilliseconds = 50;
 
+        // The still picture behind the pause overlay needs fewer frames than play.
+        private const int PausedFrameRate = 30;
+
         private readonly SwitchingAudioOutput _audio;
         private readonly DesktopScreen _screen;
         private readonly WindowParts _parts;
@@ -156,6 +168,7 @@ public static class WindowHost
                 }
                 if (action == PauseMenuAction.Resume) _pause.Resume();
                 FollowPause();
+                if (_pause.IsPaused) PaceTo(PausedFrameRate);
             }
             if (!_pause.IsPaused)
             {

@@ -111,7 +111,7 @@ public static class GameScene
         return panel;
     }
 
-    private static SceneObject BuildAudio(out AudioSource block, out AudioSource score, out AudioSource fever)
+    internal static SceneObject BuildAudio(out AudioSource block, out AudioSource score, out AudioSource fever)
     {
         var root = new SceneObject("Audio");
         block = Parts.Empty("blockSound", root, Vector3.Zero).AddComponent<AudioSource>();
@@ -122,7 +122,7 @@ public static class GameScene
         return root;
     }
 
-    private static void WireRunner(RunnerBuilder runner, EndingBuilder ending, UiBuilder ui, CameraRig cameras, AudioSource feverSound, GameArt art)
+    internal static void WireRunner(RunnerBuilder runner, EndingBuilder ending, UiBuilder ui, CameraRig cameras, AudioSource feverSound, GameArt art)
     {
         var pc = ui.Touch;
         pc.Player = runner.Root;
@@ -155,7 +155,7 @@ public static class GameScene
     }
 
     // The settings panel's switches work the three sound sources and show their state on the menu buttons.
-    private static void WireSettings(UiBuilder ui, AudioSource block, AudioSource score, AudioSource fever)
+    internal static void WireSettings(UiBuilder ui, AudioSource block, AudioSource score, AudioSource fever)
     {
         var setting = ui.SettingPanel.AddComponent<Setting>();
         setting.soundImg = ui.SoundIcon;
@@ -172,7 +172,7 @@ public static class GameScene
         ui.SnsBtn.GetComponent<Button>()!.AddListener(setting.SnsBtn);
     }
 
-    private static void WireGame(GameManager gm, GameArt art, LaneBuilder lane, RunnerBuilder runner, EndingBuilder ending,
+    internal static void WireGame(GameManager gm, GameArt art, LaneBuilder lane, RunnerBuilder runner, EndingBuilder ending,
         SceneObject shark, SceneObject splash, CameraRig cameras, UiBuilder ui, OP pool, SceneObject wallParents,
         AudioSource blockSound, AudioSource scoreSound)
     {

@@ -159,7 +159,7 @@ public sealed partial class GameManager : Component
         feverCount_ms = 0;
         feverCount.Value = "3 : 00";
         feverRvBtn.Transform.LocalScale = Vector3.One;
-        StartRoutine(nameof(RVFeverCount), RVFeverCount());
+        RVFeverCount();
 
         score = Prefs.GetInt(PrefKeys.Score, 0);
         Stage = Prefs.GetInt(PrefKeys.Stage, 1);

@@ -1,6 +1,5 @@
 using WallRush.Engine.Platform;
 using WallRush.Game.Common;
-using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Flow;
 
@@ -140,7 +139,7 @@ public class ScoringTests
         var f = new GameFixture();
         var g = f.Game;
         var shown = new List<Engine.Rendering.Sprite?>();
-        g.StartRoutine(nameof(GameManager.KeepScoreCount), g.KeepScoreCount());
+        g.KeepScoreCount();
         for (int i = 0; i < 70; i++)
         {
             if (shown.Count == 0 || shown[^1] != g.keepScoreCountImage.Sprite) shown.Add(g.keepScoreCountImage.Sprite);

@@ -23,6 +23,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--load-delay" }, "--load-delay needs a value")]
     [InlineData(new[] { "--load-delay", "soon" }, "--load-delay: 'soon' is not a number of seconds (0 or more)")]
     [InlineData(new[] { "--load-delay=-1" }, "--load-delay: '-1' is not a number of seconds (0 or more)")]
+    [InlineData(new[] { "--script", "a.txt", "--script=b.txt" }, "--script given twice")]
+    [InlineData(new[] { "--seed", "1\u001b[2J" }, "--seed: '1\\x1b[2J' is not a whole number")]
     [InlineData(new[] { "--bot=on" }, "--bot takes no value")]
     [InlineData(new[] { "--headless", "--bot" }, "--headless needs --script FILE")]
     public void BadArguments_GiveOneLineNamingThem(string[] args, string expected)
