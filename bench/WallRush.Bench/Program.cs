@@ -23,6 +23,11 @@ public static class Program
             WindowedBench.Run();
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--play")
+        {
+            HeadlessPlay.Run();
+            return 0;
+        }
         int repeats = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
         Console.WriteLine($"Wall Rush benchmarks ({repeats} start-ups; {Environment.ProcessorCount} cores; .NET {Environment.Version})");
 
@@ -43,6 +48,7 @@ public static class Program
                 g.Press();
             }, perFrame: null, report);
         }
+        HeadlessPlay.Run();
         WindowedBench.Run();
         return 0;
     }

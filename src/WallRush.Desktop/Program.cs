@@ -1,4 +1,5 @@
 using WallRush.Desktop.Host;
+using WallRush.Desktop.Replay;
 
 namespace WallRush.Desktop;
 
@@ -14,6 +15,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine("Wall Rush " + GameVersion.Text);
             return 0;
         }
         try

@@ -10,7 +10,7 @@ public static class CommandLine
     public const int UsageError = 2;
 
     public const string Usage =
-        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot] [--help]\n" +
+        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot] [--help] [--version]\n" +
         "       WallRush --balance STAGES [--seeds N] [--reaction MS] [--jobs N] [--out DIR]\n" +
         "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
         "  --script FILE      drive the game with the commands in FILE, one per line\n" +
@@ -25,14 +25,15 @@ public static class CommandLine
         "  --reaction MS      how late the scripted player of a balance run presses and lets go (default 0; a person: 150-250)\n" +
         "  --jobs N           worker processes of a balance run (default: one per core)\n" +
         "  --out DIR          where a balance run writes balance.csv, balance-runs.csv and balance.html (default ./balance)\n" +
-        "  --help             print this text";
+        "  --help             print this text\n" +
+        "  --version          print the game's version";
 
     /// <summary>Parses the arguments; false with a one-line error when a flag or value is bad.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
     {
         options = new HostOptions();
         error = "";
-        bool headless = false, help = false, bot = false, worker = false;
+        bool headless = false, help = false, bot = false, worker = false, version = false;
         string? script = null, dataDir = null, record = null, replay = null;
         int? seed = null, balance = null, seeds = null, jobs = null, reaction = null;
         string? outDir = null;
@@ -57,14 +58,16 @@ public static class CommandLine
                 case "--balance-worker":
                 case "--help":
                 case "-h":
+                case "--version":
                     if (inline is not null)
                     {
-                        error = $"{name} takes no value (got '{arg}')";
+                        error = $"{name} takes no value (got {LogText.Quote(arg)})";
                         return false;
                     }
                     if (name == "--headless") headless = true;
                     else if (name == "--bot") bot = true;
                     else if (name == "--balance-worker") worker = true;
+                    else if (name == "--version") version = true;
                     else help = true;
                     break;
                 case "--script":
@@ -93,7 +96,16 @@ public static class CommandLine
                         error = $"{name} needs a value";
                         return false;
                     }
-                    if (name == "--script") script = value;
+                    if (name == "--script")
+                    {
+                        // Two scripts cannot both drive one run, and silently taking one would hide the other.
+                        if (script is not null)
+                        {
+                            error = "--script given twice; a run takes one script";
+                            return false;
+                        }
+                        script = value;
+                    }
                     else if (name == "--record") record = value;
                     else if (name == "--replay") replay = value;
                     else if (name == "--data-dir") dataDir = value;
@@ -116,19 +128,19 @@ public static class CommandLine
                     {
                         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
                         {
-                            error = $"--seed: '{value}' is not a whole number";
+                            error = $"--seed: {LogText.Quote(value)} is not a whole number";
                             return false;
                         }
                         seed = s;
                     }
                     else if (!TryParsePlatform(value, out platform))
                     {
-                        error = $"--platform: '{value}' is not one of other, android, iphone";
+                        error = $"--platform: {LogText.Quote(value)} is not one of other, android, iphone";
                         return false;
                     }
                     break;
                 default:
-                    error = arg.StartsWith('-') ? $"unknown flag '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
+                    error = arg.StartsWith('-') ? $"unknown flag {LogText.Quote(arg)} (see --help)" : $"unexpected argument {LogText.Quote(arg)} (see --help)";
                     return false;
             }
         }
@@ -148,7 +160,7 @@ public static class CommandLine
             error = "--replay plays a recording back by itself: it takes no --script or --record";
             return false;
         }
-        if (headless && script is null && replay is null && !help)
+        if (headless && script is null && replay is null && !help && !version)
         {
             error = "--headless needs --script FILE";
             return false;
@@ -167,6 +179,7 @@ public static class CommandLine
             ReplayPath = replay,
             Balance = balance is null ? null : new Balance.BalanceOptions { Stages = balance.Value, Seeds = seeds ?? 1, Jobs = jobs, ReactionMs = reaction ?? 0, OutputDirectory = outDir ?? "balance" },
             BalanceWorker = worker,
+            Version = version,
         };
         return true;
     }

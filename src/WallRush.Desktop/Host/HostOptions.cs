@@ -37,6 +37,9 @@ public sealed class HostOptions
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Whether the recorded debug log is also written to standard error (headless runs).</summary>
     public bool EchoLog { get; init; } = true;
 

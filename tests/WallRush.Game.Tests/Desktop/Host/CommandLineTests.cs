@@ -19,6 +19,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--headless" }, "--headless needs --script FILE")]
     [InlineData(new[] { "--headless=yes", "--script", "s.txt" }, "--headless takes no value")]
+    [InlineData(new[] { "--script", "a.txt", "--script=b.txt" }, "--script given twice")]
+    [InlineData(new[] { "--seed", "1\u001b[2J" }, "--seed: '1\\x1b[2J' is not a whole number")]
     [InlineData(new[] { "--bot=on" }, "--bot takes no value")]
     [InlineData(new[] { "--headless", "--bot" }, "--headless needs --script FILE")]
     public void BadArguments_GiveOneLineNamingThem(string[] args, string expected)
@@ -62,5 +64,16 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--headless", "--help"], out var o, out _));
         Assert.True(o.Help);
+    }
+
+    [Fact]
+    public void Version_IsRead_WinsOverAMissingScript_AndTakesNoValue()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--version"], out var o, out _));
+        Assert.True(o.Version);
+        Assert.False(o.Help);
+        Assert.False(CommandLine.TryParse(["--version=2"], out _, out string error));
+        Assert.Contains("--version takes no value", error);
+        Assert.Contains("--version", CommandLine.Usage);
     }
 }
