@@ -180,6 +180,7 @@ public sealed partial class GameManager : Component
         SharkParents.SetActive(false);
         changeBallPanel.SetActive(false);
         player.changeBallEffect.SetActive(false);
+        playerControl.ClearFever();
         playerControl.Reset();
         player.BallReset();
         settingPanel.SetActive(true);
@@ -205,6 +206,7 @@ public sealed partial class GameManager : Component
         // The runner is back at the start of a new course: the view cuts there rather than sweeping back along the lane.
         cameraControl.CutToView();
         TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial();
+        GrantPendingRewards();
     }
 
     /// <summary>Advances the stage type after a cleared stage and moves on to the ball change or the next stage.</summary>
