@@ -167,9 +167,16 @@ public static class GameScene
         setting.sound = block;
         setting.sound2 = score;
         setting.sound3 = fever;
-        ui.SoundBtn.GetComponent<Button>()!.AddListener(setting.SoundBtn);
-        ui.VibrationBtn.GetComponent<Button>()!.AddListener(setting.VibrationBtn);
-        ui.SnsBtn.GetComponent<Button>()!.AddListener(setting.SnsBtn);
+        ui.SoundClick.AddListener(setting.SoundBtn);
+        ui.VibrationClick.AddListener(setting.VibrationBtn);
+        ui.SnsClick.AddListener(setting.SnsBtn);
+
+        var reset = ui.SettingPanel.AddComponent<ProgressReset>();
+        reset.confirmPanel = ui.ResetConfirmPanel;
+        reset.setting = setting;
+        ui.ResetClick.AddListener(reset.Ask);
+        ui.ResetConfirmClick.AddListener(reset.Confirm);
+        ui.ResetCancelClick.AddListener(reset.Cancel);
     }
 
     private static void WireGame(GameManager gm, GameArt art, LaneBuilder lane, RunnerBuilder runner, EndingBuilder ending,
@@ -219,6 +226,10 @@ public static class GameScene
         gm.soundBtn = ui.SoundBtn;
         gm.vibrationBtn = ui.VibrationBtn;
         gm.snsBtn = ui.SnsBtn;
+        gm.resetBtn = ui.ResetBtn;
+        gm.rateBtn = ui.RateBtn;
+        gm.resetBtnHome = UiBuilder.ResetBtnHome;
+        gm.rateBtnHome = UiBuilder.RateBtnHome;
         gm.touchToStart = ui.TouchToStart;
         gm.ColorList.AddRange(art.StageColors);
         gm.feverRvBtn = ui.FeverRvBtn;

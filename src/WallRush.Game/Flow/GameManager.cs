@@ -108,6 +108,14 @@ public sealed partial class GameManager : Component
     public int randomWall_8;
     public int randomWall_9;
 
+    /// <summary>The menu's "reset progress" and "rate" controls, in the top corners; they slide up and away with the menu.</summary>
+    public SceneObject resetBtn = null!;
+    public SceneObject rateBtn = null!;
+
+    /// <summary>Home positions of <see cref="resetBtn"/> and <see cref="rateBtn"/>.</summary>
+    public Vector3 resetBtnHome;
+    public Vector3 rateBtnHome;
+
     private PreferenceStore Prefs => Runtime.Platform.Preferences;
 
     protected override void OnCreate()
@@ -238,6 +246,8 @@ public sealed partial class GameManager : Component
         snsBtn.Transform.LocalPosition = new Vector3(330, -900, 0);
         touchToStart.Transform.LocalPosition = new Vector3(0, -600, 0);
         cp.Transform.LocalPosition = new Vector3(-330, 400, 0);
+        resetBtn.Transform.LocalPosition = resetBtnHome;
+        rateBtn.Transform.LocalPosition = rateBtnHome;
     }
 
     /// <summary>Slides the start-screen menu away (hosted on the touch control).</summary>
@@ -249,6 +259,8 @@ public sealed partial class GameManager : Component
         seq.Append(tweens.LocalMoveY(soundBtn.Transform, -1500, 0.5f));
         seq.Join(tweens.LocalMoveX(cp.Transform, -1500, 0.5f));
         seq.Join(tweens.LocalMoveX(touchToStart.Transform, 1500, 0.5f));
+        seq.Join(tweens.LocalMoveY(resetBtn.Transform, 1500, 0.5f));
+        seq.Join(tweens.LocalMoveY(rateBtn.Transform, 1500, 0.5f));
         yield return Wait.Seconds(0.1f);
         tweens.LocalMoveY(vibrationBtn.Transform, -1500, 0.5f);
         yield return Wait.Seconds(0.1f);

@@ -234,4 +234,22 @@ public class ScoringTests
         Assert.False(g.isFever);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(50000, false)]
+    [InlineData(50001, true)]
+    public void EveryGameOverShowsTheScoreThatWasLost_TheOfferOnlyAboveTheThreshold(int lost, bool offered)
+    {
+        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Score, lost));
+        var g = f.Game;
+        g.StartRoutine(g.ActiveShark());
+        g.ScoreSetting(false);
+        f.Seconds(0.35);
+
+        Assert.True(g.gameoverPanel.ActiveSelf);
+        Assert.Equal(offered, g.KeepScoreParent.ActiveInHierarchy);
+        Assert.True(g.keepScoreText.GameObject.ActiveInHierarchy);
+        Assert.Equal("score : " + lost.ToString(System.Globalization.CultureInfo.InvariantCulture), g.keepScoreText.Value);
+    }
 }

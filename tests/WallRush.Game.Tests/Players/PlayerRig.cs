@@ -120,6 +120,8 @@ public sealed class PlayerRig
         Game.soundBtn = Child(Game.settingPanel, "SoundBtn");
         Game.vibrationBtn = Child(Game.settingPanel, "VibrationBtn");
         Game.snsBtn = Child(Game.settingPanel, "SnsBtn");
+        Game.resetBtn = Child(Game.settingPanel, "ResetBtn");
+        Game.rateBtn = Child(Game.settingPanel, "RateBtn");
         Game.touchToStart = Child(Game.settingPanel, "TouchToStart");
         Game.cp = Child(Game.settingPanel, "CP");
         Game.feverRvBtn = Add("FeverRvBtn");
