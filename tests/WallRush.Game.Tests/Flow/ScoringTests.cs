@@ -197,8 +197,9 @@ public class ScoringTests
         Assert.Equal(1.2f, f.Runtime.Time.TimeScale);
 
         bot.Play();
-        Assert.True(f.RunUntil(() => g.Stage == 2, 60), $"the attempt after the reward was not cleared (runner at z {f.Runner.Z})");
-        Assert.True(g.score > kept);
+        int stage = g.Stage;
+        Assert.True(f.RunUntil(() => g.Stage == stage + 1, 60), $"the attempt after the reward was not cleared (runner at z {f.Runner.Z})");
+        Assert.True(g.score > kept, $"score {g.score}, kept {kept}");
         Assert.False(g.isFever);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
         Assert.Equal(0.02f, f.Runtime.Time.FixedDeltaTime);
