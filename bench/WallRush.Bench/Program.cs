@@ -15,6 +15,24 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == WindowedBench.ChildFlag) return WindowedBench.RunCase(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+        if (args.Length == 2 && args[0] == WindowShots.Flag) return WindowShots.Run(args[1]);
+        if (args.Length == 2 && args[0] == WindowedBench.ShotsFlag) return WindowedBench.Shots(args[1]);
+        if (args.Length > 0 && args[0] == "--window")
+        {
+            WindowedBench.Run();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--splash")
+        {
+            SplashBench.Run(5);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--play")
+        {
+            HeadlessPlay.Run();
+            return 0;
+        }
         int repeats = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
         Console.WriteLine($"Wall Rush benchmarks ({repeats} start-ups; {Environment.ProcessorCount} cores; .NET {Environment.Version})");
 
@@ -35,6 +53,8 @@ public static class Program
                 g.Press();
             }, perFrame: null, report);
         }
+        HeadlessPlay.Run();
+        WindowedBench.Run();
         return 0;
     }
 
@@ -119,7 +139,7 @@ public static class Program
             var platform = RecordingPlatform.Create();
             platform.Preferences.SetInt(PrefKeys.Stage, stage);
             _rt = new Runtime(platform, _clock, seed);
-            GameBoot.Start(_rt);
+            GameBoot.Start(_rt, skipSplash: true);
         }
 
         public int PoolCount

@@ -12,6 +12,7 @@ internal sealed class Renderer : IDisposable
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
     private readonly UiFont _font;
+    private readonly MeshInstancer _instancer;
     private readonly SceneRenderer _scene;
     private readonly UIRenderer _ui;
 
@@ -21,7 +22,8 @@ internal sealed class Renderer : IDisposable
         _meshes = new GpuMeshes();
         _textures = new GpuTextures();
         _font = new UiFont(notices);
-        _scene = new SceneRenderer(_surface, _meshes, _textures);
+        _instancer = new MeshInstancer(notices);
+        _scene = new SceneRenderer(_surface, _meshes, _textures, _instancer);
         _ui = new UIRenderer(_textures, _font);
     }
 
@@ -50,6 +52,7 @@ internal sealed class Renderer : IDisposable
         _font.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
+        _instancer.Dispose();
         _surface.Dispose();
     }
 }

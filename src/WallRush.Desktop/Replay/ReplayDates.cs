@@ -1,5 +1,5 @@
 using WallRush.Engine.Loop;
-using WallRush.Game.Common;
+using WallRush.Game;
 
 namespace WallRush.Desktop.Replay;
 

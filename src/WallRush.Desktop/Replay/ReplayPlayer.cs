@@ -2,7 +2,6 @@ using WallRush.Desktop.Audio;
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
-using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Replay;
 
@@ -73,9 +72,12 @@ public static class ReplayPlayer
         foreach (var kv in h.Texts) services.Preferences.SetString(kv.Key, kv.Value);
         services.Preferences.Flush();
 
+        // A new runtime puts the game's clocks back to the machine's, so the replayed dates are tied on after it.
+        // A playback waits for the game scene's load, so it comes in on the frame the recorded run's did.
+        var rt = new Runtime(services, clock, h.Seed) { Scenes = { WaitForLoads = true } };
         using var dates = new ReplayDates(h, clock);
-        var rt = new Runtime(services, clock, h.Seed);
-        (boot ?? HostBoot.Start)(rt);
+        if (boot is not null) boot(rt);
+        else HostBoot.Start(rt, new HostOptions { SkipSplash = h.SkipSplash, LoadDelay = h.LoadDelay });
 
         var dumps = new DumpCursor();
         var checks = new DumpCursor();

@@ -1,5 +1,3 @@
-using WallRush.Engine.Loop;
-
 namespace WallRush.Engine.Cameras;
 
 /// <summary>Makes the highest-priority virtual camera live and blends between views.</summary>
@@ -8,7 +6,6 @@ public sealed class CameraBrain
     // A blend this close to its end counts as done, so float sums of frame deltas do not cost an extra frame.
     private const float BlendEndTolerance = 1e-4f;
 
-    private readonly Runtime _rt;
     private readonly List<Camera> _cameras = new();
     private readonly List<VirtualCamera> _virtualCameras = new();
 
@@ -22,8 +19,6 @@ public sealed class CameraBrain
     private bool _hasOutput;
     private float _defaultBlend = 0.5f;
     private bool _cutNext;
-
-    internal CameraBrain(Runtime runtime) => _rt = runtime;
 
     /// <summary>The camera the scene is drawn from: the first active one, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -55,6 +50,17 @@ public sealed class CameraBrain
     {
         _blending = false;
         _blendFrom = null;
+    }
+
+    /// <summary>Forgets the live and blending-from cameras of an unloaded scene, so the next scene's view starts on its own camera instead of blending in from a camera that is gone.</summary>
+    internal void ForgetUnloaded()
+    {
+        if (_live is { GameObject.IsLive: false })
+        {
+            _live = null;
+            _hasOutput = false;
+        }
+        if (_blendFrom is { GameObject.IsLive: false }) CancelBlend();
     }
 
     /// <summary>Makes the next update a cut: whichever camera is live then is shown alone, with no blend from the view before.</summary>

@@ -12,8 +12,10 @@ public sealed class Runtime
 {
     private readonly List<Exception> _errors = new();
 
+    /// <summary>Makes the run's services; every <see cref="RunStatic{T}"/> starts again from its initial value.</summary>
     public Runtime(PlatformServices platform, IClock clock, int seed = 0)
     {
+        RunStatics.Reset();
         Platform = platform;
         Clock = clock;
         Time = new GameTime();
@@ -21,9 +23,9 @@ public sealed class Runtime
         EffectsRandom = new GameRandom(unchecked(seed * 31 + 17));
         Lifecycle = new Lifecycle(this);
         Routines = new Routines(Time, ReportError);
-        Tweens = new TweenService(Time, ReportError);
+        Tweens = new TweenService(ReportError);
         Physics = new PhysicsWorld(this);
-        Cameras = new CameraBrain(this);
+        Cameras = new CameraBrain();
         UI = new UISystem(this);
         Scenes = new SceneManager(this);
         Loop = new FrameLoop(this);

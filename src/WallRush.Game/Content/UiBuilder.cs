@@ -3,6 +3,7 @@ using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Content.Art;
+using WallRush.Game.Feedback;
 using WallRush.Game.Flow;
 using WallRush.Game.Players;
 
@@ -44,7 +45,7 @@ internal sealed class UiBuilder
         BuildHud();
         BuildMenu(game);
         BuildGameOver(game);
-        BuildBallChange(art, game);
+        BuildBallChange(art);
         BuildResetConfirm();
     }
 
@@ -126,8 +127,8 @@ internal sealed class UiBuilder
     {
         var hud = Parts.Empty("HUD", Root, Vector3.Zero);
         Hud = hud;
-        var circle = Sprites.Circle();
-        var bar = Sprites.Bar();
+        var circle = SharedArt.Once(Sprites.Circle);
+        var bar = SharedArt.Once(Sprites.Bar);
 
         var stageBar = Parts.Empty("StageBar", hud, new Vector3(0f, 820f, 0f));
         Picture("ProgressTrack", stageBar, Vector3.Zero, new Vector2(470f, 40f), bar, new Color(0.1f, 0.15f, 0.35f, 0.45f));
@@ -136,26 +137,26 @@ internal sealed class UiBuilder
         ProgressBar.FillMethod = FillMethod.Horizontal;
         ProgressBar.FillAmount = 0f;
         var current = Picture("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.Orange);
-        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(124f, 124f), Sprites.Ring(), Palette.White);
+        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.White);
         CurrentStageText = Label("CurrentStageText", current.GameObject, Vector3.Zero, "1", 70f, Palette.White);
         var next = Picture("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.White);
-        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), Sprites.Ring(), Palette.Orange);
+        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.Orange);
         NextStageText = Label("NextStageText", next.GameObject, Vector3.Zero, "2", 70f, Palette.Orange, outline: false);
 
         ScoreText = Label("scoreText", hud, new Vector3(0f, 665f, 0f), "0", 140f, Palette.White, width: 900f);
         BestScoreText = Label("bestScoreText", hud, new Vector3(0f, 555f, 0f), "BEST : 0", 60f, new Color(1f, 0.93f, 0.55f), width: 900f);
 
-        var gauge = Picture("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), Sprites.GaugeFrame(), Palette.White);
+        var gauge = Picture("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), SharedArt.Once(Sprites.GaugeFrame), Palette.White);
         FeverGaze = gauge;
-        GaugeSprite = Sprites.GaugeFill();
-        FeverSprite = Sprites.FeverFill();
+        GaugeSprite = SharedArt.Once(Sprites.GaugeFill);
+        FeverSprite = SharedArt.Once(Sprites.FeverFill);
         FeverGazeFill = Picture("feverGazeFill", gauge.GameObject, new Vector3(18f, 0f, 0f), new Vector2(520f, 52f), GaugeSprite, Palette.White);
         FeverGazeFill.Filled = true;
         FeverGazeFill.FillMethod = FillMethod.Horizontal;
         FeverGazeFill.FillAmount = 0f;
-        Picture("FeverIcon", gauge.GameObject, new Vector3(-285f, 6f, 0f), new Vector2(110f, 110f), Sprites.Flame(), Palette.Orange);
+        Picture("FeverIcon", gauge.GameObject, new Vector3(-285f, 6f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Flame), Palette.Orange);
         gauge.GameObject.SetActive(false);
-        WarningImage = Picture("warningImage", hud, new Vector3(350f, 450f, 0f), new Vector2(110f, 110f), Sprites.Warning(), Palette.White).GameObject;
+        WarningImage = Picture("warningImage", hud, new Vector3(350f, 450f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Warning), Palette.White).GameObject;
         WarningImage.AddComponent<UiPulse>().Amount = 0.18f;
         WarningImage.SetActive(false);
 
@@ -175,15 +176,15 @@ internal sealed class UiBuilder
     private void BuildMenu(GameManager game)
     {
         SettingPanel = Parts.Empty("settingPanel", Root, Vector3.Zero);
-        var buttonSprite = Sprites.Button();
+        var buttonSprite = SharedArt.Once(Sprites.Button);
 
-        SoundSprites.Add(Sprites.SoundOff());
-        SoundSprites.Add(Sprites.SoundOn());
-        VibrationSprites.Add(Sprites.VibrationOff());
-        VibrationSprites.Add(Sprites.VibrationOn());
-        SocialSprites.Add(Sprites.SocialPhoto());
-        SocialSprites.Add(Sprites.SocialVideo());
-        SocialSprites.Add(Sprites.SocialChat());
+        SoundSprites.Add(SharedArt.Once(Sprites.SoundOff));
+        SoundSprites.Add(SharedArt.Once(Sprites.SoundOn));
+        VibrationSprites.Add(SharedArt.Once(Sprites.VibrationOff));
+        VibrationSprites.Add(SharedArt.Once(Sprites.VibrationOn));
+        SocialSprites.Add(SharedArt.Once(Sprites.SocialPhoto));
+        SocialSprites.Add(SharedArt.Once(Sprites.SocialVideo));
+        SocialSprites.Add(SharedArt.Once(Sprites.SocialChat));
 
         (SoundBtn, SoundIcon, SoundClick) = RoundButton("soundBtn", new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
         (VibrationBtn, VibrationIcon, VibrationClick) = RoundButton("vibrationBtn", new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
@@ -198,20 +199,20 @@ internal sealed class UiBuilder
         var prompt = Parts.Empty("Prompt", TouchToStart, Vector3.Zero);
         Label("PromptText", prompt, Vector3.Zero, "HOLD TO RUN", 84f, Palette.White, width: 900f);
         prompt.AddComponent<UiPulse>().Amount = 0.06f;
-        var hand = Picture("Hand", TouchToStart, new Vector3(150f, -120f, 0f), new Vector2(150f, 150f), Sprites.Hand(), Palette.White);
+        var hand = Picture("Hand", TouchToStart, new Vector3(150f, -120f, 0f), new Vector2(150f, 150f), SharedArt.Once(Sprites.Hand), Palette.White);
         var pulse = hand.GameObject.AddComponent<UiPulse>();
         pulse.Amount = 0.1f;
         pulse.Bob = 26f;
 
         Cp = Parts.Empty("cp", SettingPanel, new Vector3(-330f, 400f, 0f));
         var cpFrame = Cp.AddComponent<Image>();
-        cpFrame.Sprite = Sprites.RoundedPanel();
+        cpFrame.Sprite = SharedArt.Once(Sprites.RoundedPanel);
         cpFrame.Size = new Vector2(232f, 232f);
         cpFrame.Color = Palette.White;
         Cp.AddComponent<Button>();
         var promo = Parts.Empty("cpVideo", Cp, Vector3.Zero);
         var raw = promo.AddComponent<RawImage>();
-        // The poster stays on the surface until the first frame of a video is drawn over it.
+        // The poster stays on the surface until the first frame of a video is drawn over it; videos draw into it, so each scene paints its own.
         raw.Texture = Sprites.PromoArt();
         raw.Size = new Vector2(208f, 208f);
         raw.RaycastTarget = false;
@@ -223,17 +224,17 @@ internal sealed class UiBuilder
 
         FeverRvBtn = Parts.Empty("feverRvBtn", SettingPanel, new Vector3(330f, 400f, 0f));
         var feverFace = FeverRvBtn.AddComponent<Image>();
-        feverFace.Sprite = Sprites.Circle();
+        feverFace.Sprite = SharedArt.Once(Sprites.Circle);
         feverFace.Size = new Vector2(220f, 220f);
         feverFace.Color = new Color(1f, 0.45f, 0.15f);
         FeverRvBtn.AddComponent<Button>().AddListener(game.StartFeverBtn);
-        FeverRVGaze = Picture("feverRVGaze", FeverRvBtn, Vector3.Zero, new Vector2(236f, 236f), Sprites.Ring(), Palette.Gold);
+        FeverRVGaze = Picture("feverRVGaze", FeverRvBtn, Vector3.Zero, new Vector2(236f, 236f), SharedArt.Once(Sprites.Ring), Palette.Gold);
         FeverRVGaze.Filled = true;
         FeverRVGaze.FillMethod = FillMethod.Radial360;
         FeverRVGaze.FillAmount = 1f;
-        Picture("FeverFlame", FeverRvBtn, new Vector3(0f, 22f, 0f), new Vector2(120f, 120f), Sprites.Flame(), Palette.White);
+        Picture("FeverFlame", FeverRvBtn, new Vector3(0f, 22f, 0f), new Vector2(120f, 120f), SharedArt.Once(Sprites.Flame), Palette.White);
         Label("FeverLabel", FeverRvBtn, new Vector3(0f, -58f, 0f), "FEVER", 46f, Palette.White, width: 300f);
-        Picture("FeverAd", FeverRvBtn, new Vector3(82f, 82f, 0f), new Vector2(72f, 54f), Sprites.AdBadge(), Palette.White);
+        Picture("FeverAd", FeverRvBtn, new Vector3(82f, 82f, 0f), new Vector2(72f, 54f), SharedArt.Once(Sprites.AdBadge), Palette.White);
         FeverCount = Label("feverCount", FeverRvBtn, new Vector3(0f, -160f, 0f), "3 : 00", 56f, Palette.White, width: 300f);
         FeverRvBtn.SetActive(false);
     }
@@ -253,19 +254,19 @@ internal sealed class UiBuilder
         face.CornerRadius = 60f;
         face.Color = Palette.Green;
         KeepScoreParent.AddComponent<Button>().AddListener(game.KeepScoreBtn);
-        Picture("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), Sprites.AdBadge(), Palette.White);
+        Picture("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), SharedArt.Once(Sprites.AdBadge), Palette.White);
         Label("KeepLabel", KeepScoreParent, new Vector3(20f, 0f, 0f), "KEEP SCORE", 66f, Palette.White, width: 460f);
         // On the panel itself, not in the offer: every game over shows the score that was lost, offered back or not.
         KeepScoreText = Label("keepScoreText", GameOverPanel, new Vector3(0f, 80f, 0f), "score : 0", 72f, Palette.White, width: 900f);
-        KeepGuardImg = Picture("keepGuardImg", KeepScoreParent, new Vector3(0f, -230f, 0f), new Vector2(170f, 170f), Sprites.Circle(),
+        KeepGuardImg = Picture("keepGuardImg", KeepScoreParent, new Vector3(0f, -230f, 0f), new Vector2(170f, 170f), SharedArt.Once(Sprites.Circle),
             new Color(1f, 0.8f, 0.2f)).GameObject;
-        for (int d = 0; d <= 2; d++) KeepScoreDigits.Add(Sprites.Digit(d));
+        for (int d = 0; d <= 2; d++) KeepScoreDigits.Add(SharedArt.Once(Sprites.Digit, d));
         KeepScoreCountImage = Picture("keepScoreCountImage", KeepGuardImg, Vector3.Zero, new Vector2(140f, 140f), KeepScoreDigits[2], Palette.White);
         KeepScoreParent.SetActive(false);
         GameOverPanel.SetActive(false);
     }
 
-    private void BuildBallChange(GameArt art, GameManager game)
+    private void BuildBallChange(GameArt art)
     {
         ChangeBallPanel = Parts.Empty("changeBallPanel", Root, Vector3.Zero);
         var shade = ChangeBallPanel.AddComponent<Image>();
@@ -274,14 +275,14 @@ internal sealed class UiBuilder
         shade.RaycastTarget = true;
         Label("NewBallTitle", ChangeBallPanel, new Vector3(0f, 470f, 0f), "NEW BALL!", 130f, Palette.Gold, width: 1000f);
 
-        var burst = Picture("changeBallEffect", ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(780f, 780f), Sprites.Sunburst(), Palette.White);
+        var burst = Picture("changeBallEffect", ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(780f, 780f), SharedArt.Once(Sprites.Sunburst), Palette.White);
         burst.GameObject.AddComponent<UiPulse>().Amount = 0.12f;
         ChangeBallEffect = burst.GameObject;
         ChangeBallEffect.SetActive(false);
         for (int i = 0; i < art.BallTextures.Count; i++)
         {
             var preview = Picture("BallPreview" + i, ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(400f, 400f),
-                Sprites.BallPreview(i, art.BallTextures[i]), Palette.White);
+                SharedArt.Once(Sprites.BallPreview, i, art.BallTextures[i]), Palette.White);
             preview.GameObject.SetActive(i == 0);
             BallPreviews.Add(preview.GameObject);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Scene;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Tweening;
 using WallRush.Engine.UI;
@@ -87,17 +88,22 @@ public sealed partial class GameManager
         scoreText.Value = Numbers.Text(score);
     }
 
-    /// <summary>The keep-score countdown: shows 2, 1, 0 a digit at a time, each step a fresh Routine.</summary>
-    public IEnumerator<Wait> KeepScoreCount()
+    private static readonly Action<Component> KeepScoreCountTick = c =>
+    {
+        var gm = (GameManager)c;
+        gm.keepScoreCount -= 1;
+        gm.KeepScoreCount();
+    };
+
+    /// <summary>The keep-score countdown: shows 2, 1, 0 a digit at a time, each step a fresh Routine started by name.</summary>
+    public void KeepScoreCount()
     {
         if (keepScoreCount >= 0)
         {
             keepScoreCountImage.Sprite = keepScoreCountList[keepScoreCount];
             Runtime.Tweens.Scale(keepGuardImg.Transform, new Vector3(1.2f, 1.2f, 1.2f), 0.15f)
                 .SetLoops(2, LoopType.Yoyo).SetEase(Ease.Linear);
-            yield return Wait.Seconds(0.35f);
-            keepScoreCount -= 1;
-            StartRoutine(nameof(KeepScoreCount), KeepScoreCount());
+            StartRoutine(nameof(KeepScoreCount), Wait.Seconds(0.35f), KeepScoreCountTick);
         }
         else
         {
@@ -121,7 +127,7 @@ public sealed partial class GameManager
         StartRoutine(cameraControl.DeathShake());
         gameoverPanel.SetActive(true);
         keepScoreText.Value = "score : " + Numbers.Text(Prefs.GetInt(PrefKeys.KeepScore, 0));
-        StartRoutine(nameof(KeepScoreCount), KeepScoreCount());
+        KeepScoreCount();
         GameHaptics.Play(Runtime, HapticKind.Failure);
         yield return Wait.Seconds(0.1f);
 

@@ -11,15 +11,20 @@ using WallRush.Game.Cameras;
 using WallRush.Game.Common;
 using WallRush.Game.Players;
 using WallRush.Game.Walls;
-using RgbaColor = WallRush.Engine.Rendering.Color;
 
 namespace WallRush.Game.Flow;
 
 /// <summary>The state of play: stage, score, flags, and every scene object the game flow shows, hides or moves.</summary>
 public sealed partial class GameManager : Component
 {
+    private static readonly RunStatic<GameManager?> _instance = new(null);
+
     /// <summary>The registered game manager.</summary>
-    public static GameManager? Instance;
+    public static GameManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     public SceneObject WallParents = null!;
     public bool isShake;
@@ -27,7 +32,6 @@ public sealed partial class GameManager : Component
     public bool isThrow;
     public bool isBonus;
     public bool isStart;
-    public bool isStartFever;
     public int Color;
     public int Stage;
     public float currentProgressPoint;
@@ -163,7 +167,7 @@ public sealed partial class GameManager : Component
         feverCount_ms = 0;
         feverCount.Value = "3 : 00";
         feverRvBtn.Transform.LocalScale = Vector3.One;
-        StartRoutine(nameof(RVFeverCount), RVFeverCount());
+        RVFeverCount();
 
         score = Prefs.GetInt(PrefKeys.Score, 0);
         Stage = Prefs.GetInt(PrefKeys.Stage, 1);
@@ -272,7 +276,4 @@ public sealed partial class GameManager : Component
     }
 
     protected override void OnQuit() => Prefs.SetInt(PrefKeys.Score, score);
-
-    /// <summary>Forgets the registered singleton (between headless runs and tests).</summary>
-    internal static void ResetStatics() => Instance = null;
 }

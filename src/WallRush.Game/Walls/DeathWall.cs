@@ -6,7 +6,6 @@ using WallRush.Engine.Scene;
 using WallRush.Engine.Tweening;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
-using WallRush.Game.Players;
 
 namespace WallRush.Game.Walls;
 

@@ -3,7 +3,6 @@ using WallRush.Engine.Platform.Recording;
 using WallRush.Engine.Scene;
 using WallRush.Game.Ads;
 using WallRush.Game.Common;
-using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Ads;
 

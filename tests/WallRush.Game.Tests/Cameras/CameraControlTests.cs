@@ -1,8 +1,6 @@
-using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Game.Cameras;
 using WallRush.Game.Common;
-using WallRush.Game.Players;
 using WallRush.Game.Tests.Walls;
 
 namespace WallRush.Game.Tests.Cameras;

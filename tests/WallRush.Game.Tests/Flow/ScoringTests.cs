@@ -2,7 +2,6 @@ using WallRush.Engine.Platform;
 using WallRush.Game.Common;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Engine.UI;
-using WallRush.Game.Flow;
 using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Flow;
@@ -143,7 +142,7 @@ public class ScoringTests
         var f = new GameFixture();
         var g = f.Game;
         var shown = new List<Engine.Rendering.Sprite?>();
-        g.StartRoutine(nameof(GameManager.KeepScoreCount), g.KeepScoreCount());
+        g.KeepScoreCount();
         for (int i = 0; i < 70; i++)
         {
             if (shown.Count == 0 || shown[^1] != g.keepScoreCountImage.Sprite) shown.Add(g.keepScoreCountImage.Sprite);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using WallRush.Game.Common;
-using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Players;
 

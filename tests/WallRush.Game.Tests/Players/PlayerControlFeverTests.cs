@@ -1,8 +1,6 @@
 using System.Numerics;
 using WallRush.Engine.Platform;
 using WallRush.Game.Common;
-using WallRush.Game.Flow;
-using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Players;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using WallRush.Game.Common;
-using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Players;
 

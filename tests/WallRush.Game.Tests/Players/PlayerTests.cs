@@ -2,7 +2,6 @@ using System.Numerics;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Tweening;
 using WallRush.Game.Common;
-using WallRush.Game.Flow;
 using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Players;

@@ -2,8 +2,6 @@ using System.Numerics;
 using WallRush.Engine.Platform;
 using WallRush.Game.Cameras;
 using WallRush.Game.Common;
-using WallRush.Game.Flow;
-using WallRush.Game.Players;
 using WallRush.Game.Walls;
 
 namespace WallRush.Game.Tests.Walls;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using WallRush.Engine.Loop;
-using WallRush.Engine.Physics;
 using WallRush.Engine.Platform;
-using WallRush.Engine.Tweening;
 using WallRush.Game.Common;
-using WallRush.Game.Flow;
 using WallRush.Game.Walls;
 
 namespace WallRush.Game.Tests.Walls;

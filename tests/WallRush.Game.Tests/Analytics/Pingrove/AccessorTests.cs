@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tarvel;
 using WallRush.Engine.Platform;
 
 namespace WallRush.Game.Tests.Analytics.Pingrove;

@@ -1,5 +1,4 @@
 using System.Runtime.ExceptionServices;
-using Tarvel;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
@@ -11,7 +10,6 @@ public sealed class PingroveRig : IDisposable
 {
     public const string AnalyticsHost = "analytics.example.test";
 
-    private readonly Func<DateTime> _savedUtcNow;
     private readonly PlatformKind _kind;
     private readonly bool _refuse;
 
@@ -20,8 +18,6 @@ public sealed class PingroveRig : IDisposable
         _kind = kind;
         _refuse = refuseAdvertisingId;
         Host = host;
-        _savedUtcNow = Tarvel.Pingrove.UtcNow;
-        Tarvel.Pingrove.UtcNow = () => Utc;
         Platform = NewPlatform();
     }
 
@@ -38,7 +34,9 @@ public sealed class PingroveRig : IDisposable
     /// <summary>Starts the library as the game's boot does.</summary>
     public void Launch()
     {
-        Tarvel.Pingrove.ResetStatics();
+        // A launch starts from a clean library, as a new process would; the library's clock is the rig's.
+        RunStatics.Reset();
+        Tarvel.Pingrove.UtcNow = () => Utc;
         Tarvel.Pingrove.Attach(Platform, Clock);
         Tarvel.Pingrove.AfterSceneLoad();
     }
@@ -92,11 +90,7 @@ public sealed class PingroveRig : IDisposable
         return lines;
     }
 
-    public void Dispose()
-    {
-        Tarvel.Pingrove.ResetStatics();
-        Tarvel.Pingrove.UtcNow = _savedUtcNow;
-    }
+    public void Dispose() => RunStatics.Reset();
 
     private PlatformServices NewPlatform()
     {

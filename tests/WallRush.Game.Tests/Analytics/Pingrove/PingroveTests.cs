@@ -1,5 +1,4 @@
-using Tarvel;
-using WallRush.Engine.Platform;
+using WallRush.Engine.Loop;
 using WallRush.Engine.Platform.Recording;
 
 namespace WallRush.Game.Tests.Analytics.Pingrove;
@@ -57,13 +56,13 @@ public sealed class PingroveTests
             var post = Assert.Single(((RecordingWebRequests)platform.Web).Posts);
             Assert.Equal(Tarvel.Pingrove.CustomUserID, post.Get("cuid"));
 
-            GameBoot.ResetStatics();
+            RunStatics.Reset();
             Assert.Null(Tarvel.Pingrove.identifier);
             Assert.Null(Tarvel.Pingrove.Platform);
         }
         finally
         {
-            GameBoot.ResetStatics();
+            RunStatics.Reset();
         }
     }
 }

@@ -7,7 +7,7 @@ namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DesktopDeviceTests : IDisposable
 {
-    private readonly ServiceTestFolder _dir = new();
+    private readonly TempFolder _dir = new();
     private readonly RecordingLog _log = new();
     private readonly MainThreadQueue _queue = new();
 
@@ -62,5 +62,21 @@ public sealed class DesktopDeviceTests : IDisposable
         Assert.Empty(answers);
         Assert.Equal(PlatformKind.Android, device.Platform);
         Assert.Equal("com.example.game", device.ApplicationId);
+    }
+
+    [Fact]
+    public void FullDisk_LeavesNoTemporaryFile_AndTheIdLastsForTheRun()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Every write to this device fails as on a full disk.
+        string temp = _dir.File(DesktopDevice.DeviceIdFileName + ".tmp");
+        File.CreateSymbolicLink(temp, "/dev/full");
+
+        string id = Make().DeviceId;
+
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Contains("could not save", Assert.Single(_log.Lines));
+        Assert.False(File.Exists(temp) || new FileInfo(temp).LinkTarget is not null);
+        Assert.False(File.Exists(_dir.File(DesktopDevice.DeviceIdFileName)));
     }
 }

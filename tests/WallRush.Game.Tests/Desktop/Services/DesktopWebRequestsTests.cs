@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Platform;
 

@@ -1,4 +1,4 @@
-namespace WallRush.Game.Common;
+namespace WallRush.Game;
 
 /// <summary>Where the game reads the date and time: the machine's clock, unless a host ties it to its own (recorded and replayed runs).</summary>
 public static class GameDates
