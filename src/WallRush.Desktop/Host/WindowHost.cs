@@ -69,11 +69,14 @@ public static class WindowHost
                 Web = record is null ? null : (_, inner) => web = new WebTap(inner),
             });
             var runtime = new Runtime(services, clock, options.EffectiveSeed);
-            using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: false, latched, web);
+            using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: false, latched, web, options);
             var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, stderr));
-            (boot ?? HostBoot.Start)(runtime);
+            if (boot is not null) boot(runtime);
+            else HostBoot.Start(runtime, options);
             StateDump.HostMembers = window.WriteDump;
-            if (options.Bot && !BotSwitch.TrySet(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
+            if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
+            // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
+            runtime.Loop.SkipElapsed();
 
             int exit = 0;
             var result = ScriptResult.EndOfScript;
