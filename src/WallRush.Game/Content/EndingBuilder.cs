@@ -78,6 +78,7 @@ internal sealed class EndingBuilder
         Parts.KinematicBody(Ball);
         Ball.AddComponent<SphereCollider>().IsTrigger = true;
         Ball.AddComponent<Ball>();
+        Ball.AddComponent<BlobShadow>().Radius = 0.7f;
         for (int i = 0; i < art.BallSkins.Count; i++)
         {
             var skin = Parts.Sphere("EndingBall" + i, Ball, art.BallSkins[i], Vector3.Zero, Vector3.One);
@@ -120,6 +121,7 @@ internal sealed class EndingBuilder
         var floor = Parts.Box("Platform", root, _art.Platform, new Vector3(0f, PlatformTop - 0.5f, fromZ + length / 2f),
             new Vector3(20f, 1f, length));
         Parts.BoxCollider(floor, trigger: false);
+        floor.AddComponent<ShadowFloor>();
         for (int side = -1; side <= 1; side += 2)
             Parts.Box("Kerb", root, _art.Rail, new Vector3(side * 10.2f, PlatformTop, fromZ + length / 2f), new Vector3(0.4f, 0.8f, length));
         Parts.Box("Pillar", root, _art.Pier, new Vector3(0f, (PlatformTop - 1f + LaneBuilder.WaterY) / 2f, fromZ + length / 2f),

@@ -50,6 +50,7 @@ public static class GameScene
         // On very tall screens the in-game display shrinks a little towards the middle, clear of notches.
         ui.Hud.AddComponent<InGameScaler>();
         WireGame(gm, art, lane, runner, ending, shark, splash, cameras, ui, pool, wallParents, blockSound, scoreSound);
+        var feedback = FeedbackBuilder.Build(gm, art, ui, cameras, ending, runner.Root);
 
         scene.Add(services);
         scene.Add(audio);
@@ -71,6 +72,7 @@ public static class GameScene
         scene.Add(cameras.MainCamera);
         scene.Add(cameras.Root);
         scene.Add(ui.Root);
+        scene.Add(feedback);
         scene.Add(gmObject);
     }
 
