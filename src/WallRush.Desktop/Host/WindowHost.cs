@@ -57,7 +57,15 @@ public static class WindowHost
                 Screen = screen,
             });
             var runtime = new Runtime(services, clock, options.EffectiveSeed);
-            var window = new WindowDriver(runtime, renderer, audio, screen);
+            // In a window the local ad mode shows house adverts that the player closes.
+            var houseAds = new HouseAds(services.Resources);
+            if (services.Ads is LocalAdMediation local)
+            {
+                houseAds.Attach(local);
+                runtime.UI.Overlay = houseAds;
+                renderer.HouseAds = houseAds;
+            }
+            var window = new WindowDriver(runtime, renderer, audio, screen, houseAds);
             (boot ?? HostBoot.Start)(runtime);
 
             int exit = 0;
@@ -89,12 +97,14 @@ public static class WindowHost
         private readonly DesktopScreen _screen;
         private readonly WindowInput _input = new();
         private readonly DesktopVideoPlayback? _video;
+        private readonly HouseAds _houseAds;
         private int _targetFps;
         private bool _focused = true;
         private bool _minimized;
 
-        public WindowDriver(Runtime rt, Renderer renderer, IHostAudio audio, DesktopScreen screen)
+        public WindowDriver(Runtime rt, Renderer renderer, IHostAudio audio, DesktopScreen screen, HouseAds houseAds)
         {
+            _houseAds = houseAds;
             _rt = rt;
             _renderer = renderer;
             _audio = audio;
@@ -108,12 +118,13 @@ public static class WindowHost
             if (Raylib.WindowShouldClose()) return false;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _screen.SetSize(width, height);
-            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var box = _houseAds.PlayArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             NoticeWindowState();
             _input.Poll(_rt.UI, box);
             _rt.Loop.RunFrame();
             _audio.Update();
             _video?.Advance(_rt.Time.RealDeltaTime);
+            _houseAds.Advance(_rt.Time.RealDeltaTime);
             PaceTo(_rt.Time.TargetFrameRate);
             Raylib.BeginDrawing();
             _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
@@ -144,7 +155,7 @@ public static class WindowHost
                 return false;
             }
             // Draw the present state once more and read it back before the buffers swap.
-            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var box = _houseAds.PlayArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.BeginDrawing();
             _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
             Rlgl.DrawRenderBatchActive();
