@@ -182,7 +182,8 @@ internal sealed class UiBuilder
         var raw = promo.AddComponent<RawImage>();
         // The poster stays on the surface until the first frame of a video is drawn over it.
         raw.Texture = Sprites.PromoArt();
-        raw.Size = new Vector2(208f, 208f);
+        // Small enough that its square corners stay inside the frame's rounded ones.
+        raw.Size = new Vector2(176f, 176f);
         raw.RaycastTarget = false;
         var player = Cp.AddComponent<VideoPlayer>();
         player.TargetTexture = raw.Texture;

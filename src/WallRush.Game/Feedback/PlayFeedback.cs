@@ -86,6 +86,7 @@ public sealed class PlayFeedback : Component
     private int _lastScore;
     private bool _wasDead;
     private bool _wasFever;
+    private bool _bannerShown;
     private bool _wasArrived;
     private int _lastTargetScore;
     private int _combo;
@@ -114,10 +115,13 @@ public sealed class PlayFeedback : Component
         _sinceBreak += dt;
         var runner = game.playerControl.Player.Transform;
 
-        bool dead = game.playerControl.PlayerAni.GetBool(PlayerControl.IsDeathParam);
+        var ani = game.playerControl.PlayerAni;
+        bool dead = ani.GetBool(PlayerControl.IsDeathParam);
+        // From the end line on, the score only grows by the ending's count.
+        bool ending = game.isThrow || ani.GetBool(PlayerControl.IsThrowParam);
         int score = game.score;
         if (dead && !_wasDead) Died(runner, _lastScore);
-        else if (score > _lastScore && !game.isThrow) Broke(runner, score - _lastScore);
+        else if (score > _lastScore && !ending) Broke(runner, score - _lastScore);
         _wasDead = dead;
         _lastScore = score;
         if (!game.gameoverPanel.ActiveSelf && !dead) RestoreKiller();
@@ -129,10 +133,16 @@ public sealed class PlayFeedback : Component
         if (arrived && !_wasArrived) Arrived();
         _wasArrived = arrived;
 
-        if (game.isFever && !_wasFever) FeverStarted();
+        if (game.isFever && !_wasFever)
+        {
+            screen.Pop(FeverFlash, 0.4f, 0.4f);
+            _bannerShown = false;
+        }
         _wasFever = game.isFever;
+        // The banner waits for the runner to set off: a fever granted on the start screen begins standing.
+        if (game.isFever && !_bannerShown && game.playerControl.isRun) ShowFeverBanner();
 
-        Animate(dt);
+        Animate(dt, ending);
     }
 
     private void Broke(Transform runner, int points)
@@ -224,14 +234,14 @@ public sealed class PlayFeedback : Component
         screen.Pop(Gold, 0.35f, 0.3f);
     }
 
-    private void FeverStarted()
+    private void ShowFeverBanner()
     {
+        _bannerShown = true;
         feverBanner.GameObject.SetActive(true);
         _bannerAge = 0f;
-        screen.Pop(FeverFlash, 0.4f, 0.4f);
     }
 
-    private void Animate(float dt)
+    private void Animate(float dt, bool ending)
     {
         // Fever's grade, streaks and vignette fade in and out rather than snapping.
         float target = game.isFever ? 1f : 0f;
@@ -248,7 +258,7 @@ public sealed class PlayFeedback : Component
             s = 1f + 0.35f * MathF.Sin(u * MathF.PI);
         }
         // The count at the end of a stage beats while the points pour in.
-        if (game.isThrow && _calloutAge < 2.2f) s *= 1f + 0.08f * MathF.Abs(MathF.Sin(_clock * 14f));
+        if (ending && _calloutAge < 2.2f) s *= 1f + 0.08f * MathF.Abs(MathF.Sin(_clock * 14f));
         scorePop.LocalScale = new Vector3(s, s, 1f);
 
         for (int i = 0; i < PopCount; i++)

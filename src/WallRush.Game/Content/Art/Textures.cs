@@ -161,10 +161,11 @@ internal static class Textures
     public static Texture2D TargetLabel(int points)
     {
         var c = Palette.ForTarget(points);
-        var p = new Painter("Target" + points, 64, 64).Clear(c);
-        p.Bevel(7f, 0.3f);
-        Glyphs.DrawCentred(p, points.ToString(System.Globalization.CultureInfo.InvariantCulture), 32, 32, 22, 5f,
-            Palette.White, Palette.Ink, 2f);
+        // Big bold digits that fill the block's face, so the value reads from the end line.
+        var p = new Painter("Target" + points, 128, 128).Clear(c);
+        p.Bevel(12f, 0.3f);
+        Glyphs.DrawCentred(p, points.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, 64, 58, 12f,
+            Palette.White, Palette.Ink, 5f);
         return p.Finish();
     }
 
