@@ -1,9 +1,9 @@
-using WallRush.Game.Common;
 using System.Diagnostics;
 using System.Globalization;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Game;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Bench;

@@ -18,6 +18,7 @@ public static class Program
         }
         try
         {
+            if (options.ReplayPath is not null) return Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error);
             return options.Headless
                 ? HeadlessHost.Run(options, Console.Out, Console.Error)
                 : WindowHost.Run(options, Console.Out, Console.Error);

@@ -8,9 +8,9 @@ public static class GameBoot
     public const string GameSceneName = "Game";
 
     /// <summary>Starts the publisher's analytics library, registers every scene and loads the game scene; creation hooks run inside this call.</summary>
+    /// <remarks>The game's singletons are <see cref="RunStatic{T}"/> slots, so the new runtime has already emptied them.</remarks>
     public static void Start(Runtime runtime)
     {
-        ResetStatics();
         // The analytics library starts before any scene, on the runtime's services.
         Tarvel.Pingrove.Attach(runtime);
         Tarvel.Pingrove.AfterSceneLoad();
@@ -18,15 +18,4 @@ public static class GameBoot
         runtime.Scenes.Load(GameSceneName);
     }
 
-    /// <summary>Forgets every singleton, so a new run in the same process starts clean.</summary>
-    public static void ResetStatics()
-    {
-        Flow.GameManager.ResetStatics();
-        Ads.AdsManager.ResetStatics();
-        Ads.TimeInterstitialShower.ResetStatics();
-        Analytics.FacebookManager.ResetStatics();
-        Analytics.ATTManager.ResetStatics();
-        FrontEnd.InGameScaler.ResetStatics();
-        Tarvel.Pingrove.ResetStatics();
-    }
 }

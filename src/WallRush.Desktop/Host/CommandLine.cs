@@ -10,12 +10,15 @@ public static class CommandLine
     public const int UsageError = 2;
 
     public const string Usage =
-        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--help]\n" +
+        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot] [--help]\n" +
         "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
         "  --script FILE      drive the game with the commands in FILE, one per line\n" +
         "  --data-dir DIR     keep preferences and logs in DIR instead of the user data folder\n" +
         "  --seed N           seed of the game's random numbers\n" +
         "  --platform NAME    the platform the game is told it runs on: other, android or iphone\n" +
+        "  --record FILE      write a replay of this run to FILE (see docs/replay.md)\n" +
+        "  --replay FILE      play a recorded run back headless and say where it stops matching\n" +
+        "  --bot              the scripted player plays the whole run (a script's bot lines still switch it)\n" +
         "  --help             print this text";
 
     /// <summary>Parses the arguments; false with a one-line error when a flag or value is bad.</summary>
@@ -23,8 +26,8 @@ public static class CommandLine
     {
         options = new HostOptions();
         error = "";
-        bool headless = false, help = false;
-        string? script = null, dataDir = null;
+        bool headless = false, help = false, bot = false;
+        string? script = null, dataDir = null, record = null, replay = null;
         int? seed = null;
         var platform = PlatformKind.Other;
 
@@ -43,6 +46,7 @@ public static class CommandLine
             switch (name)
             {
                 case "--headless":
+                case "--bot":
                 case "--help":
                 case "-h":
                     if (inline is not null)
@@ -51,12 +55,15 @@ public static class CommandLine
                         return false;
                     }
                     if (name == "--headless") headless = true;
+                    else if (name == "--bot") bot = true;
                     else help = true;
                     break;
                 case "--script":
                 case "--data-dir":
                 case "--seed":
                 case "--platform":
+                case "--record":
+                case "--replay":
                     string? value = inline;
                     if (value is null)
                     {
@@ -73,6 +80,8 @@ public static class CommandLine
                         return false;
                     }
                     if (name == "--script") script = value;
+                    else if (name == "--record") record = value;
+                    else if (name == "--replay") replay = value;
                     else if (name == "--data-dir") dataDir = value;
                     else if (name == "--seed")
                     {
@@ -95,7 +104,12 @@ public static class CommandLine
             }
         }
 
-        if (headless && script is null && !help)
+        if (replay is not null && (script is not null || record is not null))
+        {
+            error = "--replay plays a recording back by itself: it takes no --script or --record";
+            return false;
+        }
+        if (headless && script is null && replay is null && !help)
         {
             error = "--headless needs --script FILE";
             return false;
@@ -108,7 +122,10 @@ public static class CommandLine
             DataDirectory = dataDir,
             Seed = seed,
             Platform = platform,
+            Bot = bot,
             Help = help,
+            RecordPath = record,
+            ReplayPath = replay,
         };
         return true;
     }

@@ -1,4 +1,5 @@
 using WallRush.Desktop.Audio;
+using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
 
@@ -28,6 +29,9 @@ public static class HeadlessHost
             return CommandLine.UsageError;
         }
 
+        ReplayWriter? record = null;
+        if (options.RecordPath is not null && (record = ReplayRecording.Open(options.RecordPath, stderr)) is null) return CommandLine.UsageError;
+
         var clock = new ManualClock();
         using var audio = new SilentAudioOutput(clock);
         var services = DesktopServices.Create(new DesktopServiceOptions
@@ -40,10 +44,14 @@ public static class HeadlessHost
             EchoRecordedLog = options.EchoLog,
         });
         var runtime = new Runtime(services, clock, options.EffectiveSeed);
+        using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null);
         (boot ?? HostBoot.Start)(runtime);
+        if (options.Bot && !BotSwitch.TrySet(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
 
-        var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source);
+        var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source) { Recorder = recording?.Recorder };
         var result = runner.Run(script);
+        // The recording ends with the state before the quit hooks, where its replay stops too.
+        recording?.Recorder.Finish();
         runtime.Loop.Quit();
         stdout.Flush();
         return result == ScriptResult.Failed ? 1 : 0;

@@ -19,12 +19,24 @@ public sealed class HostOptions
 
     public PlatformKind Platform { get; init; } = PlatformKind.Other;
 
+    /// <summary>Where to write a replay of this run, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay to play back instead of a script or play, or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The scripted player plays from the first frame.</summary>
+    public bool Bot { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 
     /// <summary>Whether the recorded debug log is also written to standard error (headless runs).</summary>
     public bool EchoLog { get; init; } = true;
 
+    // Picked once, so everything that asks for the seed of this run gets the same one.
+    private readonly int _pickedSeed = Environment.TickCount;
+
     /// <summary>The seed this run uses.</summary>
-    public int EffectiveSeed => Seed ?? (Headless ? 0 : Environment.TickCount);
+    public int EffectiveSeed => Seed ?? (Headless ? 0 : _pickedSeed);
 }

@@ -86,12 +86,28 @@ public sealed class Script
                 string text = rest.Length > args[0].Length ? rest[args[0].Length..].TrimStart() : "";
                 command = new ScriptCommand(ScriptCommandKind.SetText, number, line, Name: args[0], Text: text);
                 return true;
+            case "bot":
+                if (args.Length != 1 || !TryBotMode(args[0], out var mode))
+                    return Fail("bot takes one of on, off, lose", out problem);
+                command = new ScriptCommand(ScriptCommandKind.Bot, number, line, Number: (int)mode);
+                return true;
             case "screenshot":
                 if (rest.Length == 0) return Fail("screenshot takes a file name", out problem);
                 command = new ScriptCommand(ScriptCommandKind.Screenshot, number, line, Name: rest);
                 return true;
             default:
                 return Fail($"unknown command '{verb}'", out problem);
+        }
+    }
+
+    private static bool TryBotMode(string word, out BotMode mode)
+    {
+        switch (word)
+        {
+            case "on": mode = BotMode.On; return true;
+            case "off": mode = BotMode.Off; return true;
+            case "lose": mode = BotMode.Lose; return true;
+            default: mode = BotMode.Off; return false;
         }
     }
 

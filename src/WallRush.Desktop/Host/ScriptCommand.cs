@@ -13,6 +13,15 @@ public enum ScriptCommandKind
     Dump,
     Screenshot,
     Quit,
+    Bot,
+}
+
+/// <summary>What a <c>bot</c> line asks of the scripted player.</summary>
+public enum BotMode
+{
+    Off,
+    On,
+    Lose,
 }
 
 /// <summary>One parsed line of a script: the command, its arguments and the line it came from.</summary>

@@ -1,9 +1,15 @@
 using System.Numerics;
+using WallRush.Desktop.Replay;
 using WallRush.Engine.Loop;
 
 namespace WallRush.Desktop.Host;
 
-/// <summary>Runs a parsed script against a runtime; input commands are dispatched by the one frame each of them runs.</summary>
+/// <summary>Runs a parsed script against a runtime; only <c>frames</c> and <c>seconds</c> advance time.</summary>
+/// <remarks>
+/// Input commands (<c>press</c>, <c>release</c>, <c>tap</c>, <c>key</c>) are queued and reach the game at the start of
+/// the next frame that <c>frames</c> or <c>seconds</c> runs, in script order; a <c>tap</c> is a press and a release in
+/// that one frame. <c>bot</c> takes effect from that frame too.
+/// </remarks>
 public sealed class ScriptRunner
 {
     private readonly Runtime _rt;
@@ -21,6 +27,9 @@ public sealed class ScriptRunner
         _stderr = stderr;
         _sourceName = sourceName;
     }
+
+    /// <summary>The replay being recorded, told of the script's own store writes and dumps; null when none is.</summary>
+    public ReplayRecorder? Recorder { get; init; }
 
     /// <summary>Runs every command in order until the script ends, says quit, the window closes or a command fails.</summary>
     public ScriptResult Run(Script script)
@@ -47,28 +56,34 @@ public sealed class ScriptRunner
                 return _driver.RunSeconds(c.Seconds) ? null : ScriptResult.Closed;
             case ScriptCommandKind.Press:
                 ui.PushPress(Vector2.Zero);
-                return Step();
+                return null;
             case ScriptCommandKind.Release:
                 ui.PushRelease(Vector2.Zero);
-                return Step();
+                return null;
             case ScriptCommandKind.Tap:
                 var at = new Vector2(c.X, c.Y);
                 ui.PushPress(at);
-                if (!_driver.Frame()) return ScriptResult.Closed;
                 ui.PushRelease(at);
-                return Step();
+                return null;
             case ScriptCommandKind.Key:
                 ui.PushKey(KeyName(c.Name));
-                return Step();
+                return null;
+            case ScriptCommandKind.Bot:
+                if (BotSwitch.TrySet(_rt, (BotMode)c.Number)) return null;
+                _stderr.WriteLine($"{_sourceName}:{c.Line}: '{c.Source}' failed: this scene has no scripted player");
+                return ScriptResult.Failed;
             case ScriptCommandKind.Set:
+                Recorder?.StoreWrite(c.Name, c.Number);
                 _rt.Platform.Preferences.SetInt(c.Name, c.Number);
                 return null;
             case ScriptCommandKind.SetText:
+                Recorder?.StoreWrite(c.Name, c.Text);
                 _rt.Platform.Preferences.SetString(c.Name, c.Text);
                 return null;
             case ScriptCommandKind.Dump:
                 _stdout.WriteLine(StateDump.Build(_rt, _cursor));
                 _stdout.Flush();
+                Recorder?.Dumped();
                 return null;
             case ScriptCommandKind.Screenshot:
                 if (_driver.TryScreenshot(c.Name, out string error)) return null;
@@ -80,8 +95,6 @@ public sealed class ScriptRunner
                 return null;
         }
     }
-
-    private ScriptResult? Step() => _driver.Frame() ? null : ScriptResult.Closed;
 
     // Single letters name the same key in either case, as the window reports them in capitals.
     private static string KeyName(string name) => name.Length == 1 ? name.ToUpperInvariant() : name;

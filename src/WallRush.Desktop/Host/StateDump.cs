@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform.Recording;
 
@@ -11,9 +12,9 @@ namespace WallRush.Desktop.Host;
 /// <summary>The state of play as one JSON object on one line, for scripted runs and the tests that read them.</summary>
 /// <remarks>
 /// Members in order: "frame", "realTime", "scene", then whatever <see cref="GameMembers"/> writes, "timeScale",
-/// "fixedDeltaTime", then whatever <see cref="GameViewMembers"/> writes, "prefs", "events" (only when the analytics
-/// service records its events) and "log" (only when the debug log records its lines). A member the game cannot
-/// report yet is left out rather than made up.
+/// "fixedDeltaTime", then whatever <see cref="GameViewMembers"/> writes, "prefs", "events" (when the analytics
+/// service keeps its events: the recording one and the desktop one) and "log" (when the debug log keeps its lines: the
+/// recording one and the console one). A member the game cannot report yet is left out rather than made up.
 /// </remarks>
 public static class StateDump
 {
@@ -105,8 +106,13 @@ public static class StateDump
 
     private static void WriteEvents(Utf8JsonWriter w, Runtime rt, DumpCursor cursor)
     {
-        if (rt.Platform.Social is not RecordingSocial social) return;
-        var events = social.Events;
+        var events = rt.Platform.Social switch
+        {
+            RecordingSocial recording => recording.Events,
+            DesktopSocialAnalytics desktop => desktop.Events,
+            _ => null,
+        };
+        if (events is null) return;
         if (cursor.Events > events.Count) cursor.Events = 0;
         w.WriteStartArray("events");
         for (int i = cursor.Events; i < events.Count; i++)
@@ -129,8 +135,13 @@ public static class StateDump
 
     private static void WriteLog(Utf8JsonWriter w, Runtime rt, DumpCursor cursor)
     {
-        if (rt.Platform.Log is not RecordingLog log) return;
-        var lines = log.Lines;
+        var lines = rt.Platform.Log switch
+        {
+            RecordingLog recording => recording.Lines,
+            ConsoleDebugLog console => console.Lines,
+            _ => null,
+        };
+        if (lines is null) return;
         // A log cleared since the last dump starts over.
         if (cursor.LogLines > lines.Count) cursor.LogLines = 0;
         w.WriteStartArray("log");

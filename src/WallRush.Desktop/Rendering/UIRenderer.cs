@@ -5,7 +5,6 @@ using Raylib_cs;
 using WallRush.Desktop.Host;
 using WallRush.Engine.Loop;
 using WallRush.Engine.UI;
-using EngineColor = WallRush.Engine.Rendering.Color;
 using Image = WallRush.Engine.UI.Image;
 using Text = WallRush.Engine.UI.Text;
 

@@ -9,6 +9,7 @@ public sealed class ConsoleDebugLog : IDebugLog
 
     private readonly TextWriter _writer;
     private readonly object _gate = new();
+    private readonly List<string> _lines = new();
     private string[] _secrets = Array.Empty<string>();
 
     public ConsoleDebugLog(TextWriter? writer = null) => _writer = writer ?? Console.Error;
@@ -24,6 +25,16 @@ public sealed class ConsoleDebugLog : IDebugLog
         lock (_gate) _secrets = list.ToArray();
     }
 
+    /// <summary>Every line written so far, as written (secrets blanked), for the dump of a scripted window run.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            // Lines can come from other threads; a copy is taken under the lock.
+            lock (_gate) return _lines.ToArray();
+        }
+    }
+
     public void Log(string line) => Write(line);
 
     public void Error(string line) => Write("ERROR " + line);
@@ -35,6 +46,7 @@ public sealed class ConsoleDebugLog : IDebugLog
             foreach (var secret in _secrets)
                 if (line.Contains(secret, StringComparison.Ordinal)) line = line.Replace(secret, Blank, StringComparison.Ordinal);
             _writer.WriteLine(line);
+            _lines.Add(line);
         }
     }
 }

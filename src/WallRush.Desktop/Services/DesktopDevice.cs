@@ -3,25 +3,19 @@ using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Services;
 
-/// <summary>The desktop as a device: the platform kind the host was told to act as, a device id made once and kept in the data folder, the region of the current culture, and an advertising id that is always zero with tracking off.</summary>
+/// <summary>The desktop as a device: the platform kind the host was told to act as, a device id made once and kept in the data folder, the region of the current culture, and no advertising id.</summary>
 public sealed class DesktopDevice : IDevice
 {
-    /// <summary>The advertising id a desktop answers with.</summary>
-    public const string ZeroAdvertisingId = "00000000-0000-0000-0000-000000000000";
-
     /// <summary>The file in the data folder that keeps the device id.</summary>
     public const string DeviceIdFileName = "device-id";
 
     /// <summary>The region code when the culture names no region (the Unicode code for an unknown region).</summary>
     public const string UnknownRegion = "ZZ";
 
-    private readonly MainThreadQueue _queue;
-
-    public DesktopDevice(PlatformKind platform, string applicationId, string? dataDirectory, MainThreadQueue queue, IDebugLog log, CultureInfo? culture = null)
+    public DesktopDevice(PlatformKind platform, string applicationId, string? dataDirectory, IDebugLog log, CultureInfo? culture = null)
     {
         Platform = platform;
         ApplicationId = applicationId;
-        _queue = queue;
         RegionCode = RegionOf(culture ?? CultureInfo.CurrentCulture);
         DeviceId = LoadOrMakeDeviceId(dataDirectory, log);
     }
@@ -34,12 +28,11 @@ public sealed class DesktopDevice : IDevice
 
     public string RegionCode { get; }
 
-    /// <summary>Accepted always; answered on the next frame with the zero id and tracking off.</summary>
+    /// <summary>Refused at once: a desktop has no advertising id, so the caller goes on without one (and without tracking).</summary>
     public bool RequestAdvertisingId(AdvertisingIdCallback onAnswer)
     {
         ArgumentNullException.ThrowIfNull(onAnswer);
-        _queue.Post(() => onAnswer(ZeroAdvertisingId, false, ""));
-        return true;
+        return false;
     }
 
     private static string RegionOf(CultureInfo culture)

@@ -29,6 +29,9 @@ public sealed class DesktopServiceOptions
     /// <summary>Settings to use instead of reading the settings file and the environment.</summary>
     public DeploymentSettings? Settings { get; init; }
 
+    /// <summary>Makes the web requests from the frame-loop queue and the ones the options would give (a replay's recorder wraps them, its player replaces them); null keeps those.</summary>
+    public Func<MainThreadQueue, IWebRequests, IWebRequests>? Web { get; init; }
+
     /// <summary>A log to use instead of standard error (or the recording log).</summary>
     public IDebugLog? Log { get; init; }
 }

@@ -46,17 +46,25 @@ public static class DesktopServices
             Preferences = preferences,
             Haptics = record ? new RecordingHaptics() : new DesktopHaptics(),
             Audio = options.Audio,
-            Device = new DesktopDevice(options.Platform, ApplicationId, data, queue, log),
+            Device = new DesktopDevice(options.Platform, ApplicationId, data, log),
             Screen = options.Screen ?? new DesktopScreen(),
             Urls = record || options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log),
             // Recorded runs must not depend on the network's timing: every post fails on the next frame, as with no server.
-            Web = record ? new RecordingWebRequests(queue) { AutoResult = WebResult.NetworkFailure("not sent in a recorded run") } : new DesktopWebRequests(queue),
+            Web = MakeWeb(options, queue),
             Ads = record ? new RecordingAdMediation(queue) { AutoRespond = true } : new LocalAdMediation(queue, log),
             Social = record ? new RecordingSocial() : new DesktopSocialAnalytics(data, queue, log),
             TrackingConsent = record ? new RecordingTrackingConsent() : new DesktopTrackingConsent(queue),
             Video = record ? new RecordingVideoPlayback() : new DesktopVideoPlayback(),
             Resources = new ResourceTable(),
         };
+    }
+
+    private static IWebRequests MakeWeb(DesktopServiceOptions options, MainThreadQueue queue)
+    {
+        IWebRequests web = options.RecordServices
+            ? new RecordingWebRequests(queue) { AutoResult = WebResult.NetworkFailure("not sent in a recorded run") }
+            : new DesktopWebRequests(queue);
+        return options.Web is null ? web : options.Web(queue, web);
     }
 
     private static string? PrepareDataDirectory(string? directory, IDebugLog log)

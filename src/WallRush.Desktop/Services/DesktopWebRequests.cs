@@ -1,4 +1,4 @@
-using System.Net.Http;
+using System.Net.Http.Headers;
 using System.Text;
 using WallRush.Engine.Platform;
 
@@ -41,7 +41,9 @@ public sealed class DesktopWebRequests : IWebRequests
         WebResult result;
         try
         {
-            using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
+            using var content = new StringContent(body, Encoding.UTF8);
+            // Exactly the form type, with no charset parameter: the body is URL-encoded, so it is plain ASCII anyway.
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
             using var response = await _client.PostAsync(uri, content).ConfigureAwait(false);
             result = WebResult.FromStatus((int)response.StatusCode);
         }

@@ -1,5 +1,3 @@
-using WallRush.Engine.Loop;
-
 namespace WallRush.Engine.Cameras;
 
 /// <summary>Makes the highest-priority virtual camera live and blends between views.</summary>
@@ -8,7 +6,6 @@ public sealed class CameraBrain
     // A blend this close to its end counts as done, so float sums of frame deltas do not cost an extra frame.
     private const float BlendEndTolerance = 1e-4f;
 
-    private readonly Runtime _rt;
     private readonly List<Camera> _cameras = new();
     private readonly List<VirtualCamera> _virtualCameras = new();
 
@@ -21,8 +18,7 @@ public sealed class CameraBrain
     private CameraPose _output;
     private bool _hasOutput;
     private float _defaultBlend = 0.5f;
-
-    internal CameraBrain(Runtime runtime) => _rt = runtime;
+    private bool _cutNext;
 
     /// <summary>The camera the scene is drawn from: the first active one, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -56,6 +52,13 @@ public sealed class CameraBrain
         _blendFrom = null;
     }
 
+    /// <summary>Makes the next update a cut: whichever camera is live then is shown alone, with no blend from the view before.</summary>
+    public void CutNext()
+    {
+        _cutNext = true;
+        CancelBlend();
+    }
+
     internal void RegisterCamera(Camera c)
     {
         if (!_cameras.Contains(c)) _cameras.Add(c);
@@ -78,6 +81,11 @@ public sealed class CameraBrain
         var best = PickLive();
         if (best != _live) SwitchTo(best);
         else if (_blending) _blendElapsed += scaledDelta;
+        if (_cutNext)
+        {
+            _cutNext = false;
+            CancelBlend();
+        }
 
         var live = _live;
         if (live is null) return;

@@ -23,6 +23,7 @@ public sealed class FrameLoop
     /// <summary>Runs one frame with the real time that has passed on the clock since the last one.</summary>
     public void RunFrame()
     {
+        _rt.Observer?.BeforeFrame(_rt.Time.FrameCount + 1);
         double now = _rt.Clock.Now;
         double delta = now - _lastClock;
         _lastClock = now;
@@ -56,6 +57,7 @@ public sealed class FrameLoop
         _rt.Tweens.Update(time.FrameDeltaTime);
         _rt.Cameras.Update(time.FrameDeltaTime, time.RealDeltaTime);
         _rt.Platform.Preferences.Flush();
+        _rt.Observer?.AfterFrame(time.FrameCount);
     }
 
     /// <summary>Runs the quit hooks of every live component and saves the preference store; later calls do nothing.</summary>
@@ -68,10 +70,16 @@ public sealed class FrameLoop
     }
 
     /// <summary>Tells every live component that the application gained or lost focus.</summary>
-    public void Focus(bool hasFocus) =>
+    public void Focus(bool hasFocus)
+    {
+        _rt.Observer?.WindowState(isPause: false, hasFocus);
         _rt.Lifecycle.Broadcast(_rt.Scene, c => c.OnFocus(hasFocus));
+    }
 
     /// <summary>Tells every live component that the application was paused or resumed.</summary>
-    public void Pause(bool paused) =>
+    public void Pause(bool paused)
+    {
+        _rt.Observer?.WindowState(isPause: true, paused);
         _rt.Lifecycle.Broadcast(_rt.Scene, c => c.OnPause(paused));
+    }
 }

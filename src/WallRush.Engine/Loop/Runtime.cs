@@ -12,8 +12,10 @@ public sealed class Runtime
 {
     private readonly List<Exception> _errors = new();
 
+    /// <summary>Makes the run's services; every <see cref="RunStatic{T}"/> starts again from its initial value.</summary>
     public Runtime(PlatformServices platform, IClock clock, int seed = 0)
     {
+        RunStatics.Reset();
         Platform = platform;
         Clock = clock;
         Time = new GameTime();
@@ -21,9 +23,9 @@ public sealed class Runtime
         EffectsRandom = new GameRandom(unchecked(seed * 31 + 17));
         Lifecycle = new Lifecycle(this);
         Routines = new Routines(Time, ReportError);
-        Tweens = new TweenService(Time, ReportError);
+        Tweens = new TweenService(ReportError);
         Physics = new PhysicsWorld(this);
-        Cameras = new CameraBrain(this);
+        Cameras = new CameraBrain();
         UI = new UISystem(this);
         Scenes = new SceneManager(this);
         Loop = new FrameLoop(this);
@@ -47,6 +49,9 @@ public sealed class Runtime
 
     /// <summary>The active scene.</summary>
     public Scene.Scene Scene => Scenes.Active;
+
+    /// <summary>Watches the run from outside (a replay recorder); null when nobody does.</summary>
+    public IRunObserver? Observer { get; set; }
 
     /// <summary>When set, an exception inside a hook, Routine or tween callback is rethrown instead of logged (tests).</summary>
     public bool ThrowOnError { get; set; }

@@ -1,4 +1,3 @@
-using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
 
 namespace WallRush.Engine.Tweening;
@@ -9,7 +8,6 @@ public sealed partial class TweenService
     /// <summary>The easing of a tween that does not set one.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private readonly GameTime _time;
     private readonly Action<Exception> _onError;
     private TweenNode[] _nodes = new TweenNode[64];
     private readonly Stack<int> _free = new(64);
@@ -18,11 +16,7 @@ public sealed partial class TweenService
     private readonly List<int> _order = new(64);
     private int _used;
 
-    internal TweenService(GameTime time, Action<Exception> onError)
-    {
-        _time = time;
-        _onError = onError;
-    }
+    internal TweenService(Action<Exception> onError) => _onError = onError;
 
     /// <summary>Tweens and sequences alive, counting the tweens inside sequences.</summary>
     public int Count { get; private set; }

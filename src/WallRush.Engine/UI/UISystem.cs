@@ -26,13 +26,25 @@ public sealed class UISystem
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Queues a press at a canvas point; it is dispatched at the start of the next frame.</summary>
-    public void PushPress(Vector2 canvasPoint) => _queue.Add(new InputEvent(InputKind.Down, canvasPoint, null));
+    public void PushPress(Vector2 canvasPoint)
+    {
+        _queue.Add(new InputEvent(InputKind.Down, canvasPoint, null));
+        _rt.Observer?.Input(Loop.InputKind.Press, canvasPoint, null);
+    }
 
     /// <summary>Queues a release at a canvas point.</summary>
-    public void PushRelease(Vector2 canvasPoint) => _queue.Add(new InputEvent(InputKind.Up, canvasPoint, null));
+    public void PushRelease(Vector2 canvasPoint)
+    {
+        _queue.Add(new InputEvent(InputKind.Up, canvasPoint, null));
+        _rt.Observer?.Input(Loop.InputKind.Release, canvasPoint, null);
+    }
 
     /// <summary>Queues a key that went down (names such as "A", "Space").</summary>
-    public void PushKey(string key) => _queue.Add(new InputEvent(InputKind.Key, default, key));
+    public void PushKey(string key)
+    {
+        _queue.Add(new InputEvent(InputKind.Key, default, key));
+        _rt.Observer?.Input(Loop.InputKind.Key, default, key);
+    }
 
     /// <summary>Whether the key went down in this frame.</summary>
     public bool GetKeyDown(string key) => _keysDown.Contains(key);

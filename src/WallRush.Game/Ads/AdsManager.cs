@@ -1,8 +1,8 @@
-using WallRush.Game.Common;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Scene;
 using WallRush.Game.Analytics;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Ads;
@@ -16,8 +16,14 @@ public sealed class AdsManager : Component
     private string rewardedAdUnitId = "";
     private string bannerAdUnitId = "";
 
+    private static readonly RunStatic<AdsManager?> _instance = new(null);
+
     /// <summary>The first ads manager created; a later one leaves it in place.</summary>
-    public static AdsManager? instance;
+    public static AdsManager? instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     /// <summary>Shown while an interstitial is being opened; may be left empty.</summary>
     public SceneObject? pannelLoading;
@@ -187,10 +193,7 @@ public sealed class AdsManager : Component
         var game = GameManager.Instance;
         if (game is null) return;
         FacebookManager.instance?.Ads_RV(game.Stage, RV_totalCount);
-        // The fever button raises isStartFever before asking; the keep-score button leaves it down.
-        if (!game.isStartFever) game.KeepScore();
-        game.StartFeverReward();
-        game.isStartFever = false;
+        game.RewardEarned();
     }
 
     // Doubles with each consecutive failure and has no ceiling; only a successful load brings it back to 2 s.
@@ -207,6 +210,4 @@ public sealed class AdsManager : Component
         yield return Wait.Seconds(seconds);
         LoadRewardedAd();
     }
-
-    internal static void ResetStatics() => instance = null;
 }

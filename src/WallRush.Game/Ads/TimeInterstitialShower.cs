@@ -1,4 +1,5 @@
 using System.Globalization;
+using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
 
 namespace WallRush.Game.Ads;
@@ -6,7 +7,13 @@ namespace WallRush.Game.Ads;
 /// <summary>Lets an interstitial through only when more than the interval of real time has passed since the last close or reward.</summary>
 public sealed class TimeInterstitialShower : Component
 {
-    public static TimeInterstitialShower? instance;
+    private static readonly RunStatic<TimeInterstitialShower?> _instance = new(null);
+
+    public static TimeInterstitialShower? instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     /// <summary>Minimum real seconds between two interstitials.</summary>
     public float interval;
@@ -37,6 +44,4 @@ public sealed class TimeInterstitialShower : Component
     }
 
     private float Now => (float)Runtime.Time.RealTimeSinceStartup;
-
-    internal static void ResetStatics() => instance = null;
 }

@@ -1,3 +1,4 @@
+using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Scene;
 
@@ -6,7 +7,13 @@ namespace WallRush.Game.Analytics;
 /// <summary>Holds the tracking-consent prompt the game asks for at its start; Android has none.</summary>
 public sealed class ATTManager : Component
 {
-    public static ATTManager? instance;
+    private static readonly RunStatic<ATTManager?> _instance = new(null);
+
+    public static ATTManager? instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     protected override void OnCreate()
     {
@@ -18,6 +25,4 @@ public sealed class ATTManager : Component
         if (Runtime.Platform.Device.Platform == PlatformKind.Android) return;
         Runtime.Platform.TrackingConsent.RequestAuthorization();
     }
-
-    internal static void ResetStatics() => instance = null;
 }

@@ -1,3 +1,4 @@
+using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
 
 namespace WallRush.Game.Analytics;
@@ -5,7 +6,13 @@ namespace WallRush.Game.Analytics;
 /// <summary>Starts the social/analytics service, records app activations and logs the game's events with the retention day.</summary>
 public sealed class FacebookManager : Component
 {
-    public static FacebookManager? instance;
+    private static readonly RunStatic<FacebookManager?> _instance = new(null);
+
+    public static FacebookManager? instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     public Retention Retention = null!;
 
@@ -62,6 +69,4 @@ public sealed class FacebookManager : Component
         foreach (var (key, value) in parameters) p.Add(new(key, value));
         Runtime.Platform.Social.LogEvent(name, 1.0f, p);
     }
-
-    internal static void ResetStatics() => instance = null;
 }

@@ -1,15 +1,21 @@
-using WallRush.Game.Common;
 using System.Globalization;
+using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
-using WallRush.Game.Flow;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Analytics;
 
 /// <summary>Counts whole days since day zero, the first launch's date at 00:00 (with that moment's seconds).</summary>
 public sealed class Retention : Component
 {
+    private static readonly RunStatic<Func<DateTime>> _localNow = new(static () => DateTime.Now);
+
     /// <summary>The local clock; tests replace it.</summary>
-    internal static Func<DateTime> LocalNow = () => DateTime.Now;
+    internal static Func<DateTime> LocalNow
+    {
+        get => _localNow.Value;
+        set => _localNow.Value = value;
+    }
 
     /// <summary>Whole days since day zero; -1 until computed.</summary>
     public int day = -1;

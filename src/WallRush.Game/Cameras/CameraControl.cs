@@ -1,15 +1,15 @@
 using WallRush.Engine.Cameras;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
-using WallRush.Game.Players;
 
 namespace WallRush.Game.Cameras;
 
 /// <summary>Chooses the live view for each phase of play, shakes it, and starts fever's speed-up.</summary>
 /// <remarks>
-/// The views of <see cref="CinemaCamList"/> by index: 0 shark, 1 ball, 2 throw, 3 fever, 4 unused, 5 running, and the last one standing.
-/// Entry i rests at priority 10 × i, so the last entry is live after a reset; a selection raises one entry to 100.
+/// <see cref="CinemaCamList"/> holds the views in the order of <see cref="CameraView"/>. Entry i rests at priority 10 × i, so
+/// the last entry, the standing view, is live after a reset; a selection raises one entry to 100.
 /// </remarks>
 public sealed class CameraControl : Component
 {
@@ -21,12 +21,6 @@ public sealed class CameraControl : Component
 
     /// <summary>The keyboard key that raises the development view.</summary>
     public const string DevelopmentKey = "A";
-
-    public const int SharkView = 0;
-    public const int BallView = 1;
-    public const int ThrowView = 2;
-    public const int FeverView = 3;
-    public const int RunView = 5;
 
     public Camera? Cam;
     public List<VirtualCamera> CinemaCamList = new();
@@ -45,23 +39,30 @@ public sealed class CameraControl : Component
         for (int i = 0; i < CinemaCamList.Count; i++) CinemaCamList[i].Priority = 10 * i;
     }
 
+    /// <summary>Cuts straight to the live view with every view on its target, as after the runner is put back at the start.</summary>
+    public void CutToView()
+    {
+        for (int i = 0; i < CinemaCamList.Count; i++) CinemaCamList[i].SnapToTarget();
+        Runtime.Cameras.CutNext();
+    }
+
     /// <summary>The standing view: the last entry, on top after the reset.</summary>
     public void StandCam() => CinemaCamReset();
 
     /// <summary>The running view.</summary>
-    public void RunCam() => Select(RunView);
+    public void RunCam() => Select(CameraView.Run);
 
     /// <summary>The running view, like <see cref="RunCam"/>.</summary>
-    public void KickCam() => Select(RunView);
+    public void KickCam() => Select(CameraView.Run);
 
     /// <summary>The throw view at the end line.</summary>
-    public void ThrowCam() => Select(ThrowView);
+    public void ThrowCam() => Select(CameraView.Throw);
 
     /// <summary>The view that follows the thrown ball.</summary>
-    public void BallCam() => Select(BallView);
+    public void BallCam() => Select(CameraView.Ball);
 
     /// <summary>The shark view of the game over.</summary>
-    public void SharkCam() => Select(SharkView);
+    public void SharkCam() => Select(CameraView.Shark);
 
     /// <summary>Starts fever's looks and pace: effects, the shaken fever view, the fever run, a faster runner and a faster clock.</summary>
     public void Fever()
@@ -69,11 +70,11 @@ public sealed class CameraControl : Component
         var gm = GameManager.Instance!;
         gm.feverWindParticle.SetActive(true);
         gm.SmokeParticle.SetActive(true);
-        Select(FeverView);
+        Select(CameraView.Fever);
         StartRoutine(FeverShake());
         var control = gm.playerControl;
-        control.PlayerAni.SetBool(PlayerControl.IsFeverParam, false);
-        control.PlayerAni.SetBool(PlayerControl.IsFeverRunParam, true);
+        control.PlayerAni.SetBool(RunnerAnim.IsFever, false);
+        control.PlayerAni.SetBool(RunnerAnim.IsFeverRun, true);
         control.Speed = 0.9f;
         gm.FlameParticle.SetActive(true);
         gm.GainParticle.SetActive(false);
@@ -87,42 +88,45 @@ public sealed class CameraControl : Component
     public void CameraFollowTargetSetting(SceneObject target, SceneObject ball)
     {
         var runner = target.Transform;
-        CinemaCamList[0].Follow = runner;
-        CinemaCamList[1].Follow = ball.Transform;
-        CinemaCamList[1].LookAt = ball.Transform;
-        CinemaCamList[2].Follow = runner;
-        CinemaCamList[2].LookAt = runner;
-        for (int i = 3; i <= 6; i++) CinemaCamList[i].Follow = runner;
+        View(CameraView.Shark).Follow = runner;
+        View(CameraView.Ball).Follow = ball.Transform;
+        View(CameraView.Ball).LookAt = ball.Transform;
+        View(CameraView.Throw).Follow = runner;
+        View(CameraView.Throw).LookAt = runner;
+        for (var v = CameraView.Fever; v <= CameraView.Stand; v++) View(v).Follow = runner;
     }
 
     /// <summary>Shakes the shark view from 0.1 s to 0.4 s of real time after it starts.</summary>
     public IEnumerator<Wait> DeathShake()
     {
         yield return Wait.RealSeconds(0.1f);
-        CinemaCamList[SharkView].NoiseAmplitudeGain = 7f;
+        View(CameraView.Shark).NoiseAmplitudeGain = 7f;
         yield return Wait.RealSeconds(0.3f);
-        CinemaCamList[SharkView].NoiseAmplitudeGain = 0f;
+        View(CameraView.Shark).NoiseAmplitudeGain = 0f;
     }
 
     /// <summary>Shakes the fever view for 0.3 s of real time.</summary>
     public IEnumerator<Wait> FeverShake()
     {
-        CinemaCamList[FeverView].NoiseAmplitudeGain = 10f;
+        View(CameraView.Fever).NoiseAmplitudeGain = 10f;
         yield return Wait.RealSeconds(0.3f);
-        CinemaCamList[FeverView].NoiseAmplitudeGain = 0f;
+        View(CameraView.Fever).NoiseAmplitudeGain = 0f;
     }
 
     /// <summary>Shakes the ball view for 0.2 s of real time.</summary>
     public IEnumerator<Wait> BallShake()
     {
-        CinemaCamList[BallView].NoiseAmplitudeGain = 10f;
+        View(CameraView.Ball).NoiseAmplitudeGain = 10f;
         yield return Wait.RealSeconds(0.2f);
-        CinemaCamList[BallView].NoiseAmplitudeGain = 0f;
+        View(CameraView.Ball).NoiseAmplitudeGain = 0f;
     }
 
-    private void Select(int entry)
+    /// <summary>The virtual camera of a view.</summary>
+    public VirtualCamera View(CameraView view) => CinemaCamList[(int)view];
+
+    private void Select(CameraView view)
     {
         CinemaCamReset();
-        CinemaCamList[entry].Priority = LivePriority;
+        View(view).Priority = LivePriority;
     }
 }

@@ -9,9 +9,6 @@ namespace WallRush.Game.Content;
 /// <summary>The rendering camera with the camera director, the seven views it picks from and a free development view.</summary>
 internal sealed class CameraRig
 {
-    /// <summary>The views in the director's order: shark, ball, throw, fever, spare, running, standing.</summary>
-    public static readonly string[] ViewNames = { "SharkCam", "BallCam", "ThrowCam", "FeverCam", "SpareCam", "RunCam", "StandCam" };
-
     public CameraRig(SceneObject runner, SceneObject ball)
     {
         Root = Parts.Empty("Cameras", null, Vector3.Zero);
@@ -24,20 +21,20 @@ internal sealed class CameraRig
 
         var r = runner.Transform;
         // The shark view looks from behind, where every wall is already broken, at the shark leaping out of the sea in profile.
-        Views.Add(Follow("SharkCam", r, new Vector3(-3f, 3f, -19f), 50f, damping: 0.25f, lookAt: r, lookOffset: new Vector3(-3.5f, -1f, 0f)));
-        Views.Add(Follow("BallCam", ball.Transform, new Vector3(0f, 4.5f, -16f), 55f, damping: 0f, lookAt: ball.Transform, lookOffset: new Vector3(0f, -1f, 12f)));
+        Add(CameraView.Shark, r, new Vector3(-3f, 3f, -19f), 50f, damping: 0.25f, lookAt: r, lookOffset: new Vector3(-3.5f, -1f, 0f));
+        Add(CameraView.Ball, ball.Transform, new Vector3(0f, 4.5f, -16f), 55f, damping: 0f, lookAt: ball.Transform, lookOffset: new Vector3(0f, -1f, 12f));
         // Far enough back that the runner and the ball in its hand stand whole in the picture, the targets beyond.
-        Views.Add(Follow("ThrowCam", r, new Vector3(-4f, 8f, -15f), 55f, damping: 0.15f, lookAt: r, lookOffset: new Vector3(0.5f, 0f, 14f)));
-        Views.Add(Follow("FeverCam", r, new Vector3(0f, 22f, -30f), 58f, damping: 0.12f, pitch: 22f));
-        Views.Add(Follow("SpareCam", r, new Vector3(12f, 7f, -4f), 55f, damping: 0.2f, lookAt: r, lookOffset: new Vector3(0f, 0f, 8f)));
-        Views.Add(Follow("RunCam", r, new Vector3(0f, 13.5f, -21f), 56f, damping: 0.08f, pitch: 21f));
-        Views.Add(Follow("StandCam", r, new Vector3(0f, 12f, -18.5f), 54f, damping: 0.1f, pitch: 21f));
-        for (int i = 0; i < Views.Count; i++) Views[i].Priority = 10 * i;
+        Add(CameraView.Throw, r, new Vector3(-4f, 8f, -15f), 55f, damping: 0.15f, lookAt: r, lookOffset: new Vector3(0.5f, 0f, 14f));
+        Add(CameraView.Fever, r, new Vector3(0f, 22f, -30f), 58f, damping: 0.12f, pitch: 22f);
+        Add(CameraView.Spare, r, new Vector3(12f, 7f, -4f), 55f, damping: 0.2f, lookAt: r, lookOffset: new Vector3(0f, 0f, 8f));
+        Add(CameraView.Run, r, new Vector3(0f, 13.5f, -21f), 56f, damping: 0.08f, pitch: 21f);
+        Add(CameraView.Stand, r, new Vector3(0f, 12f, -18.5f), 54f, damping: 0.1f, pitch: 21f);
+        Control.CinemaCamList.AddRange(Views);
+        Control.CinemaCamReset();
 
         // A free view for development: high over the lane, looking down at the runner.
         Dev = Follow("DevCam", r, new Vector3(28f, 34f, -18f), 50f, damping: 0.3f, lookAt: r, lookOffset: new Vector3(0f, 0f, 20f));
         Dev.Priority = 0;
-        Control.CinemaCamList.AddRange(Views);
         Control.ctr = Dev;
     }
 
@@ -46,6 +43,14 @@ internal sealed class CameraRig
     public CameraControl Control { get; }
     public List<VirtualCamera> Views { get; } = new();
     public VirtualCamera Dev { get; }
+
+    // Views are added in the director's order; the place of each is checked against its name.
+    private void Add(CameraView view, Transform target, Vector3 offset, float fov, float damping, float pitch = 0f,
+        Transform? lookAt = null, Vector3 lookOffset = default)
+    {
+        if (Views.Count != (int)view) throw new InvalidOperationException($"The {view} view is out of order in the camera rig.");
+        Views.Add(Follow(view + "Cam", target, offset, fov, damping, pitch, lookAt, lookOffset));
+    }
 
     private VirtualCamera Follow(string name, Transform target, Vector3 offset, float fov, float damping, float pitch = 0f,
         Transform? lookAt = null, Vector3 lookOffset = default)

@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 using WallRush.Game.Content.Art;
 using WallRush.Game.Players;
 using WallRush.Game.Walls;
@@ -36,8 +37,8 @@ internal sealed class EndingBuilder
 
     private static readonly int[] NormalValues = { 100, 200, 300, 400, 500 };
     private static readonly int[] BonusValues = { 100, 200, 300, 400, 500, 400, 300, 500 };
-    private static readonly string[] NormalZones = { "X2", "X3", "X2", "X7", "X2", "X3", "X2", "X10" };
-    private static readonly string[] BonusZones = { "X2", "X3", "X7", "X2", "X10", "X3", "X2", "X7", "X3", "X10" };
+    private static readonly string[] NormalZones = { Tags.X2, Tags.X3, Tags.X2, Tags.X7, Tags.X2, Tags.X3, Tags.X2, Tags.X10 };
+    private static readonly string[] BonusZones = { Tags.X2, Tags.X3, Tags.X7, Tags.X2, Tags.X10, Tags.X3, Tags.X2, Tags.X7, Tags.X3, Tags.X10 };
 
     private static readonly Color[] ZoneColors =
     {
@@ -73,7 +74,7 @@ internal sealed class EndingBuilder
 
         BallRoot = Parts.Empty("BallParent", null, Vector3.Zero);
         Ball = Parts.Empty("Ball", BallRoot, Player.BallStart);
-        Ball.Tag = "BALL";
+        Ball.Tag = Tags.Ball;
         Ball.Transform.LocalScale = new Vector3(2f * BallRadius);
         Parts.KinematicBody(Ball);
         Ball.AddComponent<SphereCollider>().IsTrigger = true;
@@ -132,7 +133,7 @@ internal sealed class EndingBuilder
     private SceneObject Target(SceneObject root, string name, int points, Vector3 position)
     {
         var o = Parts.Empty(name, root, position);
-        o.Tag = "SCORE" + points;
+        o.Tag = Tags.ScoreTarget(points);
         Parts.BoxCollider(o, trigger: true, size: new Vector3(3.2f, TargetHeight + 1f, 3f), center: new Vector3(0f, (TargetHeight + 1f) / 2f, 0f));
         var score = o.AddComponent<Score>();
         float h = TargetHeight / TargetPieces;
@@ -222,9 +223,9 @@ internal sealed class EndingBuilder
 
     private static Color ZoneColor(string zone) => zone switch
     {
-        "X2" => ZoneColors[0],
-        "X3" => ZoneColors[1],
-        "X7" => ZoneColors[2],
+        Tags.X2 => ZoneColors[0],
+        Tags.X3 => ZoneColors[1],
+        Tags.X7 => ZoneColors[2],
         _ => ZoneColors[3],
     };
 }

@@ -3,6 +3,7 @@ using WallRush.Engine.Cameras;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
+using WallRush.Game.Cameras;
 using WallRush.Game.Content.Art;
 using WallRush.Game.Feedback;
 using WallRush.Game.Flow;
@@ -68,7 +69,7 @@ internal static class FeedbackBuilder
         pulse.high = new Color(0.55f, 0.14f, 0.04f);
         pulse.rate = 1.6f;
 
-        var fever = cameras.Views[3];
+        var fever = cameras.Views[(int)CameraView.Fever];
         var growth = fever.GameObject.AddComponent<ViewGrowth>();
         growth.view = fever;
         growth.runner = runner.Transform;

@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Game.Feedback;
+using WallRush.Game.Common;
 using WallRush.Game.Content.Art;
 
 namespace WallRush.Game.Content;
@@ -51,7 +52,7 @@ internal sealed class LaneBuilder
         Parts.Box("StartStripe", StartFloor, art.Post, new Vector3(0f, 0.02f, 0.32f), new Vector3(0.92f, 1f, 0.08f));
 
         EndLine = Parts.Empty("endLine", Root, new Vector3(0f, -0.3f, EndLineZ));
-        EndLine.Tag = "END";
+        EndLine.Tag = Tags.End;
         Parts.BoxCollider(EndLine, trigger: true, size: new Vector3(Width + 2f, 8f, 1f));
         BuildFinishGate(art);
 

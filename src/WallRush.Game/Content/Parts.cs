@@ -62,6 +62,7 @@ internal static class Parts
     public static void AddChild(this SceneObject parent, SceneObject child) => child.SetParent(parent, worldPositionStays: false);
 
     /// <summary>A flat rectangle of size 1 in the local x-y plane, seen from both sides, its texture upright.</summary>
+    /// <param name="name">The mesh's name.</param>
     /// <param name="readableFromFront">Whether the texture reads the right way round from the local -z side (the side a camera
     /// looking along +z sees); otherwise from the +z side.</param>
     public static Mesh Quad(string name, bool readableFromFront = true)

@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Animation;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 using WallRush.Game.Content.Art;
 using WallRush.Game.Players;
 
@@ -18,7 +19,7 @@ internal sealed class RunnerBuilder
 
     public RunnerBuilder(GameArt art)
     {
-        Root = new SceneObject("Player") { Tag = "Player" };
+        Root = new SceneObject("Player") { Tag = Tags.Player };
         Root.Transform.LocalPosition = new Vector3(0f, -0.3f, 210f);
         Root.Transform.LocalScale = new Vector3(Scale);
         Parts.KinematicBody(Root, mass: 60f);

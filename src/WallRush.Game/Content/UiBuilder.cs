@@ -33,7 +33,7 @@ internal sealed class UiBuilder
         BuildHud();
         BuildMenu(game);
         BuildGameOver(game);
-        BuildBallChange(art, game);
+        BuildBallChange(art);
     }
 
     public SceneObject Root { get; }
@@ -90,6 +90,9 @@ internal sealed class UiBuilder
 
     public SceneObject ChangeBallPanel { get; private set; } = null!;
     public SceneObject ChangeBallEffect { get; private set; } = null!;
+
+    /// <summary>The ball-change panel's control that resumes play.</summary>
+    public Image ChangeBallNext { get; private set; } = null!;
 
     /// <summary>One preview per ball skin on the ball-change panel, in skin order.</summary>
     public List<SceneObject> BallPreviews { get; } = new();
@@ -234,7 +237,7 @@ internal sealed class UiBuilder
         GameOverPanel.SetActive(false);
     }
 
-    private void BuildBallChange(GameArt art, GameManager game)
+    private void BuildBallChange(GameArt art)
     {
         ChangeBallPanel = Parts.Empty("changeBallPanel", Root, Vector3.Zero);
         var shade = ChangeBallPanel.AddComponent<Image>();
@@ -263,6 +266,7 @@ internal sealed class UiBuilder
         face.Size = new Vector2(540f, 170f);
         face.CornerRadius = 60f;
         face.Color = Palette.Green;
+        ChangeBallNext = face;
         next.AddComponent<Button>().AddListener(() => GameManager.Instance?.Reset());
         Label("NextLabel", next, Vector3.Zero, "CONTINUE", 72f, Palette.White, width: 500f);
         ChangeBallPanel.SetActive(false);

@@ -6,8 +6,6 @@ using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
-using WallRush.Game.Players;
-using WallRush.Game.Walls;
 
 namespace WallRush.Game.Feedback;
 
@@ -116,9 +114,9 @@ public sealed class PlayFeedback : Component
         var runner = game.playerControl.Player.Transform;
 
         var ani = game.playerControl.PlayerAni;
-        bool dead = ani.GetBool(PlayerControl.IsDeathParam);
+        bool dead = ani.GetBool(RunnerAnim.IsDeath);
         // From the end line on, the score only grows by the ending's count.
-        bool ending = game.isThrow || ani.GetBool(PlayerControl.IsThrowParam);
+        bool ending = game.isThrow || ani.GetBool(RunnerAnim.IsThrow);
         int score = game.score;
         if (dead && !_wasDead) Died(runner, _lastScore);
         else if (score > _lastScore && !ending) Broke(runner, score - _lastScore);
@@ -331,7 +329,7 @@ public sealed class PlayFeedback : Component
                 for (int k = 0; k < wall.ChildCount; k++)
                 {
                     var piece = wall.GetChild(k);
-                    if (piece.Tag != WallParents.DeathTag) continue;
+                    if (piece.Tag != Tags.Death) continue;
                     float d = Vector3.DistanceSquared(piece.Transform.Position, at);
                     if (d >= best) continue;
                     best = d;

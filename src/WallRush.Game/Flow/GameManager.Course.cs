@@ -23,7 +23,7 @@ public sealed partial class GameManager
         _ => 7,
     };
 
-    /// <summary>The pattern group of a stage from 3 to 20 by the stage table; -1 for the fixed stages and a random draw otherwise.</summary>
+    /// <summary>The pattern group of a stage from 1 to 20 by the stage table; -1 where the group is drawn at random.</summary>
     public static int GroupFor(int stage) => stage switch
     {
         1 => 0,
@@ -41,22 +41,22 @@ public sealed partial class GameManager
         _ => -1,
     };
 
+    /// <summary>The variants of lane positions 0, 1 and 2 on the two stages with fixed patterns, stage 1 first.</summary>
+    public static readonly int[][] FixedVariants = { new[] { 0, 1, 6 }, new[] { 1, 2, 0 } };
+
     /// <summary>Lays out the course for a stage; the whole course is in place when this returns.</summary>
     public void StartStage(int stage)
     {
-        switch (stage)
+        int group = GroupFor(stage);
+        if (group < 0) group = Runtime.Random.Range(0, OP.GroupCount);
+        if (stage >= 1 && stage <= FixedVariants.Length)
         {
-            case 1:
-                StartRoutine(DequeueWall(0, 1, 6, 0, 0, 0, 0, 0, 0, 0, 0, false));
-                break;
-            case 2:
-                StartRoutine(DequeueWall(1, 2, 0, 0, 0, 0, 0, 0, 0, 0, 1, false));
-                break;
-            default:
-                int group = GroupFor(stage);
-                if (group < 0) group = Runtime.Random.Range(0, 7);
-                StartRoutine(DequeueWall(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, group, true));
-                break;
+            var w = FixedVariants[stage - 1];
+            StartRoutine(DequeueWall(w[0], w[1], w[2], 0, 0, 0, 0, 0, 0, 0, group, false));
+        }
+        else
+        {
+            StartRoutine(DequeueWall(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, group, true));
         }
     }
 
@@ -180,7 +180,7 @@ public sealed partial class GameManager
     public int RandomPatternNum()
     {
         int n;
-        do n = Runtime.Random.Range(0, 10);
+        do n = Runtime.Random.Range(0, OP.VariantCount);
         while (patternNumList.Contains(n));
         patternNumList.Add(n);
         return n;

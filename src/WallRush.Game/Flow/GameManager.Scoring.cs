@@ -1,10 +1,10 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Tweening;
 using WallRush.Engine.UI;
 using WallRush.Game.Ads;
+using WallRush.Game.Common;
 using RgbaColor = WallRush.Engine.Rendering.Color;
 
 namespace WallRush.Game.Flow;

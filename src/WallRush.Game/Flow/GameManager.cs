@@ -1,4 +1,3 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Audio;
 using WallRush.Engine.Loop;
@@ -8,18 +7,24 @@ using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Ads;
 using WallRush.Game.Analytics;
+using WallRush.Game.Cameras;
+using WallRush.Game.Common;
 using WallRush.Game.Players;
 using WallRush.Game.Walls;
-using WallRush.Game.Cameras;
-using RgbaColor = WallRush.Engine.Rendering.Color;
 
 namespace WallRush.Game.Flow;
 
 /// <summary>The state of play: stage, score, flags, and every scene object the game flow shows, hides or moves.</summary>
 public sealed partial class GameManager : Component
 {
+    private static readonly RunStatic<GameManager?> _instance = new(null);
+
     /// <summary>The registered game manager.</summary>
-    public static GameManager? Instance;
+    public static GameManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     public SceneObject WallParents = null!;
     public bool isShake;
@@ -27,7 +32,6 @@ public sealed partial class GameManager : Component
     public bool isThrow;
     public bool isBonus;
     public bool isStart;
-    public bool isStartFever;
     public int Color;
     public int Stage;
     public float currentProgressPoint;
@@ -120,6 +124,8 @@ public sealed partial class GameManager : Component
         Runtime.Time.TargetFrameRate = 60;
         oP.Initialized();
         Initialize();
+        // From stage 5 the start screen offers the rewarded fever, on a fresh launch as after every reset.
+        if (Stage >= 5) feverRvBtn.SetActive(true);
         startCelebrationParticle.Transform.Position = playerControl.Player.Transform.Position + new Vector3(1, 9, 0);
         startCelebrationParticle.SetActive(true);
         if (Prefs.GetInt(PrefKeys.Clear, 0) == 0)
@@ -200,18 +206,23 @@ public sealed partial class GameManager : Component
         }
         bonusRoulette.Transform.EulerAngles = new Vector3(0, 180, 0);
         cameraControl.CinemaCamReset();
+        // The runner is back at the start of a new course: the view cuts there rather than sweeping back along the lane.
+        cameraControl.CutToView();
         TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial();
     }
 
     /// <summary>Advances the stage type after a cleared stage and moves on to the ball change or the next stage.</summary>
+    /// <remarks>
+    /// The cycle is 1, 2, 3, 4, 2, 3, 4 ...: a type of 4 or more is a plain stage that closes a round, and the stage after
+    /// it is a ball change again. The type wraps before it is stored, so a stage prepared again after a loss (or after a
+    /// restart) reads back its own place in the cycle instead of climbing past it.
+    /// </remarks>
     public void NextStageBtn()
     {
-        stageType += 1;
+        stageType = (stageType > 3 ? 1 : stageType) + 1;
         Prefs.SetInt(PrefKeys.StageType, stageType);
         if (stageType == 2) player.ActiveChangeBallEffect();
         else Reset();
-        // Only the value in memory wraps; the stored one keeps the unwrapped number.
-        if (stageType > 3) stageType = 1;
     }
 
     /// <summary>Deletes every stored key.</summary>
@@ -251,7 +262,4 @@ public sealed partial class GameManager : Component
     }
 
     protected override void OnQuit() => Prefs.SetInt(PrefKeys.Score, score);
-
-    /// <summary>Forgets the registered singleton (between headless runs and tests).</summary>
-    internal static void ResetStatics() => Instance = null;
 }

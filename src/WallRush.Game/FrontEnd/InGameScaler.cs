@@ -1,3 +1,4 @@
+using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
 
 namespace WallRush.Game.FrontEnd;
@@ -5,8 +6,14 @@ namespace WallRush.Game.FrontEnd;
 /// <summary>Shrinks its user-interface object once, at creation, on screens taller than 2:1.</summary>
 public sealed class InGameScaler : Component
 {
+    private static readonly RunStatic<float> _scale = new(1f);
+
     /// <summary>The scale used on tall screens, shared for other components.</summary>
-    public static float scale = 1f;
+    public static float scale
+    {
+        get => _scale.Value;
+        set => _scale.Value = value;
+    }
 
     public float iPhoneXScale = 0.9f;
 
@@ -20,6 +27,4 @@ public sealed class InGameScaler : Component
             scale = iPhoneXScale;
         }
     }
-
-    internal static void ResetStatics() => scale = 1f;
 }

@@ -1,9 +1,8 @@
-using WallRush.Game.Common;
 using WallRush.Engine.Audio;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
-using WallRush.Game.Flow;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.FrontEnd;
 

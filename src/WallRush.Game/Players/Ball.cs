@@ -1,5 +1,6 @@
 using WallRush.Engine.Physics;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Players;
@@ -17,10 +18,10 @@ public sealed class Ball : Component
     /// <summary>The multiplier of a wheel zone's tag, or 0 for any other tag.</summary>
     public static int Multiplier(string tag) => tag switch
     {
-        "X10" => 10,
-        "X7" => 7,
-        "X3" => 3,
-        "X2" => 2,
+        Tags.X10 => 10,
+        Tags.X7 => 7,
+        Tags.X3 => 3,
+        Tags.X2 => 2,
         _ => 0,
     };
 }

@@ -1,4 +1,3 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
@@ -7,6 +6,7 @@ using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.Tweening;
 using WallRush.Game.Analytics;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Players;
@@ -14,9 +14,6 @@ namespace WallRush.Game.Players;
 /// <summary>The runner's looks and the ending: end line, throw, stage clear and ball skins.</summary>
 public sealed class Player : Component
 {
-    /// <summary>The tag of the end-line trigger.</summary>
-    public const string EndTag = "END";
-
     /// <summary>Number of ball skins; they follow one another in a cycle.</summary>
     public const int BallSkinCount = 6;
 
@@ -76,7 +73,7 @@ public sealed class Player : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != EndTag) return;
+        if (other.GameObject.Tag != Tags.End) return;
         var gm = GameManager.Instance!;
         var pc = gm.playerControl;
         var n = PlayerControl.NormalScale;

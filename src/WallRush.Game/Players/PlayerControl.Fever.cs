@@ -1,7 +1,7 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Players;
@@ -122,7 +122,7 @@ public sealed partial class PlayerControl
         gazeActiveTime = 0f;
         isGaze = false;
         Runtime.Tweens.Scale(Player.Transform, new Vector3(NormalScale, NormalScale, NormalScale), 0.5f);
-        PlayerAni.SetBool(IsFeverRunParam, false);
+        PlayerAni.SetBool(RunnerAnim.IsFeverRun, false);
         gm.isFever = false;
         Runtime.Time.TimeScale = 1f;
         Runtime.Time.FixedDeltaTime = 0.02f;

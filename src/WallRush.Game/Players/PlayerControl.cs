@@ -6,6 +6,7 @@ using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Cameras;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Players;
@@ -13,14 +14,6 @@ namespace WallRush.Game.Players;
 /// <summary>The game's only input: press to run, release to stop, press at the end line to throw; moves the runner each physics step.</summary>
 public sealed partial class PlayerControl : UIElement, IPointerHandler
 {
-    /// <summary>The runner's animator parameters.</summary>
-    public const string IsRunParam = "isRun";
-    public const string IsThrowParam = "isThrow";
-    public const string IsDeathParam = "isDeath";
-    public const string IsFeverParam = "isFever";
-    public const string IsFeverRunParam = "isFeverRun";
-    public const string IsReadyParam = "isReady";
-
     /// <summary>How far the runner is pushed back along the lane by a death wall under the handicap grace.</summary>
     public const float BackMoveDistance = 1.5f;
 
@@ -61,7 +54,7 @@ public sealed partial class PlayerControl : UIElement, IPointerHandler
             StartRoutine(gm.SettingHide());
         }
 
-        if (!PlayerAni.GetBool(IsDeathParam) && !PlayerAni.GetBool(IsThrowParam) && !gm.isThrow)
+        if (!PlayerAni.GetBool(RunnerAnim.IsDeath) && !PlayerAni.GetBool(RunnerAnim.IsThrow) && !gm.isThrow)
         {
             if (!gm.isFever)
             {
@@ -69,7 +62,7 @@ public sealed partial class PlayerControl : UIElement, IPointerHandler
                 cameraControl.RunCam();
                 if (!isGaze) StartRoutine(nameof(ActiveGaze), ActiveGaze());
             }
-            PlayerAni.SetBool(IsRunParam, true);
+            PlayerAni.SetBool(RunnerAnim.IsRun, true);
             isHandicap = false;
             isRun = true;
             // The wall-break pitch keeps the height it has reached while the finger is back on.
@@ -78,7 +71,7 @@ public sealed partial class PlayerControl : UIElement, IPointerHandler
 
         if (gm.isThrow)
         {
-            PlayerAni.SetBool(IsThrowParam, true);
+            PlayerAni.SetBool(RunnerAnim.IsThrow, true);
             gm.isThrow = false;
             StartRoutine(gm.player.Endline());
             gm.ScoreMoveKill();
@@ -92,16 +85,16 @@ public sealed partial class PlayerControl : UIElement, IPointerHandler
         // Lifting the finger arms the grace: a death wall touched from now on only bounces the runner back.
         isHandicap = true;
 
-        if (!PlayerAni.GetBool(IsDeathParam) && !PlayerAni.GetBool(IsThrowParam) && !gm.isThrow)
+        if (!PlayerAni.GetBool(RunnerAnim.IsDeath) && !PlayerAni.GetBool(RunnerAnim.IsThrow) && !gm.isThrow)
         {
             if (!gm.isFever)
             {
-                PlayerAni.SetBool(IsFeverRunParam, false);
+                PlayerAni.SetBool(RunnerAnim.IsFeverRun, false);
                 gm.isShake = false;
                 cameraControl.StandCam();
                 isRun = false;
             }
-            PlayerAni.SetBool(IsRunParam, false);
+            PlayerAni.SetBool(RunnerAnim.IsRun, false);
             isRun = false;
             gm.soundCount = 1;
             StartRoutine(nameof(BlockStackSoundReset), BlockStackSoundReset());
@@ -129,7 +122,7 @@ public sealed partial class PlayerControl : UIElement, IPointerHandler
     /// <summary>The runner stops in its ready pose at the end line.</summary>
     public void ThrowReady()
     {
-        PlayerAni.SetBool(IsReadyParam, true);
+        PlayerAni.SetBool(RunnerAnim.IsReady, true);
         GameManager.Instance!.defaultSmoke.SetActive(false);
         Speed = 0f;
     }
@@ -150,12 +143,12 @@ public sealed partial class PlayerControl : UIElement, IPointerHandler
         Player.SetActive(true);
         isHandicap = false;
         isRun = false;
-        PlayerAni.SetBool(IsRunParam, false);
-        PlayerAni.SetBool(IsDeathParam, false);
-        PlayerAni.SetBool(IsFeverParam, false);
-        PlayerAni.SetBool(IsFeverRunParam, false);
-        PlayerAni.SetBool(IsThrowParam, false);
-        PlayerAni.SetBool(IsReadyParam, false);
+        PlayerAni.SetBool(RunnerAnim.IsRun, false);
+        PlayerAni.SetBool(RunnerAnim.IsDeath, false);
+        PlayerAni.SetBool(RunnerAnim.IsFever, false);
+        PlayerAni.SetBool(RunnerAnim.IsFeverRun, false);
+        PlayerAni.SetBool(RunnerAnim.IsThrow, false);
+        PlayerAni.SetBool(RunnerAnim.IsReady, false);
     }
 
     /// <summary>Brings the wall-break pitch back down once the finger has been off for 1.5 s of real time.</summary>

@@ -3,6 +3,7 @@ using WallRush.Engine.Animation;
 using WallRush.Engine.Mathx;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Players;
 
@@ -66,12 +67,12 @@ public sealed class RunnerPoses : Component
     /// <summary>Declares the runner's six parameters and the pose states with their transitions on an animator that has none yet.</summary>
     public static void ConfigureStates(Animator a)
     {
-        a.AddParameter(PlayerControl.IsRunParam);
-        a.AddParameter(PlayerControl.IsThrowParam);
-        a.AddParameter(PlayerControl.IsDeathParam);
-        a.AddParameter(PlayerControl.IsFeverParam);
-        a.AddParameter(PlayerControl.IsFeverRunParam);
-        a.AddParameter(PlayerControl.IsReadyParam);
+        a.AddParameter(RunnerAnim.IsRun);
+        a.AddParameter(RunnerAnim.IsThrow);
+        a.AddParameter(RunnerAnim.IsDeath);
+        a.AddParameter(RunnerAnim.IsFever);
+        a.AddParameter(RunnerAnim.IsFeverRun);
+        a.AddParameter(RunnerAnim.IsReady);
         if (a.StateCount > 0) return;
         a.AddState(IdleState);
         a.AddState(RunState);
@@ -80,14 +81,14 @@ public sealed class RunnerPoses : Component
         a.AddState(DeathState);
         a.DefaultState = IdleState;
         // The conditions exclude one another, so exactly one state fits any set of parameters.
-        a.AddTransitionFromAny(DeathState).When(PlayerControl.IsDeathParam);
-        a.AddTransitionFromAny(ThrowState).When(PlayerControl.IsDeathParam, false).When(PlayerControl.IsThrowParam);
-        a.AddTransitionFromAny(ReadyState).When(PlayerControl.IsDeathParam, false).When(PlayerControl.IsThrowParam, false)
-            .When(PlayerControl.IsReadyParam);
-        a.AddTransitionFromAny(RunState).When(PlayerControl.IsDeathParam, false).When(PlayerControl.IsThrowParam, false)
-            .When(PlayerControl.IsReadyParam, false).When(PlayerControl.IsRunParam);
-        a.AddTransitionFromAny(IdleState).When(PlayerControl.IsDeathParam, false).When(PlayerControl.IsThrowParam, false)
-            .When(PlayerControl.IsReadyParam, false).When(PlayerControl.IsRunParam, false);
+        a.AddTransitionFromAny(DeathState).When(RunnerAnim.IsDeath);
+        a.AddTransitionFromAny(ThrowState).When(RunnerAnim.IsDeath, false).When(RunnerAnim.IsThrow);
+        a.AddTransitionFromAny(ReadyState).When(RunnerAnim.IsDeath, false).When(RunnerAnim.IsThrow, false)
+            .When(RunnerAnim.IsReady);
+        a.AddTransitionFromAny(RunState).When(RunnerAnim.IsDeath, false).When(RunnerAnim.IsThrow, false)
+            .When(RunnerAnim.IsReady, false).When(RunnerAnim.IsRun);
+        a.AddTransitionFromAny(IdleState).When(RunnerAnim.IsDeath, false).When(RunnerAnim.IsThrow, false)
+            .When(RunnerAnim.IsReady, false).When(RunnerAnim.IsRun, false);
     }
 
     /// <summary>The limb found under this object for an index of <see cref="LimbNames"/>, or null when the model lacks it.</summary>
@@ -111,7 +112,7 @@ public sealed class RunnerPoses : Component
         _ready = a.StateIndex(ReadyState);
         _throw = a.StateIndex(ThrowState);
         _death = a.StateIndex(DeathState);
-        _feverRunParam = a.ParameterIndex(PlayerControl.IsFeverRunParam);
+        _feverRunParam = a.ParameterIndex(RunnerAnim.IsFeverRun);
         _lastRebind = a.RebindCount;
 
         for (int i = 0; i < LimbCount; i++)

@@ -1,12 +1,11 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Scene;
 using WallRush.Engine.Tweening;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
-using WallRush.Game.Players;
 
 namespace WallRush.Game.Walls;
 
@@ -22,13 +21,13 @@ public sealed class DeathWall : WallBase
     protected override void OnTriggerEnter(Collider other)
     {
         var gm = GameManager.Instance!;
-        if (other.GameObject.Tag == PlayerTag && !isPass && gm.isFever)
+        if (other.GameObject.Tag == Tags.Player && !isPass && gm.isFever)
         {
             PassReset();
             wallParent.BreakWall();
         }
         // Debris of a wall the runner has already broken is harmless: a thrown piece no longer stands on the lane.
-        if (other.GameObject.Tag == PlayerTag && !gm.isFever && !isPass && !IsThrown)
+        if (other.GameObject.Tag == Tags.Player && !gm.isFever && !isPass && !IsThrown)
         {
             gm.playerControl.isRun = false;
             // The first step of Handicap runs here: when the runner is already being pushed back, Death comes before the pulse.
@@ -68,7 +67,7 @@ public sealed class DeathWall : WallBase
         jump = tweens.Sequence();
         _runner = other;
         control.isRun = false;
-        control.PlayerAni.SetBool(PlayerControl.IsDeathParam, true);
+        control.PlayerAni.SetBool(RunnerAnim.IsDeath, true);
         var target = other.Transform.Position - new Vector3(0f, -0.3f, 5f);
         jump.Append(tweens.Jump(other.Transform, target, 2f, 1, 0.7f));
         jump.AppendCallback(_jumpDone ??= JumpDone);
@@ -79,8 +78,8 @@ public sealed class DeathWall : WallBase
     private void JumpDone()
     {
         var ani = GameManager.Instance!.playerControl.PlayerAni;
-        ani.SetBool(PlayerControl.IsDeathParam, false);
-        ani.SetBool(PlayerControl.IsRunParam, false);
+        ani.SetBool(RunnerAnim.IsDeath, false);
+        ani.SetBool(RunnerAnim.IsRun, false);
         var t = _runner!.Transform;
         t.Position = new Vector3(0f, 0f, t.Position.Z);
     }

@@ -1,10 +1,10 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 using RgbaColor = WallRush.Engine.Rendering.Color;
 
@@ -13,9 +13,6 @@ namespace WallRush.Game.Walls;
 /// <summary>A score target of the ending: the ball knocks its pieces apart for points and a moment of slow motion.</summary>
 public sealed class Score : Component
 {
-    /// <summary>The tag of the thrown ball, the only collider a target reacts to.</summary>
-    public const string BallTag = "BALL";
-
     public List<Rigidbody> scorePieceList = new();
     public List<Vector3> PosList = new();
     public List<Vector3> RotList = new();
@@ -34,7 +31,7 @@ public sealed class Score : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != BallTag) return;
+        if (other.GameObject.Tag != Tags.Ball) return;
         var gm = GameManager.Instance!;
         gm.ScoreSoundPlay();
         // The side-to-side drift stops where the target is.
@@ -68,11 +65,11 @@ public sealed class Score : Component
     {
         switch (tag)
         {
-            case "SCORE100": points = 100; text = "+ 100"; color = new RgbaColor(1f, 1f, 0f); return true;
-            case "SCORE200": points = 200; text = "+ 200"; color = new RgbaColor(1f, 180f / 255f, 0f); return true;
-            case "SCORE300": points = 300; text = "+ 300"; color = new RgbaColor(1f, 150f / 255f, 0f); return true;
-            case "SCORE400": points = 400; text = "+ 400"; color = new RgbaColor(1f, 100f / 255f, 0f); return true;
-            case "SCORE500": points = 500; text = "+ 500"; color = new RgbaColor(1f, 50f / 255f, 0f); return true;
+            case Tags.Score100: points = 100; text = "+ 100"; color = new RgbaColor(1f, 1f, 0f); return true;
+            case Tags.Score200: points = 200; text = "+ 200"; color = new RgbaColor(1f, 180f / 255f, 0f); return true;
+            case Tags.Score300: points = 300; text = "+ 300"; color = new RgbaColor(1f, 150f / 255f, 0f); return true;
+            case Tags.Score400: points = 400; text = "+ 400"; color = new RgbaColor(1f, 100f / 255f, 0f); return true;
+            case Tags.Score500: points = 500; text = "+ 500"; color = new RgbaColor(1f, 50f / 255f, 0f); return true;
             default: points = 0; text = ""; color = default; return false;
         }
     }

@@ -1,4 +1,5 @@
 using WallRush.Engine.Physics;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Walls;
 
@@ -7,7 +8,7 @@ public sealed class Wall : WallBase
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != PlayerTag || isPass) return;
+        if (other.GameObject.Tag != Tags.Player || isPass) return;
         StartRoutine(isPassReset());
         wallParent.BreakWall();
     }

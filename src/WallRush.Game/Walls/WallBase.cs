@@ -6,9 +6,6 @@ namespace WallRush.Game.Walls;
 /// <summary>The base of every wall piece: its wall, and a short pass flag after a contact.</summary>
 public abstract class WallBase : Component
 {
-    /// <summary>The tag of the runner's collider, the only one a wall piece reacts to.</summary>
-    public const string PlayerTag = "Player";
-
     public WallParents wallParent = null!;
     protected bool isPass;
 

@@ -1,4 +1,3 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
@@ -6,6 +5,7 @@ using WallRush.Engine.Platform;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.Tweening;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Walls;
@@ -13,12 +13,6 @@ namespace WallRush.Game.Walls;
 /// <summary>One wall: records its pieces once, paints them for a stage, throws them when broken and restores them half a second later.</summary>
 public sealed class WallParents : Component
 {
-    /// <summary>The tag of a piece painted in the stage colour.</summary>
-    public const string WallTag = "WALL";
-
-    /// <summary>The tag of a piece painted in the death colour.</summary>
-    public const string DeathTag = "DEATH";
-
     public List<Rigidbody> WallRigList = new();
     public List<Vector3> WallPosList = new();
     public List<Vector3> WallRotList = new();
@@ -57,8 +51,8 @@ public sealed class WallParents : Component
         for (int i = 0; i < count; i++)
         {
             string tag = WallRigList[i].GameObject.Tag;
-            if (tag == WallTag) WallMeshList[i].Material = gameManager.ColorList[color];
-            else if (tag == DeathTag) WallMeshList[i].Material = DeathColor;
+            if (tag == Tags.Wall) WallMeshList[i].Material = gameManager.ColorList[color];
+            else if (tag == Tags.Death) WallMeshList[i].Material = DeathColor;
         }
     }
 

@@ -40,6 +40,27 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
+    public void CutNext_ShowsTheNewLiveCameraAloneAtOnce_AndLaterChangesBlendAgain()
+    {
+        var main = AddMainCamera();
+        var a = AddView("a", 20, new Vector3(0, 0, 0));
+        var b = AddView("b", 10, new Vector3(0, 0, -200));
+        _t.Frames(1);
+        Assert.Same(a, Brain.LiveCamera);
+
+        b.Priority = 30;
+        Brain.CutNext();
+        _t.Frames(1);
+        Assert.Same(b, Brain.LiveCamera);
+        Assert.False(Brain.IsBlending);
+        Assert.Equal(-200f, main.Transform.Position.Z, 3);
+
+        a.Priority = 40;
+        _t.Frames(1);
+        Assert.True(Brain.IsBlending);
+    }
+
+    [Fact]
     public void Tie_GoesToTheCameraRaisedMostRecently()
     {
         var a = AddView("a", 10, Vector3.Zero);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
 

@@ -15,7 +15,7 @@ internal sealed class PhysicsFixture
 
     public PhysicsWorld World => Test.Runtime.Physics;
 
-    /// <summary>Every enter call, as "object<-other", while <see cref="Record"/> is on.</summary>
+    /// <summary>Every enter call, as "object&lt;-other", while <see cref="Record"/> is on.</summary>
     public List<string> Log { get; } = new();
 
     /// <summary>Off: enter calls are only counted, so a measured run allocates nothing of its own.</summary>

@@ -1,9 +1,8 @@
-using WallRush.Game.Common;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Engine.Scene;
 using WallRush.Game.Ads;
-using WallRush.Game.Flow;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Ads;
 

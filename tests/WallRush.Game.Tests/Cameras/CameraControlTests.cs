@@ -1,7 +1,6 @@
-using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Game.Cameras;
-using WallRush.Game.Players;
+using WallRush.Game.Common;
 using WallRush.Game.Tests.Walls;
 
 namespace WallRush.Game.Tests.Cameras;
@@ -52,7 +51,7 @@ public class CameraControlTests
     public void FeverStartsItsEffectsRunAndFasterClock()
     {
         var r = new WallRig();
-        r.Animator.SetBool(PlayerControl.IsFeverParam, true);
+        r.Animator.SetBool(RunnerAnim.IsFever, true);
 
         r.Cameras.Fever();
 
@@ -61,12 +60,12 @@ public class CameraControlTests
         Assert.True(gm.SmokeParticle.ActiveSelf);
         Assert.True(gm.FlameParticle.ActiveSelf);
         Assert.False(gm.GainParticle.ActiveSelf);
-        Assert.False(r.Animator.GetBool(PlayerControl.IsFeverParam));
-        Assert.True(r.Animator.GetBool(PlayerControl.IsFeverRunParam));
+        Assert.False(r.Animator.GetBool(RunnerAnim.IsFever));
+        Assert.True(r.Animator.GetBool(RunnerAnim.IsFeverRun));
         Assert.Equal(0.9f, r.Control.Speed);
         Assert.Equal(1.2f, r.Time.TimeScale);
         Assert.Equal(0.024f, r.Time.FixedDeltaTime);
-        Assert.Equal(10f, r.Cameras.CinemaCamList[CameraControl.FeverView].NoiseAmplitudeGain);
+        Assert.Equal(10f, r.Cameras.View(CameraView.Fever).NoiseAmplitudeGain);
     }
 
     // Rows: the shake, its view, the gain, and the real seconds it waits before and while shaking.

@@ -1,5 +1,4 @@
 using WallRush.Game.Common;
-using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Common;
 

@@ -11,7 +11,6 @@ public sealed class ContentScene
 {
     public ContentScene(int seed = 3)
     {
-        GameBoot.ResetStatics();
         Platform = RecordingPlatform.Create();
         Clock = new ManualClock();
         Runtime = new Runtime(Platform, Clock, seed) { ThrowOnError = true };

@@ -3,7 +3,6 @@ using WallRush.Engine.Audio;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
-using WallRush.Game.Content;
 using WallRush.Game.Content.Sounds;
 using WallRush.Game.Players;
 using WallRush.Game.Walls;

@@ -1,6 +1,5 @@
-using WallRush.Game.Common;
 using System.Numerics;
-using WallRush.Game.Flow;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Flow;
 
@@ -92,18 +91,47 @@ public class GameManagerTests
         Assert.Equal(new[] { true, false, false, true, false, false, true }, ballChange);
     }
 
-    [Fact]
-    public void StoredTypeFourPlaysAsPlainAndIsStoredAsFiveWhenCleared()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void StoredTypeFourOrMorePlaysAsPlainAndTheBallChangeFollowsWhenCleared(int stored)
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.StageType, 4));
+        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.StageType, stored));
         Assert.False(f.Game.isBonus);
+        Assert.Equal(stored, f.Game.stageType);
         f.Game.NextStageBtn();
-        Assert.Equal(5, f.Prefs.GetInt(PrefKeys.StageType));
-        Assert.Equal(1, f.Game.stageType);
-        Assert.False(f.Game.changeBallPanel.ActiveSelf);
+        Assert.Equal(2, f.Prefs.GetInt(PrefKeys.StageType));
+        Assert.Equal(2, f.Game.stageType);
+        Assert.True(f.Game.changeBallPanel.ActiveSelf);
+    }
 
-        var g = new GameFixture(prepare: p => p.SetInt(PrefKeys.StageType, 5)).Game;
-        Assert.False(g.isBonus);
+    [Fact]
+    public void APlayerWhoLosesOnEveryStageKeepsTheCycleOfBallChangesAndBonusEndings()
+    {
+        var f = new GameFixture();
+        var g = f.Game;
+        var types = new List<int>();
+        var bonus = new List<bool>();
+        var ballChange = new List<bool>();
+        for (int stage = 1; stage <= 9; stage++)
+        {
+            // Lost once: the game over ends in a reset that prepares the same stage from the store.
+            g.Reset();
+            Assert.Equal(stage, g.Stage);
+            types.Add(g.stageType);
+            bonus.Add(g.isBonus);
+
+            // Then cleared: the stage number is stored first, then the stage type moves on.
+            g.Stage += 1;
+            f.Prefs.SetInt(PrefKeys.Stage, g.Stage);
+            g.NextStageBtn();
+            ballChange.Add(g.changeBallPanel.ActiveSelf);
+            if (g.changeBallPanel.ActiveSelf) g.Reset();
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4, 2, 3, 4, 2, 3 }, types);
+        Assert.Equal(new[] { false, false, true, false, false, true, false, false, true }, bonus);
+        Assert.Equal(new[] { true, false, false, true, false, false, true, false, false }, ballChange);
     }
 
     [Fact]
@@ -166,6 +194,20 @@ public class GameManagerTests
         Assert.Equal(new Vector3(330, -900, 0), g.snsBtn.Transform.LocalPosition);
         Assert.Equal(new Vector3(0, -600, 0), g.touchToStart.Transform.LocalPosition);
         Assert.Equal(new Vector3(-330, 400, 0), g.cp.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(12, true)]
+    public void FeverButtonShowsFromStageFiveOnAFreshLaunchAndCountsDown(int stage, bool shown)
+    {
+        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        Assert.Equal(shown, f.Game.feverRvBtn.ActiveSelf);
+        f.Frames(30);
+        Assert.Equal(shown, f.Game.feverRvBtn.ActiveInHierarchy);
+        Assert.StartsWith("2 : ", f.Game.feverCount.Value);
     }
 
     [Fact]

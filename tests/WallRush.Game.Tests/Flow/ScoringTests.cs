@@ -1,5 +1,5 @@
-using WallRush.Game.Common;
 using WallRush.Engine.Platform;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Flow;

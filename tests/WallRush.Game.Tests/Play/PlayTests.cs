@@ -1,10 +1,7 @@
-using WallRush.Game.Common;
 using System.Numerics;
-using WallRush.Engine.Physics;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Scene;
-using WallRush.Game.Flow;
-using WallRush.Game.Walls;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Play;
 
@@ -34,6 +31,27 @@ public class PlayTests
         Assert.True(lights > 0, "no wall broke");
         Assert.True(f.Runner.Z > startZ + 20);
         Assert.Equal(0f, f.Runner.X, 3);
+    }
+
+    [Fact]
+    public void AfterTheGameOverTheViewCutsToTheStartInsteadOfSweepingBackAlongTheLane()
+    {
+        var f = new GameFixture(seed: 3);
+        var g = f.Game;
+        var bot = Game.Players.PlayerBot.Of(g)!;
+        bot.Lose();
+        Assert.True(f.RunUntil(() => g.gameoverPanel.ActiveSelf, 30), "no loss");
+        bot.Stop();
+        Assert.True(f.RunUntil(() => !g.gameoverPanel.ActiveSelf, 3));
+        // The frame of the reset has passed; every frame from the next on shows the standing view over the runner.
+        var stand = g.cameraControl.CinemaCamList[^1];
+        for (int i = 0; i < 20; i++)
+        {
+            f.Frames(1);
+            Assert.False(f.Runtime.Cameras.IsBlending);
+            Assert.Same(stand, f.Runtime.Cameras.LiveCamera);
+            Assert.Equal(f.Runner.Z + stand.FollowOffset.Z, f.Runtime.Cameras.MainCamera!.Transform.Position.Z, 1);
+        }
     }
 
     [Fact]
@@ -117,7 +135,7 @@ public class PlayTests
             var wall = pattern.GetChild(w);
             SceneObject? death = null;
             for (int p = 0; p < wall.ChildCount; p++)
-                if (wall.GetChild(p).Tag == WallParents.DeathTag) { death = wall.GetChild(p); break; }
+                if (wall.GetChild(p).Tag == Tags.Death) { death = wall.GetChild(p); break; }
             if (death is null) continue;
             for (int p = 0; p < wall.ChildCount; p++)
                 if (wall.GetChild(p) != death) wall.GetChild(p).SetActive(false);

@@ -1,5 +1,3 @@
-using WallRush.Game.Players;
-
 namespace WallRush.Game.Tests.Players;
 
 public class BallTests

@@ -1,6 +1,5 @@
-using WallRush.Game.Common;
 using System.Numerics;
-using WallRush.Game.Flow;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Players;
 

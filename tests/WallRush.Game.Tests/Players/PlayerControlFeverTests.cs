@@ -1,8 +1,6 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Platform;
-using WallRush.Game.Flow;
-using WallRush.Game.Players;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Players;
 
@@ -76,7 +74,7 @@ public class PlayerControlFeverTests
         Assert.Equal(0.024f, r.Time.FixedDeltaTime);
         Assert.Equal(0.9f, r.Control.Speed);
         Assert.False(r.Game.defaultSmoke.ActiveSelf);
-        Assert.True(r.Anim(PlayerControl.IsFeverRunParam));
+        Assert.True(r.Anim(RunnerAnim.IsFeverRun));
         Assert.Same(r.Control.defaultFeverImage, r.Control.feverGazeFill.Sprite);
         Assert.Equal(new[] { HapticKind.Success }, r.Haptics.Played);
         Assert.Single(r.Audio.Voices, v => v.Clip == r.Control.feverSound.Clip);
@@ -132,7 +130,7 @@ public class PlayerControlFeverTests
 
         Assert.Equal(1f, r.Time.TimeScale);
         Assert.Equal(0.02f, r.Time.FixedDeltaTime);
-        Assert.False(r.Anim(PlayerControl.IsFeverRunParam));
+        Assert.False(r.Anim(RunnerAnim.IsFeverRun));
         Assert.False(r.Control.isGaze);
         Assert.False(r.Game.SmokeParticle.ActiveSelf || r.Game.FlameParticle.ActiveSelf || r.Game.feverWindParticle.ActiveSelf);
         Assert.Equal(atEndLine ? 0f : 0.5f, r.Control.Speed);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using WallRush.Game.Players;
+using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Players;
 
@@ -14,10 +14,10 @@ public class PlayerControlTests
             case Situation.Fever:
                 r.Game.isFever = true;
                 r.Game.isShake = true;
-                r.Animator.SetBool(PlayerControl.IsFeverRunParam, true);
+                r.Animator.SetBool(RunnerAnim.IsFeverRun, true);
                 break;
-            case Situation.Death: r.Animator.SetBool(PlayerControl.IsDeathParam, true); break;
-            case Situation.AfterThrow: r.Animator.SetBool(PlayerControl.IsThrowParam, true); break;
+            case Situation.Death: r.Animator.SetBool(RunnerAnim.IsDeath, true); break;
+            case Situation.AfterThrow: r.Animator.SetBool(RunnerAnim.IsThrow, true); break;
             case Situation.EndLine: r.Game.isThrow = true; break;
         }
     }
@@ -59,13 +59,13 @@ public class PlayerControlTests
         r.Press();
 
         Assert.Equal(runs, r.Control.isRun);
-        Assert.Equal(runs, r.Anim(PlayerControl.IsRunParam));
+        Assert.Equal(runs, r.Anim(RunnerAnim.IsRun));
         Assert.Equal(!runs, r.Control.isHandicap);
         Assert.Equal(smokeAndRunView, r.Game.defaultSmoke.ActiveSelf);
         Assert.Equal(smokeAndRunView, r.Cameras.CinemaCamList[5].Priority == 100);
         Assert.Equal(warmsUp, r.Control.gazeActiveTime > 0f);
         bool throws = s == Situation.EndLine;
-        Assert.Equal(throws || s == Situation.AfterThrow, r.Anim(PlayerControl.IsThrowParam));
+        Assert.Equal(throws || s == Situation.AfterThrow, r.Anim(RunnerAnim.IsThrow));
         Assert.False(r.Game.isThrow);
         Assert.Equal(throws, !r.Avatar.Line.ActiveSelf);
     }
@@ -79,7 +79,7 @@ public class PlayerControlTests
         Assert.True(r.Avatar.Line.ActiveSelf);
 
         r.Press();
-        Assert.True(r.Anim(PlayerControl.IsThrowParam));
+        Assert.True(r.Anim(RunnerAnim.IsThrow));
         Assert.False(r.Game.isThrow);
         Assert.False(r.Avatar.Line.ActiveSelf);
         r.Release();
@@ -106,11 +106,11 @@ public class PlayerControlTests
 
         Assert.True(r.Control.isHandicap);
         Assert.Equal(!stops, r.Control.isRun);
-        Assert.Equal(!stops, r.Anim(PlayerControl.IsRunParam));
+        Assert.Equal(!stops, r.Anim(RunnerAnim.IsRun));
         Assert.Equal(stops ? 1 : 5, r.Game.soundCount);
         bool standView = stops && s != Situation.Fever;
         Assert.Equal(standView, r.Cameras.CinemaCamList[5].Priority == 50);
-        Assert.Equal(s == Situation.Fever, r.Anim(PlayerControl.IsFeverRunParam));
+        Assert.Equal(s == Situation.Fever, r.Anim(RunnerAnim.IsFeverRun));
         Assert.Equal(s == Situation.Fever, r.Game.isShake);
     }
 
@@ -163,7 +163,7 @@ public class PlayerControlTests
 
         r.Frames(30);
 
-        Assert.True(r.Anim(PlayerControl.IsReadyParam));
+        Assert.True(r.Anim(RunnerAnim.IsReady));
         Assert.False(r.Game.defaultSmoke.ActiveSelf);
         Assert.Equal(0f, r.Control.Speed);
         Assert.True(r.Control.isRun);

@@ -11,6 +11,7 @@ using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Analytics;
 using WallRush.Game.Cameras;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 using WallRush.Game.Players;
 
@@ -26,7 +27,6 @@ public sealed class PlayerRig
 
     public PlayerRig(Action<PreferenceStore>? prepare = null)
     {
-        GameBoot.ResetStatics();
         F = new SceneFixture();
         prepare?.Invoke(Prefs);
         var scene = F.Scene;
@@ -130,7 +130,7 @@ public sealed class PlayerRig
         Game.currentScoreText = Add("CurrentScoreText").AddComponent<Text>();
         Game.bestScoreText = Add("BestScoreText").AddComponent<Text>();
         EndLine = Add("EndLine");
-        EndLine.Tag = Player.EndTag;
+        EndLine.Tag = Tags.End;
         Game.endLine = EndLine;
         Control.Speed = 0.5f;
 

@@ -1,8 +1,7 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Tweening;
-using WallRush.Game.Flow;
+using WallRush.Game.Common;
 using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Players;
@@ -41,7 +40,7 @@ public class PlayerTests
         Assert.False(r.EndLine.ActiveSelf);
         Assert.True(r.Game.isThrow);
         Assert.Equal(0f, r.Control.Speed);
-        Assert.True(r.Anim(PlayerControl.IsReadyParam));
+        Assert.True(r.Anim(RunnerAnim.IsReady));
         Assert.False(r.Game.defaultSmoke.ActiveSelf);
         Assert.Equal(0f, r.Gauge);
         Assert.True(r.Avatar.Line.ActiveSelf);

@@ -1,9 +1,7 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Platform;
 using WallRush.Game.Cameras;
-using WallRush.Game.Flow;
-using WallRush.Game.Players;
+using WallRush.Game.Common;
 using WallRush.Game.Walls;
 
 namespace WallRush.Game.Tests.Walls;
@@ -17,16 +15,16 @@ public class DeathWallTests
     private static (WallRig Rig, WallParents Wall, DeathWall Piece) Build(Action<Engine.Platform.PreferenceStore>? prepare = null)
     {
         var r = new WallRig(prepare: prepare);
-        var wall = r.AddWall(WallAt, Piece.At(WallParents.WallTag, -1f), Piece.At(WallParents.DeathTag, 1f));
+        var wall = r.AddWall(WallAt, Piece.At(Tags.Wall, -1f), Piece.At(Tags.Death, 1f));
         r.Control.isRun = true;
-        r.Animator.SetBool(PlayerControl.IsRunParam, true);
+        r.Animator.SetBool(RunnerAnim.IsRun, true);
         return (r, wall, wall.WallRigList[1].GameObject.GetComponent<DeathWall>()!);
     }
 
     private static Outcome? Seen(WallRig r)
     {
         if (r.Game.score > 0) return Outcome.Break;
-        if (r.Cameras.CinemaCamList[CameraControl.SharkView].Priority == CameraControl.LivePriority) return Outcome.Death;
+        if (r.Cameras.View(CameraView.Shark).Priority == CameraControl.LivePriority) return Outcome.Death;
         if (r.Runtime.Tweens.IsTweening(r.Runner.Transform)) return Outcome.Bounce;
         return null;
     }
@@ -58,7 +56,7 @@ public class DeathWallTests
         r.Seconds(0.1);
         Assert.Equal(outcome, Seen(r));
         if (outcome == Outcome.Bounce) Assert.True(r.Control.isBackMove);
-        if (outcome != Outcome.Death) Assert.False(r.Animator.GetBool(PlayerControl.IsDeathParam));
+        if (outcome != Outcome.Death) Assert.False(r.Animator.GetBool(RunnerAnim.IsDeath));
         if (outcome == Outcome.Break) Assert.Equal(1, r.Game.score);
     }
 
@@ -81,7 +79,7 @@ public class DeathWallTests
         Assert.Equal("0", r.Game.scoreText.Value);
         Assert.False(r.Game.defaultSmoke.ActiveSelf);
         Assert.False(r.Control.isRun);
-        Assert.True(r.Animator.GetBool(PlayerControl.IsDeathParam));
+        Assert.True(r.Animator.GetBool(RunnerAnim.IsDeath));
         Assert.Equal(vibration == 1 ? new[] { HapticKind.Failure } : [], r.Haptics.Played);
         Assert.True(piece.jump.IsActive);
 
@@ -95,8 +93,8 @@ public class DeathWallTests
         Assert.Equal(0f, landed.X);
         Assert.Equal(0f, landed.Y);
         Assert.Equal(103f, landed.Z, 3);
-        Assert.False(r.Animator.GetBool(PlayerControl.IsDeathParam));
-        Assert.False(r.Animator.GetBool(PlayerControl.IsRunParam));
+        Assert.False(r.Animator.GetBool(RunnerAnim.IsDeath));
+        Assert.False(r.Animator.GetBool(RunnerAnim.IsRun));
     }
 
     [Theory]
@@ -114,7 +112,7 @@ public class DeathWallTests
 
         Assert.Equal(outcome, Seen(r));
         Assert.True(r.Control.isRun);
-        Assert.False(r.Animator.GetBool(PlayerControl.IsDeathParam));
+        Assert.False(r.Animator.GetBool(RunnerAnim.IsDeath));
     }
 
     [Fact]

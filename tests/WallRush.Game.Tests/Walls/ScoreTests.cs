@@ -1,9 +1,7 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Platform;
 using WallRush.Game.Cameras;
-using WallRush.Game.Flow;
-using WallRush.Game.Walls;
+using WallRush.Game.Common;
 using RgbaColor = WallRush.Engine.Rendering.Color;
 
 namespace WallRush.Game.Tests.Walls;
@@ -28,8 +26,8 @@ public class ScoreTests
         label.Color = new RgbaColor(0f, 0.5f, 1f);
         r.Game.targetScore = 40;
 
-        target.OnTriggerEnter(r.Tagged(Score.BallTag));
-        target.OnTriggerEnter(r.Tagged(Score.BallTag));
+        target.OnTriggerEnter(r.Tagged(Tags.Ball));
+        target.OnTriggerEnter(r.Tagged(Tags.Ball));
 
         // No guard: a second hit counts again.
         Assert.Equal(40 + 2 * points, r.Game.targetScore);
@@ -49,7 +47,7 @@ public class ScoreTests
         var target = r.AddTarget("SCORE300", 2, TargetAt);
 
         target.OnTriggerEnter(r.RunnerCollider);
-        target.OnTriggerEnter(r.Tagged(WallParents.WallTag));
+        target.OnTriggerEnter(r.Tagged(Tags.Wall));
 
         Assert.Equal(0, r.Game.targetScore);
         Assert.True(target.scorePieceList[0].IsKinematic);
@@ -63,7 +61,7 @@ public class ScoreTests
         var r = new WallRig();
         var target = r.AddTarget("SCORE200", 3, TargetAt);
         r.Runtime.Tweens.MoveX(target.Transform, 6f, 1f).SetLoops(-1, Engine.Tweening.LoopType.Yoyo);
-        var ball = r.Tagged(Score.BallTag, TargetAt + new Vector3(1f, 0f, -2f));
+        var ball = r.Tagged(Tags.Ball, TargetAt + new Vector3(1f, 0f, -2f));
         var centre = ball.Transform.Position - new Vector3(0f, 2f, 0f);
         var pieces = target.scorePieceList;
 
@@ -77,7 +75,7 @@ public class ScoreTests
             Assert.True(Vector3.Distance(20f * away, pieces[i].Velocity) < 1e-3f, $"piece {i}: {pieces[i].Velocity}");
         }
         Assert.Equal(new[] { HapticKind.HeavyImpact, HapticKind.HeavyImpact, HapticKind.HeavyImpact }, r.Haptics.Played);
-        Assert.Equal(10f, r.Cameras.CinemaCamList[CameraControl.BallView].NoiseAmplitudeGain);
+        Assert.Equal(10f, r.Cameras.View(CameraView.Ball).NoiseAmplitudeGain);
         Assert.Equal(0.2f, r.Time.TimeScale);
         Assert.Equal(0.004f, r.Time.FixedDeltaTime);
 
@@ -110,11 +108,11 @@ public class ScoreTests
         var r = new WallRig(prepare: p => p.SetInt(PrefKeys.Vibration, vibration));
         var target = r.AddTarget("SCORE100", pieceCount, TargetAt);
 
-        target.OnTriggerEnter(r.Tagged(Score.BallTag));
+        target.OnTriggerEnter(r.Tagged(Tags.Ball));
 
         Assert.Empty(r.Haptics.Played);
         Assert.Equal(pieceCount == 0 ? 1f : 0.2f, r.Time.TimeScale);
         Assert.Equal(100, r.Game.targetScore);
-        Assert.Equal(10f, r.Cameras.CinemaCamList[CameraControl.BallView].NoiseAmplitudeGain);
+        Assert.Equal(10f, r.Cameras.View(CameraView.Ball).NoiseAmplitudeGain);
     }
 }

@@ -1,10 +1,7 @@
-using WallRush.Game.Common;
 using System.Numerics;
 using WallRush.Engine.Loop;
-using WallRush.Engine.Physics;
 using WallRush.Engine.Platform;
-using WallRush.Engine.Tweening;
-using WallRush.Game.Flow;
+using WallRush.Game.Common;
 using WallRush.Game.Walls;
 
 namespace WallRush.Game.Tests.Walls;
@@ -28,7 +25,7 @@ public class WallParentsTests
         float upX, float upY, float upZ, float sideX, float sideY, float sideZ)
     {
         var r = new WallRig();
-        var wall = r.AddWall(WallAt, new Piece(WallParents.WallTag, Vector3.Zero, new Vector3(pieceX, 0f, pieceZ)));
+        var wall = r.AddWall(WallAt, new Piece(Tags.Wall, Vector3.Zero, new Vector3(pieceX, 0f, pieceZ)));
         wall.Transform.EulerAngles = new Vector3(0f, 0f, wallZ);
         var body = wall.WallRigList[0];
         var up = new Vector3(upX, upY, upZ);
@@ -57,7 +54,7 @@ public class WallParentsTests
     public void BreakWallScoresAPointAndVibratesByFeverAndSetting(bool fever, int vibration, HapticKind? haptic)
     {
         var r = new WallRig(prepare: p => p.SetInt(PrefKeys.Vibration, vibration));
-        var wall = r.AddWall(WallAt, Piece.At(WallParents.WallTag, -1f), Piece.At(WallParents.DeathTag, 1f));
+        var wall = r.AddWall(WallAt, Piece.At(Tags.Wall, -1f), Piece.At(Tags.Death, 1f));
         r.Game.isFever = fever;
 
         wall.BreakWall();
@@ -75,8 +72,8 @@ public class WallParentsTests
     {
         var r = new WallRig();
         var wall = r.AddWall(WallAt,
-            new Piece(WallParents.WallTag, new Vector3(-1f, 0.5f, 0f), new Vector3(0f, 20f, 5f)),
-            new Piece(WallParents.DeathTag, new Vector3(1f, 1.5f, 0f), new Vector3(10f, 0f, -15f)));
+            new Piece(Tags.Wall, new Vector3(-1f, 0.5f, 0f), new Vector3(0f, 20f, 5f)),
+            new Piece(Tags.Death, new Vector3(1f, 1.5f, 0f), new Vector3(10f, 0f, -15f)));
         var poses = new (Vector3 Position, Quaternion Rotation)[2];
         for (int i = 0; i < 2; i++) poses[i] = (wall.WallRigList[i].Transform.LocalPosition, wall.WallRigList[i].Transform.LocalRotation);
 
@@ -109,11 +106,11 @@ public class WallParentsTests
     public void APieceReactsToTheRunnerOnlyOnceWithinAFifthOfASecond()
     {
         var r = new WallRig();
-        var wall = r.AddWall(WallAt, Piece.At(WallParents.WallTag, 0f));
+        var wall = r.AddWall(WallAt, Piece.At(Tags.Wall, 0f));
         var piece = wall.WallRigList[0].GameObject.GetComponent<Wall>()!;
 
         piece.OnTriggerEnter(r.Tagged("BALL"));
-        piece.OnTriggerEnter(r.Tagged(WallParents.WallTag));
+        piece.OnTriggerEnter(r.Tagged(Tags.Wall));
         Assert.Equal(0, r.Game.score);
 
         piece.OnTriggerEnter(r.RunnerCollider);
@@ -132,7 +129,7 @@ public class WallParentsTests
     public void TwoPiecesTouchedInOneStepBreakTheWallTwice()
     {
         var r = new WallRig();
-        r.AddWall(WallAt, Piece.At(WallParents.WallTag, -1f), Piece.At(WallParents.WallTag, 1f));
+        r.AddWall(WallAt, Piece.At(Tags.Wall, -1f), Piece.At(Tags.Wall, 1f));
         r.Frames(2);
         Assert.Equal(0, r.Game.score);
 
@@ -149,7 +146,7 @@ public class WallParentsTests
     {
         var r = new WallRig();
         var wall = r.AddWall(WallAt,
-            Piece.At(WallParents.WallTag, -2f), Piece.At(WallParents.DeathTag, 0f), Piece.At("Untagged", 2f));
+            Piece.At(Tags.Wall, -2f), Piece.At(Tags.Death, 0f), Piece.At("Untagged", 2f));
 
         wall.ColorSetting(1);
 
@@ -164,7 +161,7 @@ public class WallParentsTests
     public void HandcapEffectPulsesTheWallUnlessTheGraceHolds(bool handicap)
     {
         var r = new WallRig();
-        var wall = r.AddWall(WallAt, Piece.At(WallParents.DeathTag, 0f));
+        var wall = r.AddWall(WallAt, Piece.At(Tags.Death, 0f));
         r.Control.isHandicap = handicap;
         var resting = new Vector3(1f, 1f, 0.5f);
 

@@ -10,6 +10,7 @@ using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Cameras;
+using WallRush.Game.Common;
 using WallRush.Game.Flow;
 using WallRush.Game.Players;
 using WallRush.Game.Walls;
@@ -28,7 +29,6 @@ public sealed class WallRig
 
     public WallRig(int seed = 1, Action<PreferenceStore>? prepare = null)
     {
-        GameBoot.ResetStatics();
         F = new SceneFixture(seed);
         prepare?.Invoke(Prefs);
 
@@ -141,7 +141,7 @@ public sealed class WallRig
             p.AddComponent<MeshRenderer>().Material = Unpainted;
             p.AddComponent<Rigidbody>().IsKinematic = true;
             p.AddComponent<BoxCollider>().IsTrigger = true;
-            if (pieces[i].Tag == WallParents.DeathTag) p.AddComponent<DeathWall>();
+            if (pieces[i].Tag == Tags.Death) p.AddComponent<DeathWall>();
             else p.AddComponent<Wall>();
         }
         F.Scene.Add(wall);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
+using WallRush.Game.Common;
 
 namespace Tarvel;
 
@@ -41,7 +42,7 @@ internal sealed class Accessor
         _onComplete = onWebRequestComplete;
         _retryWhenDue = RetryWhenDue;
 
-        lastAccess = "PREF_LAST_ACCESS_DATE";
+        lastAccess = PrefKeys.LastAccessDate;
         if (IsPhone(platform.Device.Platform))
         {
             RETRY_THRESHOLD = 10;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using WallRush.Engine.Platform;
+using WallRush.Game.Common;
 
 namespace Tarvel;
 
@@ -23,8 +24,8 @@ internal sealed class Identifier
     internal Identifier(OnIdentifierReady? onReady, PlatformServices platform, Func<DateTime> utcNow)
     {
         onIdentifierReady = onReady;
-        Idcu = "PREF_IDCU";
-        trackingEnabled = "PREF_TRACKING_ENABLED";
+        Idcu = PrefKeys.CustomUserId;
+        trackingEnabled = PrefKeys.TrackingEnabled;
         _platform = platform;
         _utcNow = utcNow;
     }

@@ -10,15 +10,23 @@ namespace Tarvel;
 /// </remarks>
 public static class Pingrove
 {
-    internal static Identifier? identifier;
-    internal static Referrer? referrer;
-    internal static Accessor? accessor;
+    private static readonly RunStatic<Identifier?> _identifier = new(null);
+    private static readonly RunStatic<Referrer?> _referrer = new(null);
+    private static readonly RunStatic<Accessor?> _accessor = new(null);
+    private static readonly RunStatic<PlatformServices?> _platform = new(null);
+    private static readonly RunStatic<IClock?> _realClock = new(null);
+    private static readonly RunStatic<Func<DateTime>> _utcNow = new(static () => DateTime.UtcNow);
 
-    private static PlatformServices? _platform;
-    private static IClock? _realClock;
+    internal static Identifier? identifier => _identifier.Value;
+    internal static Referrer? referrer => _referrer.Value;
+    internal static Accessor? accessor => _accessor.Value;
 
     /// <summary>The current UTC time, for the report's dates and the custom user identifier; tests replace it.</summary>
-    internal static Func<DateTime> UtcNow = static () => DateTime.UtcNow;
+    internal static Func<DateTime> UtcNow
+    {
+        get => _utcNow.Value;
+        set => _utcNow.Value = value;
+    }
 
     // The library's objects ask through this, so a clock replaced after start-up still counts.
     private static readonly Func<DateTime> _now = static () => UtcNow();
@@ -34,7 +42,7 @@ public static class Pingrove
     }
 
     /// <summary>The host services the library uses, or null before <see cref="Attach(Runtime)"/>.</summary>
-    internal static PlatformServices? Platform => _platform;
+    internal static PlatformServices? Platform => _platform.Value;
 
     /// <summary>The start-up hook, run once per launch after the code has loaded and before the first scene.</summary>
     public static void AfterSceneLoad() => initialize();
@@ -45,28 +53,22 @@ public static class Pingrove
     /// <summary>Hands the library its host services and the real-time clock that times the wait before a retry.</summary>
     internal static void Attach(PlatformServices platform, IClock realClock)
     {
-        _platform = platform;
-        _realClock = realClock;
-    }
-
-    /// <summary>Forgets the library's objects and services, so a new run in the same process starts clean.</summary>
-    internal static void ResetStatics()
-    {
-        identifier = null;
-        referrer = null;
-        accessor = null;
-        _platform = null;
-        _realClock = null;
+        _platform.Value = platform;
+        _realClock.Value = realClock;
     }
 
     private static void initialize()
     {
-        if (_platform is null || _realClock is null)
+        var platform = _platform.Value;
+        var realClock = _realClock.Value;
+        if (platform is null || realClock is null)
             throw new InvalidOperationException("Pingrove: no host services attached; the game's boot attaches them before the first scene.");
-        _platform.Log.Log("[PINGROVE] INIT");
-        identifier = new Identifier(OnIdentifierReady, _platform, _now);
-        referrer = new Referrer(OnReferrerReady, _platform.Preferences);
-        accessor = new Accessor(_platform, identifier, referrer, _now, _realClock);
+        platform.Log.Log("[PINGROVE] INIT");
+        var identifier = new Identifier(OnIdentifierReady, platform, _now);
+        var referrer = new Referrer(OnReferrerReady, platform.Preferences);
+        _identifier.Value = identifier;
+        _referrer.Value = referrer;
+        _accessor.Value = new Accessor(platform, identifier, referrer, _now, realClock);
         identifier.initialize();
         referrer.initialize();
     }

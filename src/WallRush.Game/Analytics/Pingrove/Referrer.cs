@@ -1,4 +1,5 @@
 using WallRush.Engine.Platform;
+using WallRush.Game.Common;
 
 namespace Tarvel;
 
@@ -22,7 +23,7 @@ internal sealed class Referrer
     internal Referrer(OnReferrerReady? onReady, PreferenceStore prefs)
     {
         onReferrerReady = onReady;
-        referrer = "PREF_REFERRER";
+        referrer = PrefKeys.Referrer;
         findReferTimeOut = 30f;
         _prefs = prefs;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 using WallRush.Game.Content.Art;
 using WallRush.Game.Flow;
 using WallRush.Game.Walls;
@@ -11,9 +12,6 @@ namespace WallRush.Game.Content.Patterns;
 /// <summary>Builds the scene objects of a wall pattern from its design.</summary>
 internal static class PatternBuilder
 {
-    public const string WallTag = "WALL";
-    public const string DeathTag = "DEATH";
-
     /// <summary>Where a pattern's root stands: on the lane axis, which runs just under the runner's feet.</summary>
     public const float RootY = -2.5f;
 
@@ -52,7 +50,7 @@ internal static class PatternBuilder
         {
             bool death = Array.IndexOf(wall.DeathCells, cell) >= 0;
             var c = WallCells.Centre(cell);
-            var piece = new SceneObject((death ? "Death" : "Piece") + cell) { Tag = death ? DeathTag : WallTag };
+            var piece = new SceneObject((death ? "Death" : "Piece") + cell) { Tag = death ? Tags.Death : Tags.Wall };
             piece.Transform.LocalPosition = new Vector3(c.X * cos - c.Y * sin, c.X * sin + c.Y * cos, 0f);
             piece.Transform.LocalEulerAngles = new Vector3(0f, 0f, wall.Angle);
             piece.Transform.LocalScale = new Vector3(WallCells.PieceSize, WallCells.PieceSize, PieceDepth);

@@ -6,9 +6,12 @@ namespace WallRush.Game.Content.Patterns;
 /// <param name="DeathCells">Cells of <see cref="WallCells"/> painted in the death colour.</param>
 internal sealed record WallDesign(float Z, float Angle, int[] DeathCells);
 
-/// <summary>The layout of one of the 70 wall patterns.</summary>
+/// <summary>The layout of one of the wall patterns.</summary>
+/// <param name="Group">The pattern group, 0 to 6.</param>
+/// <param name="Variant">The variant within the group, 0 to 9.</param>
 /// <param name="Rotate">The pattern's twist selector (0, 1 or 2 pick a step; other values use <paramref name="RotateStep"/>).</param>
 /// <param name="RotateStep">Twist in degrees between neighbouring walls when <paramref name="Rotate"/> is not 0, 1 or 2.</param>
+/// <param name="Walls">The walls, from the root outwards.</param>
 internal sealed record PatternDesign(int Group, int Variant, int Rotate, float RotateStep, WallDesign[] Walls)
 {
     /// <summary>The template's name: "Pattern", the group digit, an underscore and the two-digit variant.</summary>

@@ -17,8 +17,8 @@ internal static class PatternLibrary
     /// <summary>Sets every template field of the pool.</summary>
     public static void Fill(OP pool, GameArt art)
     {
-        for (int g = 0; g < PatternCatalog.Groups; g++)
-            for (int v = 0; v < PatternCatalog.Variants; v++)
+        for (int g = 0; g < OP.GroupCount; g++)
+            for (int v = 0; v < OP.VariantCount; v++)
                 pool.SetTemplate(g, v, TemplateFor(g, v, art));
     }
 }

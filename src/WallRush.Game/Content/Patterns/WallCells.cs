@@ -14,10 +14,6 @@ namespace WallRush.Game.Content.Patterns;
 internal static class WallCells
 {
     public const int Count = 12;
-    public const int OuterCount = 8;
-
-    /// <summary>Side of a cell's square in wall units.</summary>
-    public const float CellSize = 2f;
 
     /// <summary>Side of the piece in a cell; the rest is a seam that keeps the pieces apart.</summary>
     public const float PieceSize = 1.9f;
@@ -30,16 +26,4 @@ internal static class WallCells
 
     /// <summary>The centre of a cell in the wall's plane (x right, y up, lane axis at the origin).</summary>
     public static Vector2 Centre(int cell) => Centres[cell];
-
-    public static bool IsOuter(int cell) => cell < OuterCount;
-
-    /// <summary>The cell a quarter turn clockwise (seen from the runner) takes this one to, repeated.</summary>
-    public static int QuarterTurn(int cell, int turns)
-    {
-        turns = ((turns % 4) + 4) % 4;
-        return IsOuter(cell) ? (cell + 2 * turns) % OuterCount : OuterCount + (cell - OuterCount + turns) % 4;
-    }
-
-    /// <summary>The cell mirrored left to right.</summary>
-    public static int Mirror(int cell) => IsOuter(cell) ? OuterCount - 1 - cell : OuterCount + 3 - (cell - OuterCount);
 }

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Tarvel;
 using WallRush.Engine.Platform;
 
-namespace WallRush.Game.Tests.Analytics;
+namespace WallRush.Game.Tests.Analytics.Pingrove;
 
 public sealed class AccessorTests : IDisposable
 {
@@ -24,7 +23,7 @@ public sealed class AccessorTests : IDisposable
         Assert.Equal("http://127.0.0.1:3000/client/access", post.Url);
         string[] names = ["cc", "platform", "package_name", "cuid", "idfv", "access_type", "idfa"];
         Assert.Equal(names, post.Fields.Select(f => f.Key));
-        Assert.Equal(["US", "unknown", "com.tarvel.wallrush", Pingrove.CustomUserID, rig.Device.DeviceId, "install", "ad-id-1"],
+        Assert.Equal(["US", "unknown", "com.tarvel.wallrush", Tarvel.Pingrove.CustomUserID, rig.Device.DeviceId, "install", "ad-id-1"],
             post.Fields.Select(f => f.Value));
 
         rig.CompleteAll(WebResult.FromStatus(200));

@@ -1,6 +1,6 @@
 using Tarvel;
 
-namespace WallRush.Game.Tests.Analytics;
+namespace WallRush.Game.Tests.Analytics.Pingrove;
 
 public sealed class IdentifierTests
 {
@@ -14,14 +14,14 @@ public sealed class IdentifierTests
         rig.Launch();
         // MD5 of "00000000-0000-4000-8000-000000000001" + "1766484000" (2025-12-23 10:00:00 UTC).
         const string expected = "9454ceb9b9717b14575961040b7d8027";
-        Assert.Equal(expected, Pingrove.CustomUserID);
+        Assert.Equal(expected, Tarvel.Pingrove.CustomUserID);
         Assert.Equal(expected, rig.Prefs.GetString(Idcu));
 
         rig.Utc = rig.Utc.AddSeconds(1);
-        Assert.Equal(expected, Pingrove.CustomUserID);
+        Assert.Equal(expected, Tarvel.Pingrove.CustomUserID);
         rig.Utc = rig.Utc.AddDays(3);
         rig.Relaunch();
-        Assert.Equal(expected, Pingrove.CustomUserID);
+        Assert.Equal(expected, Tarvel.Pingrove.CustomUserID);
     }
 
     [Fact]
@@ -29,11 +29,11 @@ public sealed class IdentifierTests
     {
         using var rig = new PingroveRig();
         rig.Launch();
-        string first = Pingrove.CustomUserID;
+        string first = Tarvel.Pingrove.CustomUserID;
 
         rig.Prefs.DeleteAll();
         rig.Utc = rig.Utc.AddSeconds(1);
-        string second = Pingrove.CustomUserID;
+        string second = Tarvel.Pingrove.CustomUserID;
 
         Assert.NotEqual(first, second);
         Assert.Matches("^[0-9a-f]{32}$", second);
@@ -49,13 +49,13 @@ public sealed class IdentifierTests
         using var rig = new PingroveRig();
         if (before is { } value) rig.Prefs.SetInt(Tracking, value);
         rig.Launch();
-        Assert.False(Pingrove.identifier!.IsIdentifierReady);
+        Assert.False(Tarvel.Pingrove.identifier!.IsIdentifierReady);
 
         rig.Device.AnswerAdvertisingId("ad-id-1", answer, "ignored error");
 
-        Assert.True(Pingrove.identifier.IsIdentifierReady);
+        Assert.True(Tarvel.Pingrove.identifier.IsIdentifierReady);
         Assert.Equal(after, rig.Prefs.GetInt(Tracking, -1));
-        Assert.Equal("ad-id-1", Pingrove.identifier.ForAdvertising);
+        Assert.Equal("ad-id-1", Tarvel.Pingrove.identifier.ForAdvertising);
     }
 
     [Theory]

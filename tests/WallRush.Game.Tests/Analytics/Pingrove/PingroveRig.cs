@@ -1,17 +1,15 @@
 using System.Runtime.ExceptionServices;
-using Tarvel;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 
-namespace WallRush.Game.Tests.Analytics;
+namespace WallRush.Game.Tests.Analytics.Pingrove;
 
 /// <summary>The analytics library on recording services, a manual real-time clock and a settable UTC time; each launch gets fresh services over the same stored preferences.</summary>
 public sealed class PingroveRig : IDisposable
 {
     public const string AnalyticsHost = "analytics.example.test";
 
-    private readonly Func<DateTime> _savedUtcNow;
     private readonly PlatformKind _kind;
     private readonly bool _refuse;
 
@@ -20,8 +18,6 @@ public sealed class PingroveRig : IDisposable
         _kind = kind;
         _refuse = refuseAdvertisingId;
         Host = host;
-        _savedUtcNow = Pingrove.UtcNow;
-        Pingrove.UtcNow = () => Utc;
         Platform = NewPlatform();
     }
 
@@ -38,9 +34,11 @@ public sealed class PingroveRig : IDisposable
     /// <summary>Starts the library as the game's boot does.</summary>
     public void Launch()
     {
-        Pingrove.ResetStatics();
-        Pingrove.Attach(Platform, Clock);
-        Pingrove.AfterSceneLoad();
+        // A launch starts from a clean library, as a new process would; the library's clock is the rig's.
+        RunStatics.Reset();
+        Tarvel.Pingrove.UtcNow = () => Utc;
+        Tarvel.Pingrove.Attach(Platform, Clock);
+        Tarvel.Pingrove.AfterSceneLoad();
     }
 
     /// <summary>Quits and launches again on the same device: the store is kept, every other service is new.</summary>
@@ -92,11 +90,7 @@ public sealed class PingroveRig : IDisposable
         return lines;
     }
 
-    public void Dispose()
-    {
-        Pingrove.ResetStatics();
-        Pingrove.UtcNow = _savedUtcNow;
-    }
+    public void Dispose() => RunStatics.Reset();
 
     private PlatformServices NewPlatform()
     {

@@ -1,8 +1,7 @@
-using Tarvel;
-using WallRush.Engine.Platform;
+using WallRush.Engine.Loop;
 using WallRush.Engine.Platform.Recording;
 
-namespace WallRush.Game.Tests.Analytics;
+namespace WallRush.Game.Tests.Analytics.Pingrove;
 
 public sealed class PingroveTests
 {
@@ -11,7 +10,7 @@ public sealed class PingroveTests
     {
         using var rig = new PingroveRig();
         rig.Launch();
-        Assert.True(Pingrove.referrer!.IsReferrerReady);
+        Assert.True(Tarvel.Pingrove.referrer!.IsReferrerReady);
         rig.Frames(30);
         Assert.Empty(rig.Web.Posts);
 
@@ -33,10 +32,10 @@ public sealed class PingroveTests
     public void CustomUserID_BeforeStartUp_StartsTheLibraryOnce()
     {
         using var rig = new PingroveRig();
-        Pingrove.Attach(rig.Platform, rig.Clock);
+        Tarvel.Pingrove.Attach(rig.Platform, rig.Clock);
 
-        string id = Pingrove.CustomUserID;
-        Assert.Equal(id, Pingrove.CustomUserID);
+        string id = Tarvel.Pingrove.CustomUserID;
+        Assert.Equal(id, Tarvel.Pingrove.CustomUserID);
 
         Assert.Equal(["[PINGROVE] INIT"], rig.Log.Lines);
         Assert.Equal(1, rig.Device.AdvertisingIdRequests);
@@ -55,15 +54,15 @@ public sealed class PingroveTests
             Assert.Equal("[PINGROVE] INIT", game.Log.Lines[0]);
             Assert.Equal(1, device.AdvertisingIdRequests);
             var post = Assert.Single(((RecordingWebRequests)platform.Web).Posts);
-            Assert.Equal(Pingrove.CustomUserID, post.Get("cuid"));
+            Assert.Equal(Tarvel.Pingrove.CustomUserID, post.Get("cuid"));
 
-            GameBoot.ResetStatics();
-            Assert.Null(Pingrove.identifier);
-            Assert.Null(Pingrove.Platform);
+            RunStatics.Reset();
+            Assert.Null(Tarvel.Pingrove.identifier);
+            Assert.Null(Tarvel.Pingrove.Platform);
         }
         finally
         {
-            GameBoot.ResetStatics();
+            RunStatics.Reset();
         }
     }
 }

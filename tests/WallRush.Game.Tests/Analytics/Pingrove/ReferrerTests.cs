@@ -1,7 +1,7 @@
 using Tarvel;
 using WallRush.Engine.Platform;
 
-namespace WallRush.Game.Tests.Analytics;
+namespace WallRush.Game.Tests.Analytics.Pingrove;
 
 public sealed class ReferrerTests
 {

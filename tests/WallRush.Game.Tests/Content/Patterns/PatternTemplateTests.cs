@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
+using WallRush.Game.Common;
 using WallRush.Game.Content;
 using WallRush.Game.Content.Art;
 using WallRush.Game.Content.Patterns;
@@ -19,8 +20,8 @@ public class PatternTemplateTests
 
     public static IEnumerable<object[]> AllPatterns()
     {
-        for (int g = 0; g < PatternCatalog.Groups; g++)
-            for (int v = 0; v < PatternCatalog.Variants; v++)
+        for (int g = 0; g < OP.GroupCount; g++)
+            for (int v = 0; v < OP.VariantCount; v++)
                 yield return new object[] { g, v };
     }
 
@@ -76,12 +77,12 @@ public class PatternTemplateTests
                 Assert.True(piece.GetComponent<BoxCollider>()?.IsTrigger, $"{piece} reports trigger contacts");
                 switch (piece.Tag)
                 {
-                    case PatternBuilder.WallTag:
+                    case Tags.Wall:
                         Assert.NotNull(piece.GetComponent<Wall>());
                         Assert.Null(piece.GetComponent<DeathWall>());
                         ordinary++;
                         break;
-                    case PatternBuilder.DeathTag:
+                    case Tags.Death:
                         Assert.NotNull(piece.GetComponent<DeathWall>());
                         Assert.Null(piece.GetComponent<Wall>());
                         break;
@@ -114,7 +115,7 @@ public class PatternTemplateTests
                 if (RunnerMeets(wall, turn, deathOnly: true)) dangerous++;
             }
             for (int p = 0; p < wall.ChildCount; p++)
-                if (wall.GetChild(p).Tag == PatternBuilder.DeathTag) deathPieces++;
+                if (wall.GetChild(p).Tag == Tags.Death) deathPieces++;
             Assert.InRange(dangerous / 360f, 0f, gentle ? 0.45f : 0.8f);
         }
         Assert.True(deathPieces > 0, $"{root.Name} has no death piece");
@@ -131,7 +132,7 @@ public class PatternTemplateTests
         for (int p = 0; p < wall.ChildCount; p++)
         {
             var piece = wall.GetChild(p);
-            if (deathOnly && piece.Tag != PatternBuilder.DeathTag) continue;
+            if (deathOnly && piece.Tag != Tags.Death) continue;
             var t = piece.Transform;
             float angle = t.LocalEulerAngles.Z * MathF.PI / 180f + turn;
             var c = Rotate(new Vector2(t.LocalPosition.X, t.LocalPosition.Y), turn);

@@ -2,7 +2,7 @@ using WallRush.Desktop.Audio;
 using WallRush.Engine.Audio;
 using WallRush.Engine.Loop;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Audio;
 
 public sealed class SilentAudioOutputTests
 {

@@ -1,7 +1,7 @@
 using WallRush.Desktop.Host;
 using WallRush.Engine.Platform;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class CommandLineTests
 {
@@ -19,6 +19,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--headless" }, "--headless needs --script FILE")]
     [InlineData(new[] { "--headless=yes", "--script", "s.txt" }, "--headless takes no value")]
+    [InlineData(new[] { "--bot=on" }, "--bot takes no value")]
+    [InlineData(new[] { "--headless", "--bot" }, "--headless needs --script FILE")]
     public void BadArguments_GiveOneLineNamingThem(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));
@@ -38,6 +40,9 @@ public sealed class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(PlatformKind.IPhone, o.Platform);
         Assert.Equal(-7, o.EffectiveSeed);
+        Assert.False(o.Bot);
+        Assert.True(CommandLine.TryParse(["--bot"], out var bot, out _));
+        Assert.True(bot.Bot);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Engine.Scene;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class HeadlessHostTests
 {
@@ -96,27 +96,41 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void TapAndKey_ReachTheUI_OnTheFrameTheyRun()
+    public void InputCommands_AdvanceNoTime_AndReachTheUIOnTheNextFrame_InScriptOrder()
     {
         var probe = new InputProbe();
-        using var run = new HeadlessRun("tap 300 -500\nkey a\npress\nrelease\ndump\n", rt =>
-        {
-            rt.Scenes.Register("Probe", scene =>
-            {
-                var canvas = new SceneObject("Canvas");
-                canvas.AddComponent<Engine.UI.Canvas>();
-                var area = new SceneObject("Area");
-                area.AddComponent<Engine.UI.Image>().Size = new System.Numerics.Vector2(1080, 1920);
-                area.AddComponent<ProbeHandler>().Probe = probe;
-                area.SetParent(canvas, false);
-                scene.Add(canvas);
-            });
-            rt.Scenes.Load("Probe");
-        });
+        using var run = new HeadlessRun("tap 300 -500\nkey a\ndump\nframes 1\npress\nframes 1\nrelease\ndump\nframes 1\ndump\n",
+            rt => ProbeScene(rt, probe));
         Assert.Equal(0, run.ExitCode);
-        // tap: press on frame 1, release on frame 2; key on 3; press 4; release 5.
-        Assert.Equal(["down 300,-500 @1", "up 300,-500 @2", "key A @3", "down 0,0 @4", "up 0,0 @5"], probe.Seen);
-        Assert.Equal(5, run.Dumps[0].GetProperty("frame").GetInt64());
+        // The tap's press and release, and the key, all land on the first frame; then one input a frame.
+        Assert.Equal(["down 300,-500 @1", "up 300,-500 @1", "key A @1", "down 0,0 @2", "up 0,0 @3"], probe.Seen);
+        var dumps = run.Dumps;
+        Assert.Equal(0, dumps[0].GetProperty("frame").GetInt64());
+        Assert.Equal(2, dumps[1].GetProperty("frame").GetInt64());
+        Assert.Equal(3, dumps[2].GetProperty("frame").GetInt64());
+    }
+
+    [Fact]
+    public void Bot_InASceneWithoutTheGame_FailsNamingItsLine()
+    {
+        using var run = new HeadlessRun("frames 1\nbot on\nframes 1\n", rt => ProbeScene(rt, new InputProbe()));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("run.txt:2: 'bot on' failed: this scene has no scripted player", run.Stderr.Trim());
+    }
+
+    private static void ProbeScene(Engine.Loop.Runtime rt, InputProbe probe)
+    {
+        rt.Scenes.Register("Probe", scene =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Engine.UI.Canvas>();
+            var area = new SceneObject("Area");
+            area.AddComponent<Engine.UI.Image>().Size = new System.Numerics.Vector2(1080, 1920);
+            area.AddComponent<ProbeHandler>().Probe = probe;
+            area.SetParent(canvas, false);
+            scene.Add(canvas);
+        });
+        rt.Scenes.Load("Probe");
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using WallRush.Desktop.Host;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class LetterboxTests
 {

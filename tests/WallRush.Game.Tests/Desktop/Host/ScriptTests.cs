@@ -1,6 +1,6 @@
 using WallRush.Desktop.Host;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class ScriptTests
 {
@@ -21,6 +21,9 @@ public sealed class ScriptTests
     [InlineData("set stage two", "set takes a key and a whole number")]
     [InlineData("settext", "settext takes a key")]
     [InlineData("screenshot", "screenshot takes a file name")]
+    [InlineData("bot", "bot takes one of on, off, lose")]
+    [InlineData("bot maybe", "bot takes one of on, off, lose")]
+    [InlineData("bot on off", "bot takes one of on, off, lose")]
     public void BadLine_IsNamedWithItsNumberAndCommand(string bad, string problem)
     {
         string[] lines = ["# warm up", "", "frames 3", bad, "quit"];
@@ -63,5 +66,15 @@ public sealed class ScriptTests
         Assert.Equal(("empty", ""), (c[6].Name, c[6].Text));
         Assert.Equal("out/start screen.png", c[7].Name);
         Assert.Equal(ScriptCommandKind.Quit, c[11].Kind);
+    }
+
+    [Theory]
+    [InlineData("bot on", BotMode.On)]
+    [InlineData("bot off", BotMode.Off)]
+    [InlineData("bot lose", BotMode.Lose)]
+    public void Bot_TakesItsMode(string line, BotMode mode)
+    {
+        Assert.True(Script.TryParse([line], "s", out var script, out _));
+        Assert.Equal((ScriptCommandKind.Bot, mode), (script.Commands[0].Kind, (BotMode)script.Commands[0].Number));
     }
 }

@@ -10,7 +10,7 @@ using EngineColor = WallRush.Engine.Rendering.Color;
 using Image = WallRush.Engine.UI.Image;
 using Material = WallRush.Engine.Rendering.Material;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class WindowHostTests
 {
@@ -41,6 +41,30 @@ public sealed class WindowHostTests
             scene.Add(canvas);
         });
         rt.Scenes.Load("Probe");
+    }
+
+    [WindowFact]
+    public void WindowedDump_CarriesTheEventsAndLogLines_LikeAHeadlessOne()
+    {
+        using var dir = new TempDir();
+        string script = dir.Write("dump.txt", "frames 3\ndump\nframes 1\ndump\nquit\n");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = WindowHost.Run(new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data") }, stdout, stderr);
+        Assert.True(code == 0, stderr.ToString());
+
+        var dumps = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(2, dumps.Length);
+        var first = System.Text.Json.JsonDocument.Parse(dumps[0]).RootElement;
+        var log = new List<string>();
+        foreach (var line in first.GetProperty("log").EnumerateArray()) log.Add(line.GetString()!);
+        Assert.Contains("[PINGROVE] INIT", log);
+        var events = new List<string>();
+        foreach (var e in first.GetProperty("events").EnumerateArray()) events.Add(e.GetProperty("name").GetString()!);
+        Assert.Contains("try", events);
+        // Each dump lists only what is new since the one before.
+        var second = System.Text.Json.JsonDocument.Parse(dumps[1]).RootElement;
+        Assert.Equal(0, second.GetProperty("events").GetArrayLength());
     }
 
     [WindowFact]

@@ -1,6 +1,6 @@
 using WallRush.Desktop.Services;
 
-namespace WallRush.Game.Tests.Services;
+namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class ConsoleDebugLogTests
 {

@@ -3,7 +3,7 @@ using WallRush.Desktop.Services;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 
-namespace WallRush.Game.Tests.Services;
+namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DesktopDeviceTests : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed class DesktopDeviceTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     private DesktopDevice Make(string? data = null, CultureInfo? culture = null) =>
-        new(PlatformKind.Android, "com.example.game", data ?? _dir.Path, _queue, _log, culture ?? CultureInfo.InvariantCulture);
+        new(PlatformKind.Android, "com.example.game", data ?? _dir.Path, _log, culture ?? CultureInfo.InvariantCulture);
 
     [Fact]
     public void DeviceId_IsMadeOnce_AndKeptInTheDataFolder()
@@ -51,17 +51,15 @@ public sealed class DesktopDeviceTests : IDisposable
     }
 
     [Fact]
-    public void AdvertisingId_IsAnsweredOnTheNextFrame_AsZeroWithTrackingOff()
+    public void AdvertisingId_IsRefusedAtOnce_WithNoAnswerLater()
     {
         var device = Make();
         var answers = new List<(string Id, bool Tracking)>();
 
-        Assert.True(device.RequestAdvertisingId((id, tracking, _) => answers.Add((id, tracking))));
-        Assert.Empty(answers);
-
+        Assert.False(device.RequestAdvertisingId((id, tracking, _) => answers.Add((id, tracking))));
         _queue.Drain(0, static (_, ex) => throw ex);
 
-        Assert.Equal((DesktopDevice.ZeroAdvertisingId, false), Assert.Single(answers));
+        Assert.Empty(answers);
         Assert.Equal(PlatformKind.Android, device.Platform);
         Assert.Equal("com.example.game", device.ApplicationId);
     }

@@ -3,7 +3,7 @@ using WallRush.Desktop.Services;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 
-namespace WallRush.Game.Tests.Services;
+namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DesktopSocialAnalyticsTests : IDisposable
 {

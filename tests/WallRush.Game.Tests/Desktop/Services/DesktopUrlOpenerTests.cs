@@ -2,7 +2,7 @@ using System.Diagnostics;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Platform.Recording;
 
-namespace WallRush.Game.Tests.Services;
+namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DesktopUrlOpenerTests
 {

@@ -1,9 +1,8 @@
 using System.Net;
-using System.Net.Http;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Platform;
 
-namespace WallRush.Game.Tests.Services;
+namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DesktopWebRequestsTests
 {
@@ -15,11 +14,13 @@ public sealed class DesktopWebRequestsTests
 
         public string? Body { get; private set; }
         public string? ContentType { get; private set; }
+        public string? ContentTypeHeader { get; private set; }
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             Body = request.Content is null ? null : await request.Content.ReadAsStringAsync(cancellationToken);
             ContentType = request.Content?.Headers.ContentType?.MediaType;
+            ContentTypeHeader = request.Content?.Headers.ContentType?.ToString();
             return await _answer(request, cancellationToken);
         }
     }
@@ -58,6 +59,8 @@ public sealed class DesktopWebRequestsTests
         Assert.Equal((int)status, result.StatusCode);
         Assert.Equal("cc=US&access_type=install", handler.Body);
         Assert.Equal("application/x-www-form-urlencoded", handler.ContentType);
+        // The whole header, with no charset parameter: the form is already URL-encoded ASCII.
+        Assert.Equal("application/x-www-form-urlencoded", handler.ContentTypeHeader);
     }
 
     [Fact]

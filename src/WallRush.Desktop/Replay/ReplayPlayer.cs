@@ -1,0 +1,130 @@
+using WallRush.Desktop.Audio;
+using WallRush.Desktop.Host;
+using WallRush.Desktop.Services;
+using WallRush.Engine.Loop;
+
+namespace WallRush.Desktop.Replay;
+
+/// <summary>Plays a recorded run back headless, frame by frame, and says where it stops matching the recording.</summary>
+public static class ReplayPlayer
+{
+    private const double HeadlessFrameSeconds = 1.0 / HeadlessHost.FramesPerSecond;
+
+    /// <summary>Replays the file: 0 when every check matched, 1 at the first state that differs (one line naming the frame and the member), 2 for a file that cannot be used.</summary>
+    public static int Run(string path, TextWriter stdout, TextWriter stderr, bool echoLog = true, Action<Runtime>? boot = null)
+    {
+        var replay = ReplayFile.Load(path, stderr);
+        if (replay is null) return CommandLine.UsageError;
+        var h = replay.Header;
+        string data = Path.Combine(Path.GetTempPath(), "wallrush-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(data);
+            // The same device identity as the recorded run, so the publisher's library reports the same device.
+            if (Guid.TryParse(h.DeviceId, out var device))
+                File.WriteAllText(Path.Combine(data, DesktopDevice.DeviceIdFileName), device.ToString("D"));
+            return Play(replay, data, stdout, stderr, echoLog, boot);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"WallRush: --replay: cannot make a scratch data folder ({ex.Message})");
+            return 1;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Play(ReplayFile replay, string data, TextWriter stdout, TextWriter stderr, bool echoLog, Action<Runtime>? boot)
+    {
+        var h = replay.Header;
+        var events = replay.Events;
+        int next = 0;
+        IClock clock;
+        var manual = h.Windowed ? null : new ManualClock();
+        var set = h.Windowed ? new SetClock() : null;
+        if (set is not null)
+        {
+            // The frame loop's first reading, taken when the run was made.
+            if (events.Count > 0 && events[0].Kind == ReplayEventKind.Clock && events[0].Frame == 0) set.Now = events[next++].Seconds;
+            clock = set;
+        }
+        else clock = manual!;
+
+        var screen = new DesktopScreen();
+        screen.SetSize(h.ScreenWidth, h.ScreenHeight);
+        ReplayWebRequests? web = null;
+        using var audio = new SilentAudioOutput(clock);
+        var services = DesktopServices.Create(new DesktopServiceOptions
+        {
+            DataDirectory = data,
+            Platform = h.Platform,
+            Headless = true,
+            Audio = audio,
+            Screen = screen,
+            RecordServices = h.RecordedServices,
+            EchoRecordedLog = echoLog,
+            // A desktop run's web answers came from the network; here they come from the recording, in the same frames.
+            Web = h.RecordedServices ? null : (queue, _) => web = new ReplayWebRequests(queue),
+        });
+        foreach (var kv in h.Ints) services.Preferences.SetInt(kv.Key, kv.Value);
+        foreach (var kv in h.Texts) services.Preferences.SetString(kv.Key, kv.Value);
+        services.Preferences.Flush();
+
+        // A new runtime puts the game's clocks back to the machine's, so the replayed dates are tied on after it.
+        var rt = new Runtime(services, clock, h.Seed);
+        using var dates = new ReplayDates(h, clock);
+        (boot ?? HostBoot.Start)(rt);
+
+        var dumps = new DumpCursor();
+        var checks = new DumpCursor();
+        long ran = 0, lastMatch = 0;
+        string version = h.GameVersion == GameVersion.Text ? "" : $" (recorded by version {h.GameVersion}, this is {GameVersion.Text})";
+        for (; next < events.Count; next++)
+        {
+            var e = events[next];
+            long position = ReplayFile.Position(e);
+            while (ran < position) ran = Frame(rt, manual);
+            switch (e.Kind)
+            {
+                case ReplayEventKind.Clock: set!.Now = e.Seconds; break;
+                case ReplayEventKind.Press: rt.UI.PushPress(new(e.X, e.Y)); break;
+                case ReplayEventKind.Release: rt.UI.PushRelease(new(e.X, e.Y)); break;
+                case ReplayEventKind.Key: rt.UI.PushKey(e.Name); break;
+                case ReplayEventKind.Focus: rt.Loop.Focus(e.Number == 1); break;
+                case ReplayEventKind.Pause: rt.Loop.Pause(e.Number == 1); break;
+                case ReplayEventKind.Set: services.Preferences.SetInt(e.Name, e.Number); break;
+                case ReplayEventKind.SetText: services.Preferences.SetString(e.Name, e.Text); break;
+                case ReplayEventKind.Screen: screen.SetSize((int)e.X, (int)e.Y); break;
+                case ReplayEventKind.Web: web?.Deliver(e.Number, e.Web); break;
+                case ReplayEventKind.Dump:
+                    stdout.WriteLine(StateDump.Build(rt, dumps));
+                    break;
+                case ReplayEventKind.Check:
+                    string live = ReplayCheck.Capture(rt, checks);
+                    if (ReplayCheck.FirstDifference(e.Text, live, out string member, out string was, out string now))
+                    {
+                        string since = lastMatch > 0 ? $"; it matched at frame {lastMatch}" : "";
+                        stderr.WriteLine($"WallRush: replay differs at frame {e.Frame}{since}: '{member}' is {now}, the recording has {was}{version}");
+                        rt.Loop.Quit();
+                        stdout.Flush();
+                        return 1;
+                    }
+                    lastMatch = e.Frame;
+                    break;
+            }
+        }
+        while (ran < replay.EndFrame) ran = Frame(rt, manual);
+        rt.Loop.Quit();
+        stdout.Flush();
+        return 0;
+    }
+
+    private static long Frame(Runtime rt, ManualClock? manual)
+    {
+        manual?.Advance(HeadlessFrameSeconds);
+        rt.Loop.RunFrame();
+        return rt.Time.FrameCount;
+    }
+}

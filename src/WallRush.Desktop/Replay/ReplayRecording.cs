@@ -1,0 +1,55 @@
+using WallRush.Engine.Loop;
+
+namespace WallRush.Desktop.Replay;
+
+/// <summary>One run being recorded: the open file, the recorder watching the runtime and the game's date tied to the run's clock.</summary>
+public sealed class ReplayRecording : IDisposable
+{
+    private readonly ReplayDates _dates;
+
+    private ReplayRecording(ReplayRecorder recorder, ReplayDates dates)
+    {
+        Recorder = recorder;
+        _dates = dates;
+    }
+
+    public ReplayRecorder Recorder { get; }
+
+    /// <summary>Opens the file for writing; null after one line on standard error when it cannot be.</summary>
+    public static ReplayWriter? Open(string path, TextWriter stderr)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                stderr.WriteLine($"WallRush: --record: '{path}' is a folder");
+                return null;
+            }
+            return ReplayWriter.Create(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"WallRush: --record: cannot write '{path}': {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Starts recording a runtime that has not booted yet (its first frames and its start-up are part of the run).</summary>
+    /// <param name="windowClock">The window run's latched clock; null for a headless run.</param>
+    /// <param name="web">The tap on a desktop run's web requests; null when the services answer by themselves.</param>
+    public static ReplayRecording Start(ReplayWriter writer, Runtime runtime, int seed, bool recordedServices, LatchedClock? windowClock, WebTap? web)
+    {
+        var header = ReplayRecorder.HeaderFor(runtime.Platform, seed, recordedServices, windowClock is not null, DateTime.UtcNow);
+        var dates = new ReplayDates(header, runtime.Clock);
+        var recorder = new ReplayRecorder(writer, runtime, header, windowClock);
+        if (web is not null) web.Completed = recorder.WebCompleted;
+        return new ReplayRecording(recorder, dates);
+    }
+
+    /// <summary>Writes the last check and the end line and closes the file.</summary>
+    public void Dispose()
+    {
+        Recorder.Dispose();
+        _dates.Dispose();
+    }
+}

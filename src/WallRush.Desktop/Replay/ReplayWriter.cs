@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Text.Json;
+using WallRush.Engine.Platform;
+
+namespace WallRush.Desktop.Replay;
+
+/// <summary>Writes a replay as the run goes, one line an event, flushed often, so a run that is killed leaves every line up to the last flush.</summary>
+/// <remarks>The format is described in docs/replay.md; <see cref="ReplayFile"/> reads it back.</remarks>
+public sealed class ReplayWriter : IDisposable
+{
+    /// <summary>The first word of every replay file.</summary>
+    public const string Magic = "wallrush-replay";
+
+    /// <summary>The version of the format this build writes and reads.</summary>
+    public const int FormatVersion = 1;
+
+    private const int FlushEveryLines = 256;
+
+    private readonly TextWriter _out;
+    private readonly bool _ownsWriter;
+    private int _unflushed;
+    private bool _ended;
+
+    public ReplayWriter(TextWriter output, bool ownsWriter = true)
+    {
+        _out = output;
+        _ownsWriter = ownsWriter;
+        _out.NewLine = "\n";
+    }
+
+    /// <summary>Opens (or replaces) the file; the caller reports a failure.</summary>
+    public static ReplayWriter Create(string path)
+    {
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        return new ReplayWriter(new StreamWriter(stream, new System.Text.UTF8Encoding(false)));
+    }
+
+    /// <summary>The header lines; written once, before any event.</summary>
+    public void WriteHeader(ReplayHeader h)
+    {
+        Line($"{Magic} {FormatVersion}");
+        Line("game " + Quote(h.GameVersion));
+        Line("seed " + h.Seed.ToString(CultureInfo.InvariantCulture));
+        Line("platform " + PlatformName(h.Platform));
+        Line("services " + (h.RecordedServices ? "recorded" : "desktop"));
+        Line("host " + (h.Windowed ? "window" : "headless"));
+        Line("device " + Quote(h.DeviceId));
+        Line("start " + h.StartUtc.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture) + " " + h.StartLocal.ToString("O", CultureInfo.InvariantCulture));
+        Line("screen " + Int(h.ScreenWidth) + " " + Int(h.ScreenHeight));
+        var ints = new List<string>(h.Ints.Keys);
+        ints.Sort(StringComparer.Ordinal);
+        foreach (string k in ints) Line("int " + Quote(k) + " " + Int(h.Ints[k]));
+        var texts = new List<string>(h.Texts.Keys);
+        texts.Sort(StringComparer.Ordinal);
+        foreach (string k in texts) Line("text " + Quote(k) + " " + Quote(h.Texts[k]));
+        Line("begin");
+        Flush();
+    }
+
+    /// <summary>One event line.</summary>
+    public void Write(in ReplayEvent e)
+    {
+        string f = e.Frame.ToString(CultureInfo.InvariantCulture);
+        switch (e.Kind)
+        {
+            case ReplayEventKind.Clock: Line("t " + f + " " + e.Seconds.ToString("R", CultureInfo.InvariantCulture)); break;
+            case ReplayEventKind.Press: Line("press " + f + " " + Float(e.X) + " " + Float(e.Y)); break;
+            case ReplayEventKind.Release: Line("release " + f + " " + Float(e.X) + " " + Float(e.Y)); break;
+            case ReplayEventKind.Key: Line("key " + f + " " + Quote(e.Name)); break;
+            case ReplayEventKind.Focus: Line("focus " + f + " " + Int(e.Number)); break;
+            case ReplayEventKind.Pause: Line("pause " + f + " " + Int(e.Number)); break;
+            case ReplayEventKind.Set: Line("set " + f + " " + Quote(e.Name) + " " + Int(e.Number)); break;
+            case ReplayEventKind.SetText: Line("settext " + f + " " + Quote(e.Name) + " " + Quote(e.Text)); break;
+            case ReplayEventKind.Screen: Line("screen " + f + " " + Int((int)e.X) + " " + Int((int)e.Y)); break;
+            case ReplayEventKind.Web:
+                string how = e.Web.IsNetworkError ? "net" : e.Web.IsHttpError ? "http" : "ok";
+                Line("web " + f + " " + Int(e.Number) + " " + how + " " + Int(e.Web.StatusCode) + " " + Quote(e.Web.Error));
+                break;
+            case ReplayEventKind.Dump: Line("dump " + f); break;
+            case ReplayEventKind.Check: Line("check " + f + " " + e.Text); break;
+        }
+    }
+
+    /// <summary>The closing line: the run's last frame. A file without it was cut short.</summary>
+    public void End(long lastFrame)
+    {
+        if (_ended) return;
+        _ended = true;
+        Line("end " + lastFrame.ToString(CultureInfo.InvariantCulture));
+        Flush();
+    }
+
+    public void Flush()
+    {
+        _out.Flush();
+        _unflushed = 0;
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        if (_ownsWriter) _out.Dispose();
+    }
+
+    /// <summary>The platform's name as the command line spells it.</summary>
+    public static string PlatformName(PlatformKind p) => p switch
+    {
+        PlatformKind.Android => "android",
+        PlatformKind.IPhone => "iphone",
+        _ => "other",
+    };
+
+    private void Line(string text)
+    {
+        _out.WriteLine(text);
+        if (++_unflushed >= FlushEveryLines) Flush();
+    }
+
+    private static string Quote(string s) => JsonSerializer.Serialize(s ?? "");
+
+    private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static string Float(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,159 @@
+using WallRush.Desktop.Host;
+using WallRush.Desktop.Replay;
+
+namespace WallRush.Game.Tests.Desktop.Replay;
+
+/// <summary>Whole runs recorded and played back: the same state, member by member, or one line saying where it parts.</summary>
+public sealed class ReplayRunTests
+{
+    // A loss, a reset, the keep-score and fever offers tapped, runs and stands: most of what a replay must carry.
+    private const string Play = """
+        set stage 6
+        set stagetype 3
+        press
+        frames 400
+        dump
+        frames 400
+        dump
+        release
+        frames 30
+        dump
+        tap 0 -120
+        frames 120
+        dump
+        tap 330 400
+        frames 200
+        dump
+        press
+        frames 600
+        dump
+        release
+        frames 200
+        dump
+        quit
+        """;
+
+    // Short, since a window runs on the real clock: a press, a tap and a store write, three seconds in all.
+    private const string WindowPlay = """
+        press
+        frames 90
+        dump
+        release
+        set bestscore 12
+        tap 0 -120
+        frames 60
+        dump
+        quit
+        """;
+
+    [Fact]
+    public void AHeadlessRun_ReplaysToTheSameDumps()
+    {
+        using var dir = new TempDir();
+        var (recorded, replayPath) = Record(dir, Play);
+        var replayed = Replay(replayPath, out int code, out string errors);
+        Assert.True(code == 0, errors);
+        AssertSameDumps(recorded, replayed);
+    }
+
+    [WindowFact]
+    public void AWindowRun_ReplaysHeadlessToTheSameDumps()
+    {
+        using var dir = new TempDir();
+        string script = dir.Write("run.txt", WindowPlay);
+        string replayPath = Path.Combine(dir.Path, "run.replay");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = WindowHost.Run(
+            new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath },
+            stdout, stderr);
+        Assert.True(code == 0, stderr.ToString());
+        Assert.Contains("host window", File.ReadAllText(replayPath));
+
+        var replayed = Replay(replayPath, out code, out string errors);
+        Assert.True(code == 0, errors);
+        AssertSameDumps(Lines(stdout.ToString()), replayed);
+    }
+
+    [Fact]
+    public void ARecordingThatNoLongerMatches_SaysSoInOneLine_AtTheFirstCheckThatDiffers()
+    {
+        using var dir = new TempDir();
+        var (_, replayPath) = Record(dir, Play);
+        var lines = File.ReadAllLines(replayPath);
+        // As if an older game had stored another best score by the fourth check.
+        int edited = -1, seen = 0;
+        for (int i = 0; i < lines.Length && edited < 0; i++)
+            if (lines[i].StartsWith("check ", StringComparison.Ordinal) && ++seen == 4) edited = i;
+        Assert.True(edited > 0);
+        lines[edited] = lines[edited].Replace("\"wallCount\":", "\"wallCount\":9", StringComparison.Ordinal);
+        File.WriteAllLines(replayPath, lines);
+        string frame = lines[edited].Split(' ')[1];
+
+        Replay(replayPath, out int code, out string errors);
+        Assert.Equal(1, code);
+        var said = Array.FindAll(Lines(errors), l => l.Contains("replay", StringComparison.Ordinal));
+        Assert.Single(said);
+        Assert.Contains($"differs at frame {frame}", said[0]);
+        Assert.Contains("'wallCount'", said[0]);
+    }
+
+    [Fact]
+    public void ACutRecording_IsRefusedInOneLine_NamingWhereItEnds()
+    {
+        using var dir = new TempDir();
+        var (_, replayPath) = Record(dir, Play);
+        var lines = File.ReadAllLines(replayPath);
+        File.WriteAllLines(replayPath, lines[..(lines.Length / 2)]);
+
+        var dumps = Replay(replayPath, out int code, out string errors);
+        Assert.Equal(CommandLine.UsageError, code);
+        Assert.Empty(dumps);
+        Assert.Equal($"WallRush: run.replay:{lines.Length / 2}:", Lines(errors)[0][..($"WallRush: run.replay:{lines.Length / 2}:".Length)]);
+        Assert.Contains("cut short", errors);
+    }
+
+    [Fact]
+    public void RecordAndReplay_AreRefusedTogether_AndBesideAScript()
+    {
+        Assert.False(CommandLine.TryParse(["--replay", "a", "--script", "b"], out _, out string error));
+        Assert.Contains("--replay", error);
+        Assert.True(CommandLine.TryParse(["--headless", "--replay", "a"], out var options, out _));
+        Assert.Equal("a", options.ReplayPath);
+    }
+
+    private static (string[] Dumps, string ReplayPath) Record(TempDir dir, string script)
+    {
+        string path = dir.Write("run.txt", script);
+        string replayPath = Path.Combine(dir.Path, "run.replay");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = HeadlessHost.Run(
+            new HostOptions { Headless = true, ScriptPath = path, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath, EchoLog = false },
+            stdout, stderr);
+        Assert.True(code == 0, stderr.ToString());
+        return (Lines(stdout.ToString()), replayPath);
+    }
+
+    private static string[] Replay(string path, out int code, out string errors)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        code = ReplayPlayer.Run(path, stdout, stderr, echoLog: false);
+        errors = stderr.ToString();
+        return Lines(stdout.ToString());
+    }
+
+    private static void AssertSameDumps(string[] recorded, string[] replayed)
+    {
+        Assert.NotEmpty(recorded);
+        Assert.Equal(recorded.Length, replayed.Length);
+        for (int i = 0; i < recorded.Length; i++)
+        {
+            bool differs = ReplayCheck.FirstDifference(recorded[i], replayed[i], out string member, out string was, out string now);
+            Assert.False(differs, $"dump {i}: '{member}' was {was}, replayed {now}");
+        }
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}
