@@ -65,8 +65,8 @@ internal static class FeedbackBuilder
 
         var pulse = root.AddComponent<MaterialPulse>();
         pulse.material = art.DeathColor;
-        pulse.low = Color.Black;
-        pulse.high = new Color(0.55f, 0.14f, 0.04f);
+        pulse.low = new Color(0.62f, 0.6f, 0.6f);
+        pulse.high = Color.White;
         pulse.rate = 1.6f;
 
         var fever = cameras.Views[(int)CameraView.Fever];
