@@ -15,6 +15,19 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == WindowedBench.ChildFlag) return WindowedBench.RunCase(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+        if (args.Length == 2 && args[0] == WindowShots.Flag) return WindowShots.Run(args[1]);
+        if (args.Length == 2 && args[0] == WindowedBench.ShotsFlag) return WindowedBench.Shots(args[1]);
+        if (args.Length > 0 && args[0] == "--window")
+        {
+            WindowedBench.Run();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--play")
+        {
+            HeadlessPlay.Run();
+            return 0;
+        }
         int repeats = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
         Console.WriteLine($"Wall Rush benchmarks ({repeats} start-ups; {Environment.ProcessorCount} cores; .NET {Environment.Version})");
 
@@ -35,6 +48,8 @@ public static class Program
                 g.Press();
             }, perFrame: null, report);
         }
+        HeadlessPlay.Run();
+        WindowedBench.Run();
         return 0;
     }
 

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using WallRush.Engine.Audio;
-using WallRush.Engine.Loop;
 
 namespace WallRush.Desktop.Audio;
 
@@ -35,22 +34,13 @@ public sealed class RaylibAudioOutput : IHostAudio
     {
     }
 
-    /// <summary>Raylib's output when a sound device answers, else a silent one; says once on the notices writer when sound is off.</summary>
-    public static IHostAudio Open(TextWriter notices, IClock clock)
+    /// <summary>Starts the sound library on the default device; null (with the library closed again) when it does not answer.</summary>
+    public static IHostAudio? TryOpenDevice()
     {
-        // Starting the sound library with nothing to play on prints a screenful of errors, so look first.
-        if (!AudioDeviceProbe.DeviceLikely())
-        {
-            notices.WriteLine("sound is off: no audio device");
-            return new SilentAudioOutput(clock);
-        }
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            notices.WriteLine("sound is off: no audio device");
-            return new SilentAudioOutput(clock);
-        }
-        return new RaylibAudioOutput();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
+        Raylib.CloseAudioDevice();
+        return null;
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
@@ -98,6 +88,16 @@ public sealed class RaylibAudioOutput : IHostAudio
             if (!ch.Active || Raylib.IsSoundPlaying(ch.Sound)) continue;
             if (ch.Loop) Raylib.PlaySound(ch.Sound);
             else ch.Active = false;
+        }
+    }
+
+    public void SetPaused(bool paused)
+    {
+        for (int i = 0; i < _used; i++)
+        {
+            if (!_channels[i].Active) continue;
+            if (paused) Raylib.PauseSound(_channels[i].Sound);
+            else Raylib.ResumeSound(_channels[i].Sound);
         }
     }
 

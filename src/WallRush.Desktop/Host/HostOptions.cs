@@ -28,8 +28,17 @@ public sealed class HostOptions
     /// <summary>The scripted player plays from the first frame.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>A balance run to make instead of a game, or null.</summary>
+    public Balance.BalanceOptions? Balance { get; init; }
+
+    /// <summary>Serve a balance run's jobs on standard input and output (started by the balance run itself).</summary>
+    public bool BalanceWorker { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
+
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
 
     /// <summary>Whether the recorded debug log is also written to standard error (headless runs).</summary>
     public bool EchoLog { get; init; } = true;

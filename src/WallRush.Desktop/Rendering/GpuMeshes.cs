@@ -11,9 +11,14 @@ internal sealed class GpuMeshes : IDisposable
     private const int UnusedFrames = 600;
     private const int PruneEvery = 300;
 
+    // Half the diagonal of the unit box; the unit sphere, cylinder and quad fit inside it.
+    private const float PrimitiveRadius = 0.8661f;
+
     private sealed class Entry
     {
         public Mesh Mesh;
+        public Vector3 Centre;
+        public float Radius;
         public long LastUsed;
     }
 
@@ -21,14 +26,18 @@ internal sealed class GpuMeshes : IDisposable
     private readonly List<EngineMesh> _stale = new();
     private Mesh _box;
     private Mesh _sphere;
+    private Mesh _smallSphere;
+    private Mesh _smallCylinder;
     private Mesh _cylinder;
     private Mesh _quad;
 
     public GpuMeshes()
     {
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        _sphere = Indexed(Corners(Raylib.GenMeshSphere(0.5f, 16, 24)));
+        _smallSphere = Indexed(Corners(Raylib.GenMeshSphere(0.5f, 8, 12)));
+        _cylinder = Indexed(Corners(Raylib.GenMeshCylinder(0.5f, 1f, 24)));
+        _smallCylinder = Indexed(Corners(Raylib.GenMeshCylinder(0.5f, 1f, 12)));
         _quad = Upload(
             [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)],
             [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
@@ -39,9 +48,17 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Raylib's cylinder stands on its base; ours is centred, so it is drawn moved down by half its height.</summary>
     public static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
+    /// <summary>The unit sphere or cylinder with fewer triangles, for one that shows smaller than <see cref="SmallPixels"/>.</summary>
+    public Mesh Small(PrimitiveKind kind) => kind == PrimitiveKind.Sphere ? _smallSphere : _smallCylinder;
+
     /// <summary>The GPU mesh for a renderer's mesh.</summary>
-    public Mesh Get(EngineMesh mesh, long frame)
+    public Mesh Get(EngineMesh mesh, long frame) => Get(mesh, frame, out _, out _);
+
+    /// <summary>The GPU mesh for a renderer's mesh, with a sphere in the mesh's own space that holds all of it.</summary>
+    public Mesh Get(EngineMesh mesh, long frame, out Vector3 centre, out float radius)
     {
+        centre = Vector3.Zero;
+        radius = PrimitiveRadius;
         switch (mesh.Kind)
         {
             case PrimitiveKind.Box: return _box;
@@ -52,10 +69,35 @@ internal sealed class GpuMeshes : IDisposable
         if (!_custom.TryGetValue(mesh, out var e))
         {
             e = new Entry { Mesh = Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices) };
+            BoundingSphere(mesh.Vertices, out e.Centre, out e.Radius);
             _custom.Add(mesh, e);
         }
         e.LastUsed = frame;
+        centre = e.Centre;
+        radius = e.Radius;
         return e.Mesh;
+    }
+
+    // The sphere around the box of the vertices: not the smallest, but never too small.
+    private static void BoundingSphere(Vector3[] vertices, out Vector3 centre, out float radius)
+    {
+        if (vertices.Length == 0)
+        {
+            centre = Vector3.Zero;
+            radius = 0f;
+            return;
+        }
+        var min = vertices[0];
+        var max = vertices[0];
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+        centre = (min + max) * 0.5f;
+        float r2 = 0f;
+        for (int i = 0; i < vertices.Length; i++) r2 = MathF.Max(r2, Vector3.DistanceSquared(centre, vertices[i]));
+        radius = MathF.Sqrt(r2);
     }
 
     /// <summary>Frees meshes made in code that have not been drawn for a while.</summary>
@@ -71,6 +113,57 @@ internal sealed class GpuMeshes : IDisposable
             _custom.Remove(_stale[i]);
         }
         _stale.Clear();
+    }
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv);
+
+    /// <summary>Spheres and cylinders that show smaller than this radius in pixels are drawn with fewer triangles, which makes no visible difference.</summary>
+    public const float SmallPixels = 14f;
+
+    // Raylib's sphere and cylinder repeat every corner for each triangle it belongs to. The same surface with each
+    // corner stored once and named by index draws the same picture while the GL shades each corner once, not up to six times.
+    private static Mesh Indexed(Corner[] corners)
+    {
+        int n = corners.Length;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var uvs = new Vector2[n];
+        var indices = new ushort[n];
+        var seen = new Dictionary<Corner, ushort>();
+        int unique = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = corners[i];
+            if (!seen.TryGetValue(c, out ushort index))
+            {
+                index = (ushort)unique;
+                positions[unique] = c.Position;
+                normals[unique] = c.Normal;
+                // Upload flips v for meshes made in code; flip it here so it comes out as Raylib made it.
+                uvs[unique] = new Vector2(c.Uv.X, 1f - c.Uv.Y);
+                seen.Add(c, index);
+                unique++;
+            }
+            indices[i] = index;
+        }
+        return Upload(positions[..unique], normals[..unique], uvs[..unique], indices);
+    }
+
+    // The triangles' corners of a mesh Raylib made, three at a time; the mesh is unloaded.
+    private static unsafe Corner[] Corners(Mesh mesh)
+    {
+        int n = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
+        var corners = new Corner[n];
+        for (int i = 0; i < n; i++)
+        {
+            int j = mesh.Indices != null ? mesh.Indices[i] : i;
+            corners[i] = new Corner(
+                new Vector3(mesh.Vertices[j * 3], mesh.Vertices[j * 3 + 1], mesh.Vertices[j * 3 + 2]),
+                new Vector3(mesh.Normals[j * 3], mesh.Normals[j * 3 + 1], mesh.Normals[j * 3 + 2]),
+                new Vector2(mesh.TexCoords[j * 2], mesh.TexCoords[j * 2 + 1]));
+        }
+        Raylib.UnloadMesh(mesh);
+        return corners;
     }
 
     // Texture coordinates of meshes made in code count v up from the bottom of the picture; Raylib's images start at the top.
@@ -108,6 +201,8 @@ internal sealed class GpuMeshes : IDisposable
         _custom.Clear();
         Raylib.UnloadMesh(_box);
         Raylib.UnloadMesh(_sphere);
+        Raylib.UnloadMesh(_smallSphere);
+        Raylib.UnloadMesh(_smallCylinder);
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_quad);
     }

@@ -13,6 +13,7 @@ internal sealed class Renderer : IDisposable
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
     private readonly UiFont _font;
+    private readonly MeshInstancer _instancer;
     private readonly SceneRenderer _scene;
     private readonly UIRenderer _ui;
     private readonly SoftDisc _disc;
@@ -25,10 +26,11 @@ internal sealed class Renderer : IDisposable
         _meshes = new GpuMeshes();
         _textures = new GpuTextures();
         _font = new UiFont(notices);
+        _instancer = new MeshInstancer(notices);
         _disc = new SoftDisc();
         _effects = new ScreenEffectRenderer();
         _houseAds = new HouseAdRenderer(_textures, _font);
-        _scene = new SceneRenderer(_surface, _meshes, _textures, _disc);
+        _scene = new SceneRenderer(_surface, _meshes, _textures, _instancer, _disc);
         _ui = new UIRenderer(_textures, _font);
     }
 
@@ -79,6 +81,7 @@ internal sealed class Renderer : IDisposable
         _font.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
+        _instancer.Dispose();
         _surface.Dispose();
     }
 }

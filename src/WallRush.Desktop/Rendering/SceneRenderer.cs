@@ -13,11 +13,14 @@ using PrimitiveKind = WallRush.Engine.Rendering.PrimitiveKind;
 
 namespace WallRush.Desktop.Rendering;
 
-/// <summary>Draws the scene from the main camera: every active mesh renderer lit, outlines, then transparent meshes far to near, then particles.</summary>
+/// <summary>Draws the scene from the main camera: the opaque meshes that can show, many copies to a call, their outlines, then transparent meshes far to near, then particles.</summary>
 /// <remarks>
 /// The world is left-handed (+x right, +y up, +z into the screen). The view and projection are built here as a
 /// left-handed pair, so +x shows on the right without mirroring anything; that turns Raylib's front faces
 /// clockwise on screen, so the 3D pass culls the other way round.
+/// Passes in order: closed opaque meshes and outline hulls through the instancer; open meshes (quads and meshes
+/// made in code, seen from both sides and often cut out by their texture) one by one in scene order; transparent
+/// meshes; particles. New kinds of drawing slot in as passes of their own in <see cref="Draw"/>.
 /// </remarks>
 internal sealed class SceneRenderer
 {
@@ -27,7 +30,7 @@ internal sealed class SceneRenderer
     // World units the outline hull stands out from a mesh's surface.
     private const float OutlineWidth = 0.04f;
 
-    private struct Transparent
+    private struct Queued
     {
         public MeshRenderer Renderer;
         public Matrix4x4 World;
@@ -37,18 +40,23 @@ internal sealed class SceneRenderer
     private readonly SurfaceMaterial _surface;
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
+    private readonly MeshInstancer _instancer;
     private readonly ShadowRenderer _shadows;
     private readonly SoftDisc _disc;
-    private readonly List<Transparent> _transparent = new(64);
+    private readonly List<Queued> _transparent = new(64);
+    private readonly List<Queued> _open = new(64);
     private readonly List<ParticleEmitter> _emitters = new(16);
     private Matrix4x4 _view;
+    private Frustum _frustum;
+    private float _pixelsPerUnit;
     private long _frame;
 
-    public SceneRenderer(SurfaceMaterial surface, GpuMeshes meshes, GpuTextures textures, SoftDisc disc)
+    public SceneRenderer(SurfaceMaterial surface, GpuMeshes meshes, GpuTextures textures, MeshInstancer instancer, SoftDisc disc)
     {
         _surface = surface;
         _meshes = meshes;
         _textures = textures;
+        _instancer = instancer;
         _disc = disc;
         _shadows = new ShadowRenderer(disc);
     }
@@ -59,15 +67,26 @@ internal sealed class SceneRenderer
     /// <summary>Meshes drawn in the last frame, outlines not counted.</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>Meshes skipped in the last frame because they lay outside the camera's view.</summary>
+    public int CulledMeshes { get; private set; }
+
+    /// <summary>Draw calls of meshes and outlines in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Draws the scene into the play area; the caller has filled it with the camera's background.</summary>
     public void Draw(Runtime rt, Camera camera, Letterbox box, int windowHeight)
     {
         _frame = rt.Time.FrameCount;
         DrawnMeshes = 0;
+        CulledMeshes = 0;
+        DrawCalls = 0;
         var ct = camera.Transform;
         var camWorld = Matrix4x4.CreateFromQuaternion(ct.Rotation) * Matrix4x4.CreateTranslation(ct.Position);
         Matrix4x4.Invert(camWorld, out _view);
         var projection = Perspective(camera.FieldOfView, box.Width / (float)box.Height, camera.NearClip, camera.FarClip);
+        var viewProjection = _view * projection;
+        _frustum = new Frustum(viewProjection);
+        _pixelsPerUnit = projection.M22 * box.Height * 0.5f;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
@@ -77,12 +96,20 @@ internal sealed class SceneRenderer
         Rlgl.SetCullFace(CullFront);
 
         _transparent.Clear();
+        _open.Clear();
         _emitters.Clear();
         Effects = null;
         var scene = rt.Scene;
         for (int i = 0; i < scene.RootCount; i++) Walk(scene.GetRoot(i));
-        _shadows.Draw();
 
+        if (_instancer.Available)
+        {
+            _instancer.Flush(viewProjection);
+            DrawCalls += _instancer.DrawCalls;
+            Rlgl.SetCullFace(CullFront);
+        }
+        for (int i = 0; i < _open.Count; i++) DrawMesh(_open[i].Renderer, _open[i].World);
+        _shadows.Draw();
         if (_transparent.Count > 0)
         {
             SortFarToNear();
@@ -97,6 +124,7 @@ internal sealed class SceneRenderer
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _transparent.Clear();
+        _open.Clear();
         _emitters.Clear();
     }
 
@@ -130,16 +158,73 @@ internal sealed class SceneRenderer
 
     private void Queue(MeshRenderer mr, Matrix4x4 world)
     {
-        var color = mr.Material?.Color ?? EngineColor.White;
+        var material = mr.Material;
+        var color = material?.Color ?? EngineColor.White;
         if (color.A <= 0.001f) return;
+        var mesh = mr.Mesh;
+        var kind = mesh.Kind;
+        if (kind == PrimitiveKind.Custom && mesh.Indices.Length == 0) return;
+        var model = kind == PrimitiveKind.Cylinder ? GpuMeshes.CylinderOffset * world : world;
+        var gpu = _meshes.Get(mesh, _frame, out var centre, out float radius);
+        float scale = MathF.Max(Row(model, 0).Length(), MathF.Max(Row(model, 1).Length(), Row(model, 2).Length()));
+        if (!_frustum.Sees(Vector3.Transform(centre, model), radius * scale + OutlineWidth))
+        {
+            CulledMeshes++;
+            return;
+        }
         if (color.A < 0.999f)
         {
             var viewPos = Vector3.Transform(world.Translation, _view);
-            _transparent.Add(new Transparent { Renderer = mr, World = world, Depth = viewPos.Z });
+            _transparent.Add(new Queued { Renderer = mr, World = world, Depth = viewPos.Z });
             return;
         }
-        DrawMesh(mr, world);
+        bool closed = kind is PrimitiveKind.Box or PrimitiveKind.Sphere or PrimitiveKind.Cylinder;
+        if (!closed || !_instancer.Available)
+        {
+            if (_instancer.Available) _open.Add(new Queued { Renderer = mr, World = world });
+            else DrawMesh(mr, world);
+            return;
+        }
+
+        if (kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder)
+        {
+            float depth = Vector3.Transform(world.Translation, _view).Z;
+            if (depth > 0f && 0.5f * scale * _pixelsPerUnit / depth < GpuMeshes.SmallPixels) gpu = _meshes.Small(kind);
+        }
+        var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame).Id : GpuTextures.White.Id;
+        var emissionMap = material?.EmissionMap is { } em ? _textures.Get(em, _frame).Id : GpuTextures.White.Id;
+        var e = material?.EmissionColor ?? EngineColor.Black;
+        var instance = new MeshInstancer.Instance
+        {
+            Model = model,
+            Color = Bytes(color.R, color.G, color.B, color.A),
+            Emission = new Vector3(e.R, e.G, e.B),
+        };
+        _instancer.Add(gpu, main, emissionMap, true, CullFront, instance);
+        DrawnMeshes++;
+        if (material?.OutlineColor is { } outline)
+        {
+            var hull = new MeshInstancer.Instance
+            {
+                Model = OutlineGrow(model) * model,
+                Color = Bytes(0f, 0f, 0f, outline.A),
+                Emission = new Vector3(outline.R, outline.G, outline.B),
+            };
+            uint white = GpuTextures.White.Id;
+            _instancer.Add(gpu, white, white, true, CullBack, hull);
+        }
     }
+
+    private static Vector3 Row(in Matrix4x4 m, int row) => row switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
+
+    // The colour as the single draws pass it: rounded to bytes.
+    private static Vector4 Bytes(float r, float g, float b, float a) =>
+        new(RlColor.ToByte(r) / 255f, RlColor.ToByte(g) / 255f, RlColor.ToByte(b) / 255f, RlColor.ToByte(a) / 255f);
 
     private void DrawMesh(MeshRenderer mr, Matrix4x4 world)
     {
@@ -163,6 +248,7 @@ internal sealed class SceneRenderer
         else Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(model));
         DrawnMeshes++;
+        DrawCalls++;
 
         if (closed && material?.OutlineColor is { } outline) DrawOutline(gpu, model, outline);
     }
@@ -170,15 +256,16 @@ internal sealed class SceneRenderer
     // A hull a little larger than the mesh with only its far side drawn, in the outline colour and unlit.
     private void DrawOutline(Mesh gpu, Matrix4x4 model, EngineColor outline)
     {
-        var scale = new Vector3(model.M11, model.M12, model.M13).Length();
-        var sy = new Vector3(model.M21, model.M22, model.M23).Length();
-        var sz = new Vector3(model.M31, model.M32, model.M33).Length();
-        var grow = Matrix4x4.CreateScale(Grow(scale), Grow(sy), Grow(sz));
         _surface.Set(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, RlColor.ToByte(outline.A)), GpuTextures.White, new Vector3(outline.R, outline.G, outline.B), GpuTextures.White);
         Rlgl.SetCullFace(CullBack);
-        Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(grow * model));
+        Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(OutlineGrow(model) * model));
         Rlgl.SetCullFace(CullFront);
+        DrawCalls++;
     }
+
+    // Scales the mesh in its own axes so each face stands the outline's width out, whatever the mesh's size.
+    private static Matrix4x4 OutlineGrow(in Matrix4x4 model) =>
+        Matrix4x4.CreateScale(Grow(Row(model, 0).Length()), Grow(Row(model, 1).Length()), Grow(Row(model, 2).Length()));
 
     private static float Grow(float size) => size > 1e-5f ? 1f + 2f * OutlineWidth / size : 1f;
 

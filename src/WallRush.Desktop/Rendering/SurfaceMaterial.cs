@@ -48,9 +48,9 @@ internal sealed class SurfaceMaterial : IDisposable
         """;
 
     // The sun comes from above, behind the camera's left shoulder, so the faces towards the camera are lit.
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.32f, -0.77f, 0.55f));
-    private static readonly Vector3 LightColor = new(0.55f, 0.55f, 0.52f);
-    private static readonly Vector3 Ambient = new(0.55f, 0.56f, 0.6f);
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.32f, -0.77f, 0.55f));
+    public static readonly Vector3 LightColor = new(0.55f, 0.55f, 0.52f);
+    public static readonly Vector3 Ambient = new(0.55f, 0.56f, 0.6f);
 
     private Material _material;
     private readonly Shader _shader;

@@ -8,6 +8,7 @@ namespace WallRush.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private Vector3 _center;
 
     internal PhysicsWorld? World;
     internal ColliderShape? Shape;
@@ -32,6 +33,13 @@ public abstract class Collider : Component
     internal long BoxStep = -1;
     internal Vector3 BoxMin;
     internal Vector3 BoxMax;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; MarkGeometryDirty(); }
+    }
 
     /// <summary>Whether this collider only reports overlaps (through the enter hook) instead of pushing and being pushed.</summary>
     public bool IsTrigger

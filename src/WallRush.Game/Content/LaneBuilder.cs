@@ -28,6 +28,8 @@ internal sealed class LaneBuilder
 
     private const float Thickness = 0.6f;
 
+    private static readonly Mesh SeaSheet = Parts.Quad("SeaSheet");
+
     public LaneBuilder(GameArt art)
     {
         Root = Parts.Empty("Stage", null, Vector3.Zero);
@@ -56,9 +58,12 @@ internal sealed class LaneBuilder
         Parts.BoxCollider(EndLine, trigger: true, size: new Vector3(Width + 2f, 8f, 1f));
         BuildFinishGate(art);
 
-        var sea = Parts.Box("Sea", Root, art.Water, new Vector3(0f, WaterY - 0.5f, 260f), new Vector3(400f, 1f, 700f));
-        sea.AddComponent<ShadowFloor>();
+        // A flat sheet, drawn on its own so its ripples can repeat and drift; shadows fall on the box beneath it.
+        var sea = Parts.Shape("Sea", Root, SeaSheet, art.Water, new Vector3(0f, WaterY, 260f), new Vector3(400f, 700f, 1f), new Vector3(90f, 0f, 0f));
         sea.AddComponent<SeaSwell>().water = art.Water;
+        var seaFloor = Parts.Empty("SeaFloor", Root, new Vector3(0f, WaterY - 0.5f, 260f));
+        seaFloor.Transform.LocalScale = new Vector3(400f, 1f, 700f);
+        seaFloor.AddComponent<ShadowFloor>();
         BuildBuoys(art);
     }
 

@@ -63,4 +63,15 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.TryParse(["--headless", "--help"], out var o, out _));
         Assert.True(o.Help);
     }
+
+    [Fact]
+    public void Version_IsRead_WinsOverAMissingScript_AndTakesNoValue()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--version"], out var o, out _));
+        Assert.True(o.Version);
+        Assert.False(o.Help);
+        Assert.False(CommandLine.TryParse(["--version=2"], out _, out string error));
+        Assert.Contains("--version takes no value", error);
+        Assert.Contains("--version", CommandLine.Usage);
+    }
 }

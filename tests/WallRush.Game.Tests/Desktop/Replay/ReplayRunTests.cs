@@ -1,5 +1,8 @@
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Replay;
+using WallRush.Desktop.Services;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Platform.Recording;
 
 namespace WallRush.Game.Tests.Desktop.Replay;
 
@@ -46,11 +49,59 @@ public sealed class ReplayRunTests
         quit
         """;
 
+    // Two minutes of the scripted player from stage 5 with a big stored score: clears, a loss on purpose, the keep-score
+    // offer taken during the game over, the fever offer taken on the start screen after it, and more clears.
+    private const string BotPlay = """
+        bot on
+        seconds 45
+        bot lose
+        frames 40
+        dump
+        tap 0 -120
+        frames 10
+        dump
+        bot off
+        frames 80
+        dump
+        tap 330 400
+        frames 5
+        dump
+        bot on
+        seconds 10
+        dump
+        seconds 50
+        dump
+        quit
+        """;
+
     [Fact]
     public void AHeadlessRun_ReplaysToTheSameDumps()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var (recorded, replayPath) = Record(dir, Play);
+        var replayed = Replay(replayPath, out int code, out string errors);
+        Assert.True(code == 0, errors);
+        AssertSameDumps(recorded, replayed);
+    }
+
+    [Fact]
+    public void MinutesOfPlay_WithClearsALossAndBothOffers_ReplayToTheSameDumps()
+    {
+        using var dir = new TempFolder();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        var store = new PreferenceStore(Path.Combine(data, DesktopServices.PreferencesFileName), new RecordingLog());
+        store.SetInt("stage", 5);
+        store.SetInt("stagetype", 2);
+        store.SetInt("score", 60000);
+        store.Flush();
+
+        var (recorded, replayPath) = Record(dir, BotPlay);
+        string all = string.Join("\n", recorded);
+        Assert.Contains("\"name\":\"clear\"", all);
+        Assert.Contains("\"gameoverPanel\":true", all);
+        Assert.Equal(2, all.Split("\"name\":\"Ads_RV\"").Length - 1);
+
         var replayed = Replay(replayPath, out int code, out string errors);
         Assert.True(code == 0, errors);
         AssertSameDumps(recorded, replayed);
@@ -59,7 +110,7 @@ public sealed class ReplayRunTests
     [WindowFact]
     public void AWindowRun_ReplaysHeadlessToTheSameDumps()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string script = dir.Write("run.txt", WindowPlay);
         string replayPath = Path.Combine(dir.Path, "run.replay");
         var stdout = new StringWriter();
@@ -78,7 +129,7 @@ public sealed class ReplayRunTests
     [Fact]
     public void ARecordingThatNoLongerMatches_SaysSoInOneLine_AtTheFirstCheckThatDiffers()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var (_, replayPath) = Record(dir, Play);
         var lines = File.ReadAllLines(replayPath);
         // As if an older game had stored another best score by the fourth check.
@@ -101,7 +152,7 @@ public sealed class ReplayRunTests
     [Fact]
     public void ACutRecording_IsRefusedInOneLine_NamingWhereItEnds()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var (_, replayPath) = Record(dir, Play);
         var lines = File.ReadAllLines(replayPath);
         File.WriteAllLines(replayPath, lines[..(lines.Length / 2)]);
@@ -122,7 +173,7 @@ public sealed class ReplayRunTests
         Assert.Equal("a", options.ReplayPath);
     }
 
-    private static (string[] Dumps, string ReplayPath) Record(TempDir dir, string script)
+    private static (string[] Dumps, string ReplayPath) Record(TempFolder dir, string script)
     {
         string path = dir.Write("run.txt", script);
         string replayPath = Path.Combine(dir.Path, "run.replay");

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Globalization;
+using WallRush.Desktop.Host;
+using WallRush.Engine.Scene;
+using WallRush.Game.Common;
+using WallRush.Game.Flow;
+
+namespace WallRush.Bench;
+
+/// <summary>Frame time and allocation of the game in a real 540 x 960 window on stage 30, each case in its own process (under Xvfb when there is no display).</summary>
+internal static class WindowedBench
+{
+    public const string ChildFlag = "--window-case";
+
+    /// <summary>Takes screenshots of a rewarded fever run on stage 30 into a folder: the fever, the throw and the wheel.</summary>
+    public const string ShotsFlag = "--window-shots";
+
+    private const string Marker = "window: ";
+    private const int Stage = 30;
+    // A frame rate the pacing never waits for, so a frame takes what its work takes.
+    private const int Uncapped = 10000;
+
+    private static readonly (string Case, int Fps)[] Cases =
+    [
+        ("standing", 60),
+        ("standing", Uncapped),
+        ("fever", 60),
+        ("fever", Uncapped),
+    ];
+
+    /// <summary>Runs every case in a child process and prints their lines.</summary>
+    public static void Run()
+    {
+        string? self = Environment.ProcessPath;
+        if (self is null)
+        {
+            Console.WriteLine("window: skipped (the benchmark's own executable is not known)");
+            return;
+        }
+        bool display = DisplayCheck.HasDisplay();
+        if (!display && !OnPath("xvfb-run"))
+        {
+            Console.WriteLine("window: skipped (no display and no xvfb-run; install xvfb)");
+            return;
+        }
+        foreach (var (name, fps) in Cases)
+        {
+            var info = new ProcessStartInfo(display ? self : "xvfb-run")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            if (!display)
+            {
+                foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", self }) info.ArgumentList.Add(a);
+            }
+            // Started as "dotnet WallRush.Bench.dll", the child needs the assembly named too.
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(WindowedBench).Assembly.Location);
+            info.ArgumentList.Add(ChildFlag);
+            info.ArgumentList.Add(name);
+            info.ArgumentList.Add(fps.ToString(CultureInfo.InvariantCulture));
+            using var p = Process.Start(info)!;
+            var err = p.StandardError.ReadToEndAsync();
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            bool printed = false;
+            foreach (string line in output.Split('\n'))
+            {
+                if (!line.StartsWith(Marker, StringComparison.Ordinal)) continue;
+                Console.WriteLine(line.TrimEnd());
+                printed = true;
+            }
+            if (!printed) Console.WriteLine($"window: {name} failed (exit {p.ExitCode}): {FirstLine(err.Result)}");
+        }
+    }
+
+    /// <summary>One case in this process: opens the window, plays the case and prints one line.</summary>
+    public static int RunCase(string name, int fps) => RunCase(name, fps, "seconds 7.5\nquit\n");
+
+    /// <summary>The fever case with screenshots along the run, for comparing pictures before and after a change to the renderer.</summary>
+    public static int Shots(string folder)
+    {
+        string f = Path.GetFullPath(folder);
+        return RunCase("fever", 60, $"seconds 3.2\nscreenshot {f}/stage30.png\nseconds 0.6\nscreenshot {f}/fever.png\nseconds 0.5\nscreenshot {f}/fever-breaking.png\n" +
+            $"seconds 3.4\npress\nseconds 0.4\nscreenshot {f}/throw.png\nseconds 3\nscreenshot {f}/wheel.png\nquit\n");
+    }
+
+    private static int RunCase(string name, int fps, string scriptText)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "wallrush-window-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        string script = Path.Combine(dir, "case.txt");
+        bool fever = name == "fever";
+        // Standing: 2 s to settle, 5 s measured. Fever: 3.4 s on the start screen, then 3.5 s of the run.
+        File.WriteAllText(script, scriptText);
+        try
+        {
+            var options = new HostOptions { ScriptPath = script, DataDirectory = dir, Seed = 11, EchoLog = false };
+            return WindowHost.Run(options, Console.Out, TextWriter.Null, rt =>
+            {
+                rt.Platform.Preferences.SetInt(PrefKeys.Stage, Stage);
+                HostBoot.Start(rt);
+                var probe = rt.Scene.Add(new SceneObject("FrameProbe")).AddComponent<FrameProbe>();
+                probe.Setup(name, fps, fever);
+            });
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static bool OnPath(string tool)
+    {
+        foreach (string d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+            if (d.Length > 0 && File.Exists(Path.Combine(d, tool))) return true;
+        return false;
+    }
+
+    private static string FirstLine(string text)
+    {
+        text = text.Trim();
+        int nl = text.IndexOf('\n');
+        return nl < 0 ? text : text[..nl];
+    }
+
+    /// <summary>Times whole frames (update, draw and present) from one frame hook to the next, and what the frame thread allocated between them.</summary>
+    private sealed class FrameProbe : Component
+    {
+        private const int Capacity = 20000;
+
+        private readonly double[] _frames = new double[Capacity];
+        private string _name = "";
+        private int _fps;
+        private bool _fever;
+        private double _from;
+        private double _until;
+        private long _lastStamp;
+        private long _lastAllocated;
+        private long _allocated;
+        private int _count;
+        private bool _pressed;
+
+        public void Setup(string name, int fps, bool fever)
+        {
+            _name = name;
+            _fps = fps;
+            _fever = fever;
+            _from = fever ? 3.4 : 2.0;
+            _until = fever ? 6.9 : 7.0;
+        }
+
+        protected override void OnFrame()
+        {
+            long stamp = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var rt = Runtime;
+            // The game sets its frame rate at start-up; the probe runs after it and can lift the cap.
+            rt.Time.TargetFrameRate = _fps;
+            double now = rt.Time.RealTimeSinceStartup;
+            if (_fever && !_pressed && now >= _from - 0.1)
+            {
+                _pressed = true;
+                GameManager.Instance!.StartFeverReward();
+                rt.UI.PushPress(System.Numerics.Vector2.Zero);
+            }
+            if (now >= _from && now < _until && _lastStamp != 0 && _count < Capacity)
+            {
+                _frames[_count++] = (stamp - _lastStamp) * 1000.0 / Stopwatch.Frequency;
+                _allocated += allocated - _lastAllocated;
+            }
+            _lastStamp = stamp;
+            _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        protected override void OnQuit()
+        {
+            if (_count == 0) return;
+            double total = 0;
+            for (int i = 0; i < _count; i++) total += _frames[i];
+            var sorted = _frames[.._count];
+            Array.Sort(sorted);
+            var gm = GameManager.Instance!;
+            string label = _name == "fever" ? "stage 30, rewarded fever run" : "stage 30 standing";
+            string cap = _fps == 60 ? "cap 60" : "uncapped";
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0}{1}, {2}: {3:F1} fps, frame p50 {4:F2} ms, p95 {5:F2} ms, p99 {6:F2} ms, allocated {7:F1} bytes/frame over {8} frames (score {9}, runner z {10:F1})",
+                Marker, label, cap, _count * 1000.0 / total, At(sorted, 0.50), At(sorted, 0.95), At(sorted, 0.99),
+                _allocated / (double)_count, _count, gm.score, gm.playerControl.Player.Transform.Position.Z));
+        }
+
+        private static double At(double[] sorted, double q) =>
+            sorted[(int)Math.Min(sorted.Length - 1, Math.Max(0, Math.Ceiling(sorted.Length * q) - 1))];
+    }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace WallRush.Desktop.Rendering;
+
+/// <summary>Draws many copies of a mesh in one call: each copy's model matrix, colour and glow ride in a per-instance buffer read by our lighting shader.</summary>
+/// <remarks>
+/// Copies are gathered into batches of the same mesh, textures and face culling, then drawn batch by batch from one
+/// instance buffer uploaded once a frame. Lights and maths match <see cref="SurfaceMaterial"/>, so a copy drawn here
+/// looks like the same mesh drawn alone. Needs the window's GL context from construction until it is disposed.
+/// </remarks>
+internal sealed class MeshInstancer : IDisposable
+{
+    // Vertex inputs the instance data is bound to: Raylib's own attributes use the low locations.
+    private const int ModelLocation = 10;
+    private const int ColorLocation = 14;
+    private const int EmissionLocation = 15;
+    private const int GlFloat = 0x1406;
+    private const int InitialCapacity = 1024;
+
+    private const string VertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceModel;
+        layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in vec3 instanceEmission;
+        uniform mat4 viewProjection;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragEmission;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = transpose(inverse(mat3(instanceModel))) * vertexNormal;
+            fragColor = instanceColor;
+            fragEmission = instanceEmission;
+            gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragEmission;
+        uniform sampler2D texture0;
+        uniform sampler2D emissionMap;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            vec3 glow = fragEmission * texture(emissionMap, fragTexCoord).rgb;
+            finalColor = vec4(lit + glow, base.a);
+        }
+        """;
+
+    /// <summary>What one copy is drawn with; laid out as the shader reads it.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Instance
+    {
+        public Matrix4x4 Model;
+        public Vector4 Color;
+        public Vector3 Emission;
+        // Keeps each copy 16-byte aligned in the buffer, as vertex fetch likes it.
+        public float Padding;
+    }
+
+    private sealed class Batch
+    {
+        public uint Vao;
+        public uint IndexBuffer;
+        public int ElementCount;
+        public uint MainTexture;
+        public uint EmissionMap;
+        public int CullFace;
+        public bool Culled;
+        public Instance[] Items = new Instance[64];
+        public int Count;
+        public int Offset;
+    }
+
+    private readonly Shader _shader;
+    private readonly int _viewProjectionLoc;
+    private readonly List<Batch> _batches = new(32);
+    private readonly List<Batch> _used = new(32);
+    private Instance[] _upload = new Instance[InitialCapacity];
+    private uint _buffer;
+    private int _capacity;
+
+    public MeshInstancer(TextWriter notices)
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Available = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Available)
+        {
+            notices.WriteLine("instanced drawing is off: its shader did not compile; meshes are drawn one by one");
+            return;
+        }
+        _viewProjectionLoc = Raylib.GetShaderLocation(_shader, "viewProjection");
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "texture0"), 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "emissionMap"), 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), SurfaceMaterial.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightColor"), SurfaceMaterial.LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), SurfaceMaterial.Ambient, ShaderUniformDataType.Vec3);
+        Grow(InitialCapacity);
+    }
+
+    /// <summary>Whether the instancing shader compiled; when false nothing may be added.</summary>
+    public bool Available { get; }
+
+    /// <summary>Draw calls issued by the last <see cref="Flush"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Copies drawn by the last <see cref="Flush"/>.</summary>
+    public int Instances { get; private set; }
+
+    /// <summary>Adds one copy of a mesh; faces are culled on the given side, or not at all when <paramref name="culled"/> is false.</summary>
+    public void Add(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace, in Instance instance)
+    {
+        var b = Find(mesh, mainTexture, emissionMap, culled, cullFace);
+        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+        b.Items[b.Count++] = instance;
+    }
+
+    /// <summary>Uploads every copy added since the last flush and draws them, one call per batch.</summary>
+    public unsafe void Flush(in Matrix4x4 viewProjection)
+    {
+        DrawCalls = 0;
+        Instances = 0;
+        int total = 0;
+        for (int i = 0; i < _used.Count; i++)
+        {
+            var b = _used[i];
+            b.Offset = total;
+            total += b.Count;
+        }
+        if (total == 0)
+        {
+            _used.Clear();
+            return;
+        }
+        if (total > _capacity) Grow(Math.Max(total, _capacity * 2));
+        for (int i = 0; i < _used.Count; i++)
+        {
+            var b = _used[i];
+            Array.Copy(b.Items, 0, _upload, b.Offset, b.Count);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        fixed (Instance* data = _upload) Rlgl.UpdateVertexBuffer(_buffer, data, total * sizeof(Instance), 0);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
+        for (int i = 0; i < _used.Count; i++)
+        {
+            var b = _used[i];
+            if (b.Culled)
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(b.CullFace);
+            }
+            else
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(b.EmissionMap);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(b.MainTexture);
+            Rlgl.EnableVertexArray(b.Vao);
+            BindInstances(b.Offset * sizeof(Instance));
+            if (b.IndexBuffer != 0)
+            {
+                Rlgl.EnableVertexBufferElement(b.IndexBuffer);
+                Rlgl.DrawVertexArrayElementsInstanced(0, b.ElementCount, null, b.Count);
+            }
+            else
+            {
+                Rlgl.DrawVertexArrayInstanced(0, b.ElementCount, b.Count);
+            }
+            UnbindInstances();
+            DrawCalls++;
+            Instances += b.Count;
+            b.Count = 0;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _used.Clear();
+    }
+
+    private Batch Find(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace)
+    {
+        uint vao = mesh.VaoId;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if (b.Vao == vao && b.MainTexture == mainTexture && b.EmissionMap == emissionMap && b.Culled == culled && (!culled || b.CullFace == cullFace))
+            {
+                if (b.Count == 0)
+                {
+                    Describe(mesh, b);
+                    _used.Add(b);
+                }
+                return b;
+            }
+        }
+        var n = new Batch
+        {
+            Vao = vao,
+            MainTexture = mainTexture,
+            EmissionMap = emissionMap,
+            Culled = culled,
+            CullFace = cullFace,
+        };
+        Describe(mesh, n);
+        _batches.Add(n);
+        _used.Add(n);
+        return n;
+    }
+
+    // A mesh unloaded and another uploaded may reuse its vertex array name; the batch then describes the new one.
+    private static unsafe void Describe(in Mesh mesh, Batch b)
+    {
+        bool indexed = mesh.Indices != null;
+        b.IndexBuffer = indexed ? mesh.VboId[6] : 0u;
+        b.ElementCount = indexed ? mesh.TriangleCount * 3 : mesh.VertexCount;
+    }
+
+    private unsafe void BindInstances(int offset)
+    {
+        Rlgl.EnableVertexBuffer(_buffer);
+        int stride = sizeof(Instance);
+        for (int c = 0; c < 4; c++)
+        {
+            uint loc = (uint)(ModelLocation + c);
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, stride, offset + c * 16);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+            Rlgl.EnableVertexAttribute(loc);
+        }
+        Rlgl.SetVertexAttribute(ColorLocation, 4, GlFloat, false, stride, offset + 64);
+        Rlgl.SetVertexAttributeDivisor(ColorLocation, 1);
+        Rlgl.EnableVertexAttribute(ColorLocation);
+        Rlgl.SetVertexAttribute(EmissionLocation, 3, GlFloat, false, stride, offset + 80);
+        Rlgl.SetVertexAttributeDivisor(EmissionLocation, 1);
+        Rlgl.EnableVertexAttribute(EmissionLocation);
+    }
+
+    // The mesh's vertex array is shared with single draws elsewhere: leave it as Raylib made it.
+    private static void UnbindInstances()
+    {
+        for (uint loc = ModelLocation; loc <= EmissionLocation; loc++)
+        {
+            Rlgl.SetVertexAttributeDivisor(loc, 0);
+            Rlgl.DisableVertexAttribute(loc);
+        }
+    }
+
+    private unsafe void Grow(int capacity)
+    {
+        if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+        _capacity = capacity;
+        _buffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Instance), true);
+        if (_upload.Length < capacity) Array.Resize(ref _upload, capacity);
+    }
+
+    public void Dispose()
+    {
+        if (!Available) return;
+        if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+        Raylib.UnloadShader(_shader);
+    }
+}
