@@ -73,16 +73,8 @@ internal sealed class ScreenEffectRenderer : IDisposable
         if (fx is null) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        var grade = fx.Grade;
-        if (grade.A > 0.003f)
-        {
-            // Added light warms the picture without greying it the way a blended tint over blue does.
-            Raylib.BeginBlendMode(BlendMode.Additive);
-            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, RlColor.From(grade));
-            Raylib.EndBlendMode();
-        }
         if (fx.SpeedLines > 0.01f) DrawStreaks(fx.SpeedLines, box, realDelta);
-        if (fx.Vignette > 0.01f) DrawVignette(fx.Vignette, box);
+        if (fx.Vignette > 0.01f) DrawVignette(fx.Vignette, fx.Grade, box);
         Raylib.EndScissorMode();
     }
 
@@ -140,11 +132,15 @@ internal sealed class ScreenEffectRenderer : IDisposable
         s.Speed = 1.6f + 1.4f * _random.NextSingle();
     }
 
-    private static void DrawVignette(float amount, Letterbox box)
+    // The grade colours the edges rather than the whole picture: a warm glow round a fever for a fraction of the pixels.
+    private static void DrawVignette(float amount, Engine.Rendering.Color grade, Letterbox box)
     {
-        var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, RlColor.ToByte(0.55f * Math.Clamp(amount, 0f, 1f)));
+        float warm = Math.Clamp(grade.A * 6f, 0f, 1f);
+        var dark = new Raylib_cs.Color(RlColor.ToByte(grade.R * warm), RlColor.ToByte(grade.G * warm), RlColor.ToByte(grade.B * warm),
+            RlColor.ToByte(0.55f * Math.Clamp(amount, 0f, 1f)));
         var clear = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0);
-        int bandX = box.Width / 5, bandY = box.Height / 7;
+        // Narrow bands: every blended pixel costs on a software renderer.
+        int bandX = box.Width / 8, bandY = box.Height / 11;
         Raylib.DrawRectangleGradientH(box.X, box.Y, bandX, box.Height, dark, clear);
         Raylib.DrawRectangleGradientH(box.X + box.Width - bandX, box.Y, bandX, box.Height, clear, dark);
         Raylib.DrawRectangleGradientV(box.X, box.Y, box.Width, bandY, dark, clear);

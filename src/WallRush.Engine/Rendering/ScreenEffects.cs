@@ -18,7 +18,7 @@ public sealed class ScreenEffects : Component
     /// <summary>Colour of the flash now, with its alpha; fades to nothing on real time.</summary>
     public Color Flash => _flash.WithAlpha(_flashAlpha);
 
-    /// <summary>A colour the picture is tinted towards, with its strength as alpha (fever's warm grade).</summary>
+    /// <summary>A colour the picture's edges are tinted with, its strength as alpha (fever's warm grade).</summary>
     public Color Grade { get; set; } = Color.Clear;
 
     /// <summary>How many speed lines streak in from the edges, 0 (none) to 1 (a full rush).</summary>

@@ -160,7 +160,8 @@ public sealed class PlayFeedback : Component
         sparks.Transform.Position = front;
         sparks.StartColor = Spark;
         sparks.Emit(sameWall ? 2 : 8);
-        screen.Pop(FlashWhite, game.isFever ? 0.22f : 0.14f, 0.12f);
+        // In fever walls break all the time and the picture already glows: no flash on top of it.
+        if (!game.isFever) screen.Pop(FlashWhite, 0.14f, 0.12f);
         _scorePopAge = 0f;
 
         int slot = sameWall ? (_nextPop + PopCount - 1) % PopCount : _nextPop;

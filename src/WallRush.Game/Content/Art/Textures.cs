@@ -144,10 +144,10 @@ internal static class Textures
         return p.Finish();
     }
 
-    /// <summary>Water with light ripples.</summary>
+    /// <summary>Water with light ripples, even in colour so it repeats across the sea without seams.</summary>
     public static Texture2D Water()
     {
-        var p = new Painter("Water", 128, 128).VerticalGradient(Palette.Water, Palette.WaterDeep);
+        var p = new Painter("Water", 128, 128).Clear(Color.Lerp(Palette.Water, Palette.WaterDeep, 0.3f));
         var rnd = new Random(3);
         for (int i = 0; i < 26; i++)
         {
