@@ -150,7 +150,7 @@ public static class WindowHost
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _screen.SetSize(width, height);
-            var box = _parts.HouseAds.PlayArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (_pause.IsPaused)
             {
                 var action = _menu.Handle(input, box);
@@ -247,7 +247,7 @@ public static class WindowHost
                 return false;
             }
             // Draw the present state once more and read it back before the buffers swap.
-            var box = _parts.HouseAds.PlayArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.BeginDrawing();
             DrawPicture(box);
             Rlgl.DrawRenderBatchActive();

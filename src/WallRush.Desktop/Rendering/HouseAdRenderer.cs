@@ -43,7 +43,7 @@ internal sealed class HouseAdRenderer
     }
 
     /// <summary>Draws whatever the house adverts show now; call last, over everything else.</summary>
-    public void Draw(HouseAds ads, Letterbox box, int windowWidth, int windowHeight, long frame)
+    public void Draw(HouseAds ads, Letterbox box, long frame)
     {
         if (!ReferenceEquals(_name, ads.GameName))
         {
@@ -53,7 +53,7 @@ internal sealed class HouseAdRenderer
         _box = box;
         Rlgl.DrawRenderBatchActive();
         if (ads.Showing != HouseAdKind.None) DrawFullScreen(ads, frame);
-        else if (ads.BannerVisible) DrawBanner(ads, windowWidth, windowHeight, frame);
+        else if (ads.BannerVisible) DrawBanner(ads, frame);
     }
 
     private void DrawFullScreen(HouseAds ads, long frame)
@@ -127,26 +127,28 @@ internal sealed class HouseAdRenderer
         Raylib.DrawLineEx(c + new Vector2(-half, half), c + new Vector2(half, -half), thick, color);
     }
 
-    // A strip across the window's bottom, under the play area: the game's video as an icon, its name and a button.
-    private void DrawBanner(HouseAds ads, int windowWidth, int windowHeight, long frame)
+    // A strip along the bottom of the play area: the game's video as an icon, its name and a button.
+    private void DrawBanner(HouseAds ads, long frame)
     {
-        int h = ads.BannerHeight(windowHeight);
-        if (h <= 0) return;
-        int y = windowHeight - h;
-        Raylib.DrawRectangleGradientV(0, y, windowWidth, h, Dusk, Night);
-        Raylib.DrawRectangle(0, y, windowWidth, Math.Max(1, h / 24), Gold);
+        float h = HouseAds.BannerHeight * _box.Scale;
+        if (h < 4f) return;
+        float y = _box.Y + _box.Height - h;
+        int top = (int)y, height = _box.Y + _box.Height - top;
+        Raylib.DrawRectangleGradientV(_box.X, top, _box.Width, height, Dusk, Night);
+        Raylib.DrawRectangle(_box.X, top, _box.Width, Math.Max(1, height / 16), Gold);
         float pad = h * 0.12f;
         var video = _textures.Get(ads.Video, frame);
-        int left = Math.Max(0, (windowWidth - _box.Width) / 2);
-        var icon = new Rectangle(left + pad, y + pad, h - 2f * pad, h - 2f * pad);
+        var icon = new Rectangle(_box.X + pad, y + pad, h - 2f * pad, h - 2f * pad);
         Raylib.DrawTexturePro(video, new Rectangle(0, 0, video.Width, video.Height), icon, Vector2.Zero, 0f, White);
         float textX = icon.X + icon.Width + pad;
-        DrawAt(Ad, new Vector2(textX, y + pad), h * 0.22f, Gold);
-        DrawAt(_nameBytes, new Vector2(textX, y + h * 0.42f), h * 0.34f, White);
-        var button = new Rectangle(left + _box.Width - pad - h * 1.5f, y + h * 0.22f, h * 1.5f, h * 0.56f);
+        var ad = Measure(Ad, h * 0.36f);
+        DrawAt(Ad, new Vector2(textX, y + (h - ad.Y) * 0.5f), h * 0.36f, Gold);
+        var name = Measure(_nameBytes, h * 0.5f);
+        DrawAt(_nameBytes, new Vector2(textX + ad.X + pad, y + (h - name.Y) * 0.5f), h * 0.5f, White);
+        var button = new Rectangle(_box.X + _box.Width - pad - h * 1.6f, y + h * 0.16f, h * 1.6f, h * 0.68f);
         Raylib.DrawRectangleRounded(button, 0.6f, 8, Green);
-        var size = Measure(Get, h * 0.3f);
-        DrawAt(Get, new Vector2(button.X + (button.Width - size.X) * 0.5f, button.Y + (button.Height - size.Y) * 0.5f), h * 0.3f, White);
+        var size = Measure(Get, h * 0.42f);
+        DrawAt(Get, new Vector2(button.X + (button.Width - size.X) * 0.5f, button.Y + (button.Height - size.Y) * 0.5f), h * 0.42f, White);
     }
 
     private Rectangle Rect(Vector2 canvasCentre, Vector2 canvasSize)

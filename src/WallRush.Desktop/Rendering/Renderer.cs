@@ -56,7 +56,7 @@ internal sealed class Renderer : IDisposable
         _effects.EndFrame(fx);
         _effects.DrawOverUi(fx, box);
         long frame = rt.Time.FrameCount;
-        if (HouseAds is { } ads) _houseAds.Draw(ads, box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), frame);
+        if (HouseAds is { } ads) _houseAds.Draw(ads, box, frame);
         _textures.Prune(frame);
         _meshes.Prune(frame);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvel;
-using WallRush.Desktop.Host;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.UI;
@@ -11,8 +10,9 @@ namespace WallRush.Desktop.Services;
 /// <remarks>
 /// An interstitial covers the game and can be closed once <see cref="CloseDelay"/> real seconds have passed; a rewarded
 /// advert counts <see cref="RewardSeconds"/> down on screen before it grants its reward, and may be closed earlier
-/// without one; the banner is a strip below the game. Times are real seconds, advanced by the window once a frame;
-/// the game keeps running underneath and gets no presses while an advert covers it.
+/// without one; the banner is a slim strip along the bottom of the play area, as a phone lays it over the game, and
+/// lets presses through (the local banner has nothing to open). Times are real seconds, advanced by the window once a
+/// frame; the game keeps running underneath and gets no presses while a full-screen advert covers it.
 /// </remarks>
 public sealed class HouseAds : IInputOverlay
 {
@@ -22,10 +22,8 @@ public sealed class HouseAds : IInputOverlay
     /// <summary>Real seconds a rewarded advert plays before it grants its reward.</summary>
     public const float RewardSeconds = 5f;
 
-    /// <summary>The banner's share of the window's height, at most <see cref="BannerMaxPixels"/>.</summary>
-    public const float BannerShare = 0.075f;
-
-    public const int BannerMaxPixels = 96;
+    /// <summary>The banner's height in canvas units, low enough to leave the menu buttons' faces in sight.</summary>
+    public const float BannerHeight = 60f;
 
     /// <summary>The close control: centre and radius in canvas units.</summary>
     public static readonly Vector2 CloseCentre = new(430f, 840f);
@@ -80,11 +78,6 @@ public sealed class HouseAds : IInputOverlay
         mediation.Presenter = this;
     }
 
-    /// <summary>The play area of a window: the 9:16 box above the banner strip while the banner is up.</summary>
-    public Letterbox PlayArea(int width, int height) => Letterbox.Fit(width, height - BannerHeight(height));
-
-    /// <summary>The banner strip's height in pixels for a window height; 0 while it is not shown.</summary>
-    public int BannerHeight(int height) => BannerVisible ? Math.Min(BannerMaxPixels, (int)(height * BannerShare)) : 0;
 
     /// <summary>Puts an advert on screen; the service is told of its close (and reward) later.</summary>
     internal void Open(HouseAdKind kind)

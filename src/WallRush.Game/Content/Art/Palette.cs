@@ -12,7 +12,6 @@ internal static class Palette
     public static readonly Color LaneEdge = new(0.78f, 0.84f, 0.96f);
     public static readonly Color Pier = new(0.62f, 0.7f, 0.88f);
     public static readonly Color Water = new(0.16f, 0.56f, 0.9f);
-    public static readonly Color WaterDeep = new(0.1f, 0.4f, 0.78f);
     public static readonly Color Rail = new(1f, 0.62f, 0.78f);
     public static readonly Color Skin = new(1f, 0.8f, 0.64f);
     public static readonly Color Hazard = new(1f, 0.78f, 0f);

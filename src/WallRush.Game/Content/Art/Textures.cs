@@ -147,7 +147,7 @@ internal static class Textures
     /// <summary>Water with light ripples, even in colour so it repeats across the sea without seams.</summary>
     public static Texture2D Water()
     {
-        var p = new Painter("Water", 128, 128).Clear(Color.Lerp(Palette.Water, Palette.WaterDeep, 0.3f));
+        var p = new Painter("Water", 128, 128).Clear(Palette.Water);
         var rnd = new Random(3);
         for (int i = 0; i < 26; i++)
         {

@@ -112,19 +112,20 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void Banner_TakesAStripBelowThePlayArea_OnlyWhileShownAndNoAdvertCovers()
+    public void Banner_ShowsOnlyWhileTheServiceShowsIt_AndNoAdvertCovers()
     {
-        Assert.Equal(0, _house.BannerHeight(960));
+        Assert.False(_house.BannerVisible);
         _ads.CreateBanner(Unit, BannerPosition.BottomCenter);
+        Assert.False(_house.BannerVisible);
         _ads.ShowBanner(Unit);
-        int strip = _house.BannerHeight(960);
-        Assert.InRange(strip, 40, HouseAds.BannerMaxPixels);
-        var area = _house.PlayArea(540, 960);
-        Assert.True(area.Y + area.Height <= 960 - strip);
+        Assert.True(_house.BannerVisible);
+        Assert.False(_house.IsCovering);
 
         Loaded(interstitial: true);
         _ads.ShowInterstitial(Unit);
-        Assert.Equal(0, _house.BannerHeight(960));
+        Assert.False(_house.BannerVisible);
+        _house.Close();
+        Assert.True(_house.BannerVisible);
         _ads.HideBanner(Unit);
         Assert.False(_house.BannerVisible);
     }
