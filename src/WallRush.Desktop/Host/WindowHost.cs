@@ -33,8 +33,17 @@ public static class WindowHost
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Taken before the window opens, so a refused second copy never shows one.
         string dataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory();
+        using var folderLock = DataFolderLock.TryTake(dataDirectory, stderr, out string lockError);
+        if (folderLock is null)
+        {
+            stderr.WriteLine("WallRush: " + lockError);
+            return DataFolderLock.InUseExitCode;
+        }
+
+        RaylibLog.ToStandardError();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
         if (desktop is null) return 1;
         try
@@ -60,7 +69,7 @@ public static class WindowHost
                 Web = record is null ? null : (_, inner) => web = new WebTap(inner),
             });
             var runtime = new Runtime(services, clock, options.EffectiveSeed);
-            using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: false, latched, web);
+            using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: false, latched, web, options);
             // In a window the local ad mode shows house adverts that the player closes.
             var houseAds = new HouseAds(services.Resources);
             if (services.Ads is LocalAdMediation local)
@@ -70,9 +79,12 @@ public static class WindowHost
                 renderer.HouseAds = houseAds;
             }
             var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr));
-            (boot ?? HostBoot.Start)(runtime);
+            if (boot is not null) boot(runtime);
+            else HostBoot.Start(runtime, options);
             StateDump.HostMembers = window.WriteDump;
-            if (options.Bot && !BotSwitch.TrySet(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
+            if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
+            // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
+            runtime.Loop.SkipElapsed();
 
             int exit = 0;
             var result = ScriptResult.EndOfScript;
@@ -106,6 +118,9 @@ public static class WindowHost
         private readonly Renderer _renderer;
         // While minimised the window is only asked, this often, whether it is back.
         private const int MinimizedPollMilliseconds = 50;
+
+        // The still picture behind the pause overlay needs fewer frames than play.
+        private const int PausedFrameRate = 30;
 
         private readonly SwitchingAudioOutput _audio;
         private readonly DesktopScreen _screen;
@@ -161,6 +176,7 @@ public static class WindowHost
                 }
                 if (action == PauseMenuAction.Resume) _pause.Resume();
                 FollowPause();
+                if (_pause.IsPaused) PaceTo(PausedFrameRate);
             }
             if (!_pause.IsPaused)
             {

@@ -67,6 +67,13 @@ public sealed class UISystem
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
+    /// <summary>Forgets a press held on an object of an unloaded scene; its release then goes nowhere.</summary>
+    internal void ForgetUnloaded()
+    {
+        if (_pressed is { IsLive: false }) _pressed = null;
+        _walk.Clear();
+    }
+
     internal void DispatchInput()
     {
         _keysDown.Clear();

@@ -215,7 +215,7 @@ internal sealed class EndingBuilder
     {
         if (!_labels.TryGetValue(zone, out var m))
         {
-            m = new Material("ZoneLabel" + zone, Palette.White) { MainTexture = Textures.ZoneLabel(zone) };
+            m = new Material("ZoneLabel" + zone, Palette.White) { MainTexture = SharedArt.Once(Textures.ZoneLabel, zone) };
             _labels[zone] = m;
         }
         return m;
