@@ -70,7 +70,15 @@ public static class WindowHost
             });
             var runtime = new Runtime(services, clock, options.EffectiveSeed);
             using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: false, latched, web, options);
-            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, stderr));
+            // In a window the local ad mode shows house adverts that the player closes.
+            var houseAds = new HouseAds(services.Resources);
+            if (services.Ads is LocalAdMediation local)
+            {
+                houseAds.Attach(local);
+                runtime.UI.Overlay = houseAds;
+                renderer.HouseAds = houseAds;
+            }
+            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr));
             if (boot is not null) boot(runtime);
             else HostBoot.Start(runtime, options);
             StateDump.HostMembers = window.WriteDump;
@@ -102,7 +110,7 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, TextWriter Notices);
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, TextWriter Notices);
 
     private sealed class WindowDriver : IFrameDriver
     {
@@ -176,6 +184,7 @@ public static class WindowHost
                 _rt.Loop.RunFrame();
                 _audio.Update();
                 _video?.Advance(_rt.Time.RealDeltaTime);
+                _parts.HouseAds.Advance(_rt.Time.RealDeltaTime);
                 PaceTo(_rt.Time.TargetFrameRate);
             }
             Raylib.BeginDrawing();
