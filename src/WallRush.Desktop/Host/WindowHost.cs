@@ -72,15 +72,23 @@ public static class WindowHost
                 });
                 var rt = new Runtime(services, clock, options.EffectiveSeed);
                 var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
+                // In a window the local ad mode shows house adverts that the player closes.
+                var houseAds = new HouseAds(services.Resources);
+                if (services.Ads is LocalAdMediation local)
+                {
+                    houseAds.Attach(local);
+                    rt.UI.Overlay = houseAds;
+                }
                 if (boot is not null) boot(rt);
                 else HostBoot.Start(rt, options);
-                return (rt, recorded);
+                return (rt, recorded, houseAds);
             });
             using var renderer = new Renderer(stderr);
             using var overlay = new PauseOverlay(stderr);
-            var (runtime, recorded) = booting.GetAwaiter().GetResult();
+            var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
             using var recording = recorded;
-            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, stderr));
+            if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
+            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr));
             StateDump.HostMembers = window.WriteDump;
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
             // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
@@ -110,7 +118,7 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, TextWriter Notices);
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, TextWriter Notices);
 
     private sealed class WindowDriver : IFrameDriver
     {
@@ -184,6 +192,7 @@ public static class WindowHost
                 _rt.Loop.RunFrame();
                 _audio.Update();
                 _video?.Advance(_rt.Time.RealDeltaTime);
+                _parts.HouseAds.Advance(_rt.Time.RealDeltaTime);
                 PaceTo(_rt.Time.TargetFrameRate);
             }
             Raylib.BeginDrawing();

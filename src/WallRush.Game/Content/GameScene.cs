@@ -64,13 +64,14 @@ public static class GameScene
         var bot = gmObject.AddComponent<PlayerBot>();
         bot.changeBallNext = ui.ChangeBallNext;
         bot.Enabled = false;
+        var feedback = FeedbackBuilder.Build(gm, art, ui, cameras, ending, runner.Root);
 
         SceneObject[] roots =
         [
             services, audio, lane.Root, lane.StartFloor, wallParents, poolObject,
             ending.NormalRoot, ending.BonusRoot, ending.BallRoot, ending.Line, ending.Crack1, ending.Crack2,
             ending.Celebration, ending.StartCelebration, shark, splash, runner.Root, cameras.MainCamera, cameras.Root,
-            ui.Root, gmObject,
+            ui.Root, feedback, gmObject,
         ];
         return scene =>
         {
@@ -167,9 +168,16 @@ public static class GameScene
         setting.sound = block;
         setting.sound2 = score;
         setting.sound3 = fever;
-        ui.SoundBtn.GetComponent<Button>()!.AddListener(setting.SoundBtn);
-        ui.VibrationBtn.GetComponent<Button>()!.AddListener(setting.VibrationBtn);
-        ui.SnsBtn.GetComponent<Button>()!.AddListener(setting.SnsBtn);
+        ui.SoundClick.AddListener(setting.SoundBtn);
+        ui.VibrationClick.AddListener(setting.VibrationBtn);
+        ui.SnsClick.AddListener(setting.SnsBtn);
+
+        var reset = ui.SettingPanel.AddComponent<ProgressReset>();
+        reset.confirmPanel = ui.ResetConfirmPanel;
+        reset.setting = setting;
+        ui.ResetClick.AddListener(reset.Ask);
+        ui.ResetConfirmClick.AddListener(reset.Confirm);
+        ui.ResetCancelClick.AddListener(reset.Cancel);
     }
 
     internal static void WireGame(GameManager gm, GameArt art, LaneBuilder lane, RunnerBuilder runner, EndingBuilder ending,
@@ -219,6 +227,10 @@ public static class GameScene
         gm.soundBtn = ui.SoundBtn;
         gm.vibrationBtn = ui.VibrationBtn;
         gm.snsBtn = ui.SnsBtn;
+        gm.resetBtn = ui.ResetBtn;
+        gm.rateBtn = ui.RateBtn;
+        gm.resetBtnHome = UiBuilder.ResetBtnHome;
+        gm.rateBtnHome = UiBuilder.RateBtnHome;
         gm.touchToStart = ui.TouchToStart;
         gm.ColorList.AddRange(art.StageColors);
         gm.feverRvBtn = ui.FeverRvBtn;

@@ -55,13 +55,14 @@ public sealed class ReplayRunTests
         bot on
         seconds 45
         bot lose
-        frames 40
+        frames 300
         dump
         tap 0 -120
         frames 10
         dump
+        frames 280
         bot off
-        frames 80
+        frames 60
         dump
         tap 330 400
         frames 5
