@@ -34,9 +34,16 @@ public sealed class RaylibAudioOutput : IHostAudio
     {
     }
 
-    /// <summary>Starts the sound library on the default device; null (with the library closed again) when it does not answer.</summary>
+    // How long closing the device may hold the game up.
+    private static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>Set when closing a device did not finish: the sound library is then in use for good and is not started again.</summary>
+    public static bool DeviceStuck { get; private set; }
+
+    /// <summary>Starts the sound library on the default device; null (with the library closed again) when it does not answer or cannot be started again.</summary>
     public static IHostAudio? TryOpenDevice()
     {
+        if (DeviceStuck) return null;
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
         Raylib.CloseAudioDevice();
@@ -101,7 +108,16 @@ public sealed class RaylibAudioOutput : IHostAudio
         }
     }
 
+    /// <summary>Stops and unloads every sound and closes the device, on a thread of its own: closing waits for the device's thread, which a sound server that went away can leave stuck for good.</summary>
     public void Dispose()
+    {
+        var closing = new Thread(Close) { IsBackground = true, Name = "audio device close" };
+        closing.Start();
+        // The game goes on after a short wait either way; a device that never closes is left, and never opened again.
+        if (!closing.Join(CloseWait)) DeviceStuck = true;
+    }
+
+    private void Close()
     {
         for (int i = 0; i < _used; i++)
         {

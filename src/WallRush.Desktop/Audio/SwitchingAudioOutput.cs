@@ -29,6 +29,7 @@ public sealed class SwitchingAudioOutput : IHostAudio
     private readonly TextWriter _notices;
     private readonly Func<bool> _deviceLikely;
     private readonly Func<IHostAudio?> _openDevice;
+    private readonly Func<bool> _deviceStuck;
     private IHostAudio _output;
     private Voice[] _voices = new Voice[32];
     private int _used;
@@ -40,8 +41,10 @@ public sealed class SwitchingAudioOutput : IHostAudio
     /// <param name="notices">Where the one-line notices go.</param>
     /// <param name="deviceLikely">Whether a device seems to be there, cheaply and without the sound library.</param>
     /// <param name="openDevice">Starts the sound library on the device; null when it does not answer.</param>
-    public SwitchingAudioOutput(IClock clock, TextWriter notices, Func<bool> deviceLikely, Func<IHostAudio?> openDevice)
+    /// <param name="deviceStuck">Whether the device that went away could not be closed, so none can be started again; never by default.</param>
+    public SwitchingAudioOutput(IClock clock, TextWriter notices, Func<bool> deviceLikely, Func<IHostAudio?> openDevice, Func<bool>? deviceStuck = null)
     {
+        _deviceStuck = deviceStuck ?? (static () => false);
         _clock = clock;
         _notices = notices;
         _deviceLikely = deviceLikely;
@@ -56,7 +59,7 @@ public sealed class SwitchingAudioOutput : IHostAudio
 
     /// <summary>The output on Raylib's device, or a silent one; watched for devices coming and going.</summary>
     public static SwitchingAudioOutput Open(TextWriter notices, IClock clock) =>
-        new(clock, notices, AudioDeviceProbe.DeviceLikely, RaylibAudioOutput.TryOpenDevice);
+        new(clock, notices, AudioDeviceProbe.DeviceLikely, RaylibAudioOutput.TryOpenDevice, static () => RaylibAudioOutput.DeviceStuck);
 
     /// <summary>Whether sound goes to a device now.</summary>
     public bool OnDevice { get; private set; }
@@ -117,7 +120,9 @@ public sealed class SwitchingAudioOutput : IHostAudio
         if (OnDevice && !likely)
         {
             SwitchTo(new SilentAudioOutput(_clock), onDevice: false);
-            _notices.WriteLine("sound is off: the audio device went away; the game goes on silently until one is back");
+            _notices.WriteLine(_deviceStuck()
+                ? "sound is off: the audio device went away and did not let go; the game goes on silently (restart it for sound)"
+                : "sound is off: the audio device went away; the game goes on silently until one is back");
         }
         else if (!OnDevice && appeared)
         {

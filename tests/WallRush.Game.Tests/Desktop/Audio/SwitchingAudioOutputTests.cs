@@ -112,6 +112,17 @@ public sealed class SwitchingAudioOutputTests
     }
 
     [Fact]
+    public void ADeviceThatCouldNotBeClosed_SaysSoundStaysOffForTheRun()
+    {
+        _deviceThere = true;
+        var audio = new SwitchingAudioOutput(_clock, _notices, () => _deviceThere, () => new FakeDevice(), () => true);
+        _deviceThere = false;
+        Later(audio);
+        Assert.False(audio.OnDevice);
+        Assert.Equal(["sound is off: the audio device went away and did not let go; the game goes on silently (restart it for sound)"], Lines());
+    }
+
+    [Fact]
     public void ADeviceThatWillNotStart_IsTriedOnceAsItAppears_NotAtEveryLook()
     {
         int tries = 0;
