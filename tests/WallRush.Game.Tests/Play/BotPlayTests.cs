@@ -61,4 +61,12 @@ public class BotPlayTests
         Assert.True(d.GetProperty("prefs").GetProperty("stagetype").GetInt32() >= 3);
         Assert.Equal(d.GetProperty("stage").GetInt32(), d.GetProperty("prefs").GetProperty("stage").GetInt32());
     }
+
+    [Fact]
+    public void ABotSwitchedOnDuringTheLogoPlaysOnceTheGameSceneIsThere()
+    {
+        using var run = new HeadlessRun("bot on\nseconds 25\ndump\nquit\n", seed: 4, splash: true);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(run.Dumps[0].GetProperty("stage").GetInt32() >= 2, run.Dumps[0].ToString());
+    }
 }
