@@ -87,7 +87,7 @@ internal static class HeadlessPlay
         platform.Preferences.SetInt(PrefKeys.Stage, stage);
         var clock = new ManualClock();
         var rt = new Runtime(platform, clock, 11);
-        GameBoot.Start(rt);
+        GameBoot.Start(rt, skipSplash: true);
         Frames(rt, clock, 30);
         Play(rt, clock, 60, feverEachRun);
 

@@ -23,6 +23,11 @@ public static class Program
             WindowedBench.Run();
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--splash")
+        {
+            SplashBench.Run(5);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "--play")
         {
             HeadlessPlay.Run();
@@ -134,7 +139,7 @@ public static class Program
             var platform = RecordingPlatform.Create();
             platform.Preferences.SetInt(PrefKeys.Stage, stage);
             _rt = new Runtime(platform, _clock, seed);
-            GameBoot.Start(_rt);
+            GameBoot.Start(_rt, skipSplash: true);
         }
 
         public int PoolCount

@@ -44,7 +44,9 @@ public static class StageRunner
         services.Preferences.SetInt(PrefKeys.Stage, stage);
         services.Preferences.SetInt(PrefKeys.StageType, StageTypeOf(stage));
         var rt = new Runtime(services, clock, RuntimeSeed(stage, seed));
-        (boot ?? HostBoot.Start)(rt);
+        // A balance run is about the stage: it starts in the game, without the publisher's logo.
+        if (boot is not null) boot(rt);
+        else HostBoot.Start(rt, new HostOptions { Headless = true, SkipSplash = true });
 
         var watch = new Watch();
         int frames = 0;

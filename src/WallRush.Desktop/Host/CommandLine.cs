@@ -10,7 +10,7 @@ public static class CommandLine
     public const int UsageError = 2;
 
     public const string Usage =
-        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot] [--help] [--version]\n" +
+        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot] [--skip-splash] [--load-delay SECONDS] [--help] [--version]\n" +
         "       WallRush --balance STAGES [--seeds N] [--reaction MS] [--jobs N] [--out DIR]\n" +
         "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
         "  --script FILE      drive the game with the commands in FILE, one per line\n" +
@@ -20,6 +20,8 @@ public static class CommandLine
         "  --record FILE      write a replay of this run to FILE (see docs/replay.md)\n" +
         "  --replay FILE      play a recorded run back headless and say where it stops matching\n" +
         "  --bot              the scripted player plays the whole run (a script's bot lines still switch it)\n" +
+        "  --skip-splash      start straight in the game, without the publisher's logo\n" +
+        "  --load-delay S     hold the game scene's background load back S seconds, to try a slow device\n" +
         "  --balance STAGES   the scripted player plays stages 1..STAGES headless, in parallel, and writes a balance report\n" +
         "  --seeds N          seeds played on each stage of a balance run (default 1)\n" +
         "  --reaction MS      how late the scripted player of a balance run presses and lets go (default 0; a person: 150-250)\n" +
@@ -33,7 +35,8 @@ public static class CommandLine
     {
         options = new HostOptions();
         error = "";
-        bool headless = false, help = false, bot = false, worker = false, version = false;
+        bool headless = false, help = false, bot = false, worker = false, version = false, skipSplash = false;
+        double loadDelay = 0;
         string? script = null, dataDir = null, record = null, replay = null;
         int? seed = null, balance = null, seeds = null, jobs = null, reaction = null;
         string? outDir = null;
@@ -55,6 +58,7 @@ public static class CommandLine
             {
                 case "--headless":
                 case "--bot":
+                case "--skip-splash":
                 case "--balance-worker":
                 case "--help":
                 case "-h":
@@ -66,6 +70,7 @@ public static class CommandLine
                     }
                     if (name == "--headless") headless = true;
                     else if (name == "--bot") bot = true;
+                    else if (name == "--skip-splash") skipSplash = true;
                     else if (name == "--balance-worker") worker = true;
                     else if (name == "--version") version = true;
                     else help = true;
@@ -76,6 +81,7 @@ public static class CommandLine
                 case "--platform":
                 case "--record":
                 case "--replay":
+                case "--load-delay":
                 case "--balance":
                 case "--seeds":
                 case "--jobs":
@@ -133,6 +139,14 @@ public static class CommandLine
                         }
                         seed = s;
                     }
+                    else if (name == "--load-delay")
+                    {
+                        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out loadDelay) || !double.IsFinite(loadDelay))
+                        {
+                            error = $"--load-delay: '{value}' is not a number of seconds (0 or more)";
+                            return false;
+                        }
+                    }
                     else if (!TryParsePlatform(value, out platform))
                     {
                         error = $"--platform: {LogText.Quote(value)} is not one of other, android, iphone";
@@ -177,6 +191,8 @@ public static class CommandLine
             Help = help,
             RecordPath = record,
             ReplayPath = replay,
+            SkipSplash = skipSplash,
+            LoadDelay = loadDelay,
             Balance = balance is null ? null : new Balance.BalanceOptions { Stages = balance.Value, Seeds = seeds ?? 1, Jobs = jobs, ReactionMs = reaction ?? 0, OutputDirectory = outDir ?? "balance" },
             BalanceWorker = worker,
             Version = version,

@@ -52,10 +52,12 @@ public static class HeadlessHost
             RecordServices = true,
             EchoRecordedLog = options.EchoLog,
         });
-        var runtime = new Runtime(services, clock, options.EffectiveSeed);
-        using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null);
-        (boot ?? HostBoot.Start)(runtime);
-        if (options.Bot && !BotSwitch.TrySet(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
+        // The manual clock does not follow the wall clock, so a background load ends on the same frame in every run.
+        var runtime = new Runtime(services, clock, options.EffectiveSeed) { Scenes = { WaitForLoads = true } };
+        using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options);
+        if (boot is not null) boot(runtime);
+        else HostBoot.Start(runtime, options);
+        if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
 
         var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source) { Recorder = recording?.Recorder };
         var result = runner.Run(script);

@@ -46,6 +46,12 @@ public sealed class HostOptions
     // Picked once, so everything that asks for the seed of this run gets the same one.
     private readonly int _pickedSeed = Environment.TickCount;
 
+    /// <summary>Start straight in the game scene, without the publisher's logo.</summary>
+    public bool SkipSplash { get; init; }
+
+    /// <summary>Seconds every background scene load is held back, to try a slow device; 0 by default.</summary>
+    public double LoadDelay { get; init; }
+
     /// <summary>The seed this run uses.</summary>
     public int EffectiveSeed => Seed ?? (Headless ? 0 : _pickedSeed);
 }

@@ -121,6 +121,16 @@ public sealed class Routines
         }
     }
 
+    /// <summary>Ends every Routine whose host has left the scene (an unloaded scene's).</summary>
+    internal void ForgetUnloaded()
+    {
+        for (int i = 0; i < _used; i++)
+        {
+            ref var e = ref _entries[i];
+            if (e.Alive && !e.Host!.GameObject.IsLive) Kill(i);
+        }
+    }
+
     /// <summary>Resumes Routines whose frame or time wait has ended; runs in the frame phase.</summary>
     internal void RunFrame()
     {

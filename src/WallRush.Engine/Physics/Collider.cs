@@ -11,6 +11,9 @@ public abstract class Collider : Component
     private Vector3 _center;
 
     internal PhysicsWorld? World;
+
+    /// <summary>Waiting to join the world at the end of a scene's hand-over.</summary>
+    internal bool PendingJoin;
     internal ColliderShape? Shape;
 
     // The body the shape is attached to right now, and this collider's own static body, made the first time it is needed.
@@ -79,5 +82,10 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnabled() => Runtime.Physics.Add(this);
 
-    protected internal sealed override void OnDisabled() => World?.Remove(this);
+    protected internal sealed override void OnDisabled()
+    {
+        // Switched off while held back at a hand-over: it never joins.
+        PendingJoin = false;
+        World?.Remove(this);
+    }
 }

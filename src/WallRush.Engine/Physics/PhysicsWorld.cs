@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
     private int _rigidbodyCount;
     private long _step;
     private bool _solving;
+    // Bodies and colliders waiting for the end of a scene's hand-over to join; one switched off meanwhile never joins.
+    private readonly List<Scene.Component> _deferred = new(256);
+    private int _deferDepth;
 
     // The solver's world is made on first use, so a runtime without bodies holds none of its buffers.
     internal PhysicsWorld(Runtime runtime) => _triggers = new TriggerTracker(this, runtime);
@@ -109,9 +112,39 @@ public sealed class PhysicsWorld
         _triggers.Dispatch();
     }
 
+    /// <summary>Holds back bodies and colliders that come up until <see cref="JoinDeferred"/>: a scene's hand-over makes its pool's copies and switches them off again, and those never need to enter the solver's world.</summary>
+    internal void DeferJoins() => _deferDepth++;
+
+    /// <summary>Lets in, in the order they came up, the bodies and colliders held back since <see cref="DeferJoins"/> that are still switched on.</summary>
+    internal void JoinDeferred()
+    {
+        if (--_deferDepth > 0) return;
+        for (int i = 0; i < _deferred.Count; i++)
+        {
+            switch (_deferred[i])
+            {
+                case Rigidbody { PendingJoin: true } rb:
+                    rb.PendingJoin = false;
+                    Add(rb);
+                    break;
+                case Collider { PendingJoin: true } c:
+                    c.PendingJoin = false;
+                    Add(c);
+                    break;
+            }
+        }
+        _deferred.Clear();
+    }
+
     internal void Add(Collider c)
     {
         if (c.World is not null) return;
+        if (_deferDepth > 0)
+        {
+            if (!c.PendingJoin) _deferred.Add(c);
+            c.PendingJoin = true;
+            return;
+        }
         EnsureWorld();
         c.World = this;
         if (c.Id == 0) c.Id = ++_nextColliderId;
@@ -134,6 +167,12 @@ public sealed class PhysicsWorld
     internal void Add(Rigidbody rb)
     {
         if (rb.World is not null) return;
+        if (_deferDepth > 0)
+        {
+            if (!rb.PendingJoin) _deferred.Add(rb);
+            rb.PendingJoin = true;
+            return;
+        }
         EnsureWorld();
         rb.World = this;
         _rigidbodyCount++;

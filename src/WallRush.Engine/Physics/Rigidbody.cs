@@ -16,6 +16,9 @@ public sealed class Rigidbody : Component
     private Vector3 _angularVelocity;
 
     internal PhysicsWorld? World;
+
+    /// <summary>Waiting to join the world at the end of a scene's hand-over.</summary>
+    internal bool PendingJoin;
     internal BodyEntry? Entry;
     internal Vector3 PendingAcceleration;
     internal Vector3 PendingAngularAcceleration;
@@ -171,5 +174,10 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnabled() => Runtime.Physics.Add(this);
 
-    protected internal override void OnDisabled() => World?.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        // Switched off while held back at a hand-over: it never joins.
+        PendingJoin = false;
+        World?.Remove(this);
+    }
 }

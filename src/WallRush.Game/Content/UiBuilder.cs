@@ -21,6 +21,17 @@ internal sealed class UiBuilder
 
     private static readonly Color ButtonIcon = new(0.22f, 0.3f, 0.55f);
 
+    /// <summary>Home of the "reset progress" control: the top left corner, beside the score.</summary>
+    public static readonly Vector3 ResetBtnHome = new(-420f, 665f, 0f);
+
+    /// <summary>Home of the "rate" control: the top right corner, beside the score.</summary>
+    public static readonly Vector3 RateBtnHome = new(420f, 665f, 0f);
+
+    private const float MenuButtonSize = 150f;
+
+    // With its object at y = -900 the face spans -940 to -790: 20 units clear of the bottom edge at -960.
+    private const float MenuButtonRaise = 35f;
+
     public UiBuilder(GameArt art, GameManager game)
     {
         Root = Parts.Empty("Canvas", null, Vector3.Zero);
@@ -35,6 +46,7 @@ internal sealed class UiBuilder
         BuildMenu(game);
         BuildGameOver(game);
         BuildBallChange(art);
+        BuildResetConfirm();
     }
 
     public SceneObject Root { get; }
@@ -44,6 +56,7 @@ internal sealed class UiBuilder
     public Text CurrentStageText { get; private set; } = null!;
     public Text NextStageText { get; private set; } = null!;
     public Image ProgressBar { get; private set; } = null!;
+    public SceneObject ScorePop { get; private set; } = null!;
     public Text ScoreText { get; private set; } = null!;
     public Text BestScoreText { get; private set; } = null!;
     public Text CurrentScoreText { get; private set; } = null!;
@@ -64,6 +77,20 @@ internal sealed class UiBuilder
     public Image SoundIcon { get; private set; } = null!;
     public Image VibrationIcon { get; private set; } = null!;
     public Image SnsIcon { get; private set; } = null!;
+    public Button SoundClick { get; private set; } = null!;
+    public Button VibrationClick { get; private set; } = null!;
+    public Button SnsClick { get; private set; } = null!;
+
+    /// <summary>The "reset progress" control and the "rate" control of the menu.</summary>
+    public SceneObject ResetBtn { get; private set; } = null!;
+    public SceneObject RateBtn { get; private set; } = null!;
+    public Button ResetClick { get; private set; } = null!;
+    public Button RateClick { get; private set; } = null!;
+
+    /// <summary>The question a reset of progress asks first, with its two answers.</summary>
+    public SceneObject ResetConfirmPanel { get; private set; } = null!;
+    public Button ResetConfirmClick { get; private set; } = null!;
+    public Button ResetCancelClick { get; private set; } = null!;
     public SceneObject TouchToStart { get; private set; } = null!;
     public SceneObject Cp { get; private set; } = null!;
     public SceneObject FeverRvBtn { get; private set; } = null!;
@@ -117,7 +144,9 @@ internal sealed class UiBuilder
         Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.Orange);
         NextStageText = Label("NextStageText", next.GameObject, Vector3.Zero, "2", 70f, Palette.Orange, outline: false);
 
-        ScoreText = Label("scoreText", hud, new Vector3(0f, 665f, 0f), "0", 140f, Palette.White, width: 900f);
+        // The score sits in its own object, which the break and count effects scale without touching the text.
+        ScorePop = Parts.Empty("ScorePop", hud, new Vector3(0f, 665f, 0f));
+        ScoreText = Label("scoreText", ScorePop, Vector3.Zero, "0", 140f, Palette.White, width: 900f);
         BestScoreText = Label("bestScoreText", hud, new Vector3(0f, 555f, 0f), "BEST : 0", 60f, new Color(1f, 0.93f, 0.55f), width: 900f);
 
         var gauge = Picture("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), SharedArt.Once(Sprites.GaugeFrame), Palette.White);
@@ -160,9 +189,14 @@ internal sealed class UiBuilder
         SocialSprites.Add(SharedArt.Once(Sprites.SocialVideo));
         SocialSprites.Add(SharedArt.Once(Sprites.SocialChat));
 
-        (SoundBtn, SoundIcon) = RoundButton("soundBtn", new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
-        (VibrationBtn, VibrationIcon) = RoundButton("vibrationBtn", new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
-        (SnsBtn, SnsIcon) = RoundButton("snsBtn", new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
+        (SoundBtn, SoundIcon, SoundClick) = RoundButton("soundBtn", new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
+        (VibrationBtn, VibrationIcon, VibrationClick) = RoundButton("vibrationBtn", new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
+        (SnsBtn, SnsIcon, SnsClick) = RoundButton("snsBtn", new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
+        (ResetBtn, ResetClick) = TextButton("resetBtn", SettingPanel, ResetBtnHome, new Vector2(190f, 84f), "RESET",
+            new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
+        (RateBtn, RateClick) = TextButton("rateBtn", SettingPanel, RateBtnHome, new Vector2(190f, 84f), "RATE",
+            new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
+        RateClick.AddListener(game.Review);
 
         TouchToStart = Parts.Empty("touchToStart", SettingPanel, new Vector3(0f, -600f, 0f));
         var prompt = Parts.Empty("Prompt", TouchToStart, Vector3.Zero);
@@ -183,7 +217,8 @@ internal sealed class UiBuilder
         var raw = promo.AddComponent<RawImage>();
         // The poster stays on the surface until the first frame of a video is drawn over it; videos draw into it, so each scene paints its own.
         raw.Texture = Sprites.PromoArt();
-        raw.Size = new Vector2(208f, 208f);
+        // Small enough that its square corners stay inside the frame's rounded ones.
+        raw.Size = new Vector2(176f, 176f);
         raw.RaycastTarget = false;
         var player = Cp.AddComponent<VideoPlayer>();
         player.TargetTexture = raw.Texture;
@@ -225,7 +260,8 @@ internal sealed class UiBuilder
         KeepScoreParent.AddComponent<Button>().AddListener(game.KeepScoreBtn);
         Picture("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), SharedArt.Once(Sprites.AdBadge), Palette.White);
         Label("KeepLabel", KeepScoreParent, new Vector3(20f, 0f, 0f), "KEEP SCORE", 66f, Palette.White, width: 460f);
-        KeepScoreText = Label("keepScoreText", KeepScoreParent, new Vector3(0f, 200f, 0f), "score : 0", 72f, Palette.White, width: 900f);
+        // On the panel itself, not in the offer: every game over shows the score that was lost, offered back or not.
+        KeepScoreText = Label("keepScoreText", GameOverPanel, new Vector3(0f, 80f, 0f), "score : 0", 72f, Palette.White, width: 900f);
         KeepGuardImg = Picture("keepGuardImg", KeepScoreParent, new Vector3(0f, -230f, 0f), new Vector2(170f, 170f), SharedArt.Once(Sprites.Circle),
             new Color(1f, 0.8f, 0.2f)).GameObject;
         for (int d = 0; d <= 2; d++) KeepScoreDigits.Add(SharedArt.Once(Sprites.Digit, d));
@@ -269,16 +305,55 @@ internal sealed class UiBuilder
         ChangeBallPanel.SetActive(false);
     }
 
-    private (SceneObject Button, Image Icon) RoundButton(string name, Vector3 position, Sprite face, Sprite icon)
+    // The menu moves the button's object (its home is 60 above the canvas's bottom edge); the face sits raised on it,
+    // so the whole button shows, with a margin, inside the canvas.
+    private void BuildResetConfirm()
+    {
+        ResetConfirmPanel = Parts.Empty("resetConfirmPanel", Root, Vector3.Zero);
+        var shade = ResetConfirmPanel.AddComponent<Image>();
+        shade.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        shade.Color = new Color(0f, 0f, 0f, 0.6f);
+        shade.RaycastTarget = true;
+        var box = Parts.Empty("Box", ResetConfirmPanel, new Vector3(0f, 60f, 0f));
+        var face = box.AddComponent<Image>();
+        face.Size = new Vector2(860f, 620f);
+        face.CornerRadius = 60f;
+        face.Color = new Color(0.12f, 0.14f, 0.24f);
+        Label("Question", box, new Vector3(0f, 170f, 0f), "RESET PROGRESS?", 78f, Palette.White, width: 800f);
+        Label("Warning", box, new Vector3(0f, 60f, 0f), "Stage, scores and settings", 44f, new Color(0.8f, 0.85f, 1f), width: 800f);
+        Label("Warning2", box, new Vector3(0f, 0f, 0f), "start again from the beginning.", 44f, new Color(0.8f, 0.85f, 1f), width: 800f);
+        (_, ResetConfirmClick) = TextButton("confirmBtn", box, new Vector3(-190f, -170f, 0f), new Vector2(330f, 130f), "RESET",
+            new Color(0.9f, 0.25f, 0.25f), 56f);
+        (_, ResetCancelClick) = TextButton("cancelBtn", box, new Vector3(190f, -170f, 0f), new Vector2(330f, 130f), "CANCEL",
+            Palette.Green, 56f);
+        ResetConfirmPanel.SetActive(false);
+    }
+
+    private (SceneObject Button, Image Icon, Button Click) RoundButton(string name, Vector3 position, Sprite face, Sprite icon)
     {
         var o = Parts.Empty(name, SettingPanel, position);
-        var img = o.AddComponent<Image>();
+        var faceObject = Parts.Empty(name + "Face", o, new Vector3(0f, MenuButtonRaise, 0f));
+        var img = faceObject.AddComponent<Image>();
         img.Sprite = face;
-        img.Size = new Vector2(160f, 160f);
+        img.Size = new Vector2(MenuButtonSize, MenuButtonSize);
         img.Color = Palette.White;
-        o.AddComponent<Button>();
-        var iconImage = Picture(name + "Icon", o, new Vector3(0f, 4f, 0f), new Vector2(100f, 100f), icon, ButtonIcon);
-        return (o, iconImage);
+        var click = faceObject.AddComponent<Button>();
+        var iconImage = Picture(name + "Icon", faceObject, new Vector3(0f, 4f, 0f), new Vector2(96f, 96f), icon, ButtonIcon);
+        return (o, iconImage, click);
+    }
+
+    // A pill-shaped text button of the menu.
+    private (SceneObject Button, Button Click) TextButton(string name, SceneObject parent, Vector3 position, Vector2 size, string label,
+        Color face, float fontSize)
+    {
+        var o = Parts.Empty(name, parent, position);
+        var img = o.AddComponent<Image>();
+        img.Size = size;
+        img.CornerRadius = size.Y * 0.5f;
+        img.Color = face;
+        var click = o.AddComponent<Button>();
+        Label(name + "Label", o, Vector3.Zero, label, fontSize, Palette.White, width: size.X);
+        return (o, click);
     }
 
     private static Image Picture(string name, SceneObject parent, Vector3 position, Vector2 size, Sprite? sprite, Color color)

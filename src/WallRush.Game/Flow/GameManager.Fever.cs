@@ -18,9 +18,14 @@ public sealed partial class GameManager
         AdsManager.instance?.ShowRewardedVideo();
     }
 
-    /// <summary>Starts the rewarded fever: a larger runner that runs fast and does not drain.</summary>
+    /// <summary>Starts the rewarded fever: a larger runner that runs fast and does not drain; during the game over, on the attempt it ends in.</summary>
     public void StartFeverReward()
     {
+        if (_isGameOver)
+        {
+            _feverRewardPending = true;
+            return;
+        }
         playerControl.Fever(true);
         settingPanel.SetActive(false);
         playerControl.Speed = 1.5f;

@@ -16,6 +16,10 @@ public sealed partial class GameManager
     /// <summary>Scores above this are offered back for a rewarded advert after a loss.</summary>
     public const int KeepScoreThreshold = 50000;
 
+    private bool _isGameOver;
+    private bool _keepScorePending;
+    private bool _feverRewardPending;
+
     /// <summary>Adds a point for a broken wall, or at a loss sets the score aside under "keepscore" and starts again from 0.</summary>
     public void ScoreSetting(bool isCombo)
     {
@@ -72,9 +76,14 @@ public sealed partial class GameManager
     /// <summary>The keep-score offer: asks for a rewarded advert (the fever flag stays off).</summary>
     public void KeepScoreBtn() => AdsManager.instance?.ShowRewardedVideo();
 
-    /// <summary>Gives the score lost at the last game over back, in memory and on screen.</summary>
+    /// <summary>Gives the score lost at the last game over back, in memory and on screen; during the game over, on the attempt it ends in.</summary>
     public void KeepScore()
     {
+        if (_isGameOver)
+        {
+            _keepScorePending = true;
+            return;
+        }
         score = Prefs.GetInt(PrefKeys.KeepScore, 0);
         scoreText.Value = Numbers.Text(score);
     }
@@ -106,6 +115,7 @@ public sealed partial class GameManager
     public IEnumerator<Wait> ActiveShark()
     {
         var runner = playerControl.Player;
+        _isGameOver = true;
         KeepScoreParent.SetActive(score > KeepScoreThreshold);
         playerControl.feverGazeFill.FillAmount = 0f;
         WaterParticle.SetActive(true);
@@ -132,6 +142,19 @@ public sealed partial class GameManager
         gameoverPanel.SetActive(false);
         keepScoreCountImage.Sprite = keepScoreCountList[keepScoreCount];
         Runtime.Tweens.KillAll();
+        _isGameOver = false;
         Reset();
+    }
+
+    // A reward earned while the game over runs (the keep-score offer is on its panel) belongs to the attempt the game
+    // over ends in: applied once Reset has prepared it, so the preparation neither reads the kept score away nor
+    // sweeps up a fever that started on the lost run.
+    private void GrantPendingRewards()
+    {
+        bool keep = _keepScorePending, fever = _feverRewardPending;
+        _keepScorePending = false;
+        _feverRewardPending = false;
+        if (keep) KeepScore();
+        if (fever) StartFeverReward();
     }
 }

@@ -26,7 +26,10 @@ public sealed class PlayerBot : Component
     public const float LoseWaitDistance = 6f;
 
     /// <summary>When losing on purpose: seconds of real time the runner waits for a death piece before it runs on anyway.</summary>
-    public const float LoseWaitLimit = 3f;
+    public const float LoseWaitLimit = 4f;
+
+    /// <summary>Above this gauge value a fever lasts long enough that the runner can run through death pieces.</summary>
+    public const float FeverSafeGauge = 0.2f;
 
     /// <summary>The ball-change panel's control that resumes play.</summary>
     public UIElement changeBallNext = null!;
@@ -121,10 +124,14 @@ public sealed class PlayerBot : Component
         var runner = control.Player.Transform;
         var box = control.Player.GetComponent<BoxCollider>()!;
         bool danger = Danger(gm, runner, box, LookAhead, out float nearestAhead);
+        // In fever death pieces break like the others, until the gauge is nearly empty.
+        if (gm.isFever && control.feverGazeFill.FillAmount > FeverSafeGauge) danger = false;
         if (_lose)
         {
             float z = runner.Position.Z;
-            bool wait = !danger && nearestAhead <= LoseWaitDistance && z >= _runOnUntil;
+            // Standing before a death piece, run as soon as it lies across the path anywhere up to it.
+            bool inPath = Danger(gm, runner, box, LoseWaitDistance, out _);
+            bool wait = !inPath && nearestAhead <= LoseWaitDistance && z >= _runOnUntil;
             if (wait)
             {
                 _waited += Runtime.Time.RealDeltaTime;

@@ -27,6 +27,9 @@ public sealed class WallParents : Component
 
     private Action? _pulseDone;
 
+    /// <summary>The physics step of the last break; -1 before the first.</summary>
+    public long BrokenAtStep { get; private set; } = -1;
+
     // The pool builds each wall once, so this is the one moment its pieces stand in their resting pose.
     protected override void OnCreate() => Setting();
 
@@ -61,6 +64,7 @@ public sealed class WallParents : Component
     /// <summary>Scores a point and throws every piece outwards; the wall is restored and hidden half a second later.</summary>
     public void BreakWall()
     {
+        BrokenAtStep = Runtime.Time.PhysicsStepCount;
         gameManager.BlockSoundPlay();
         gameManager.ScoreSetting(true);
         var random = Runtime.Random;

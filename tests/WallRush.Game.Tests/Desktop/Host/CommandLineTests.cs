@@ -19,6 +19,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--headless" }, "--headless needs --script FILE")]
     [InlineData(new[] { "--headless=yes", "--script", "s.txt" }, "--headless takes no value")]
+    [InlineData(new[] { "--skip-splash=1" }, "--skip-splash takes no value")]
+    [InlineData(new[] { "--load-delay" }, "--load-delay needs a value")]
+    [InlineData(new[] { "--load-delay", "soon" }, "--load-delay: 'soon' is not a number of seconds (0 or more)")]
+    [InlineData(new[] { "--load-delay=-1" }, "--load-delay: '-1' is not a number of seconds (0 or more)")]
     [InlineData(new[] { "--script", "a.txt", "--script=b.txt" }, "--script given twice")]
     [InlineData(new[] { "--seed", "1\u001b[2J" }, "--seed: '1\\x1b[2J' is not a whole number")]
     [InlineData(new[] { "--bot=on" }, "--bot takes no value")]
@@ -45,6 +49,19 @@ public sealed class CommandLineTests
         Assert.False(o.Bot);
         Assert.True(CommandLine.TryParse(["--bot"], out var bot, out _));
         Assert.True(bot.Bot);
+    }
+
+    [Fact]
+    public void SplashFlags_AreRead_AndByDefaultTheLogoShowsAndTheLoadIsNotHeld()
+    {
+        Assert.True(CommandLine.TryParse([], out var plain, out _));
+        Assert.False(plain.SkipSplash);
+        Assert.Equal(0, plain.LoadDelay);
+        Assert.True(CommandLine.TryParse(["--skip-splash", "--load-delay=4.5"], out var o, out _));
+        Assert.True(o.SkipSplash);
+        Assert.Equal(4.5, o.LoadDelay);
+        Assert.Contains("--skip-splash", CommandLine.Usage);
+        Assert.Contains("--load-delay", CommandLine.Usage);
     }
 
     [Fact]

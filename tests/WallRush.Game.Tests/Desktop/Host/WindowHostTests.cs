@@ -51,7 +51,7 @@ public sealed class WindowHostTests
         string script = dir.Write("dump.txt", "frames 3\ndump\nframes 1\ndump\nquit\n");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = WindowHost.Run(new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data") }, stdout, stderr);
+        int code = WindowHost.Run(new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data"), SkipSplash = true }, stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
 
         var dumps = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -55,13 +55,14 @@ public sealed class ReplayRunTests
         bot on
         seconds 45
         bot lose
-        frames 40
+        frames 300
         dump
         tap 0 -120
         frames 10
         dump
+        frames 280
         bot off
-        frames 80
+        frames 60
         dump
         tap 330 400
         frames 5
@@ -116,7 +117,7 @@ public sealed class ReplayRunTests
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code = WindowHost.Run(
-            new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath },
+            new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath, SkipSplash = true },
             stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
         Assert.Contains("host window", File.ReadAllText(replayPath));
@@ -173,14 +174,31 @@ public sealed class ReplayRunTests
         Assert.Equal("a", options.ReplayPath);
     }
 
-    private static (string[] Dumps, string ReplayPath) Record(TempFolder dir, string script)
+    [Fact]
+    public void ARunThatStartsOnTheLogo_ReplaysWithTheGameComingInOnTheSameFrame()
+    {
+        using var dir = new TempFolder();
+        var (recorded, replayPath) = Record(dir, "frames 180\ndump\nframes 1\ndump\npress\nframes 100\ndump\nquit\n", skipSplash: false);
+        Assert.Contains("startup splash", File.ReadAllText(replayPath));
+        var replayed = Replay(replayPath, out int code, out string errors);
+        Assert.True(code == 0, errors);
+        AssertSameDumps(recorded, replayed);
+        Assert.Contains("\"scene\":\"Splash\"", replayed[0]);
+        Assert.Contains("\"scene\":\"Game\"", replayed[1]);
+    }
+
+    private static (string[] Dumps, string ReplayPath) Record(TempFolder dir, string script, bool skipSplash = true)
     {
         string path = dir.Write("run.txt", script);
         string replayPath = Path.Combine(dir.Path, "run.replay");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code = HeadlessHost.Run(
-            new HostOptions { Headless = true, ScriptPath = path, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath, EchoLog = false },
+            new HostOptions
+            {
+                Headless = true, ScriptPath = path, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath, EchoLog = false,
+                SkipSplash = skipSplash,
+            },
             stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
         return (Lines(stdout.ToString()), replayPath);

@@ -42,7 +42,7 @@ public sealed class DesktopSession : IDisposable
         Wait(() => File.Exists($"/tmp/.X11-unix/X{n}"), 10, "the virtual display did not start");
         session.Spawn("openbox", [], quiet: true);
         Thread.Sleep(500);
-        session._game = session.Spawn("dotnet", [GamePath(), "--script", script, "--data-dir", dataDirectory], quiet: false);
+        session._game = session.Spawn("dotnet", [GamePath(), "--script", script, "--data-dir", dataDirectory, "--skip-splash"], quiet: false);
         return session;
     }
 
