@@ -63,13 +63,14 @@ public static class GameScene
         // The scripted player rides on the game manager's object, idle until a script or the command line switches it on.
         var bot = gmObject.AddComponent<PlayerBot>();
         bot.changeBallNext = ui.ChangeBallNext;
+        var feedback = FeedbackBuilder.Build(gm, art, ui, cameras, ending, runner.Root);
 
         SceneObject[] roots =
         [
             services, audio, lane.Root, lane.StartFloor, wallParents, poolObject,
             ending.NormalRoot, ending.BonusRoot, ending.BallRoot, ending.Line, ending.Crack1, ending.Crack2,
             ending.Celebration, ending.StartCelebration, shark, splash, runner.Root, cameras.MainCamera, cameras.Root,
-            ui.Root, gmObject,
+            ui.Root, feedback, gmObject,
         ];
         return scene =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using WallRush.Engine.Animation;
+using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Game.Common;
 using WallRush.Game.Content.Art;
@@ -34,6 +35,10 @@ internal sealed class RunnerBuilder
         Parts.KinematicBody(Root, mass: 60f);
         Parts.BoxCollider(Root, trigger: false, size: ColliderSize, center: ColliderCenter);
         Player = Root.AddComponent<Player>();
+        var shadow = Root.AddComponent<BlobShadow>();
+        shadow.Radius = 0.32f;
+        shadow.Opacity = 0.5f;
+        shadow.FadeHeight = 30f;
         Animator = Root.AddComponent<Animator>();
         RunnerPoses.ConfigureStates(Animator);
 

@@ -56,6 +56,7 @@ internal sealed class UiBuilder
     public Text CurrentStageText { get; private set; } = null!;
     public Text NextStageText { get; private set; } = null!;
     public Image ProgressBar { get; private set; } = null!;
+    public SceneObject ScorePop { get; private set; } = null!;
     public Text ScoreText { get; private set; } = null!;
     public Text BestScoreText { get; private set; } = null!;
     public Text CurrentScoreText { get; private set; } = null!;
@@ -143,7 +144,9 @@ internal sealed class UiBuilder
         Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.Orange);
         NextStageText = Label("NextStageText", next.GameObject, Vector3.Zero, "2", 70f, Palette.Orange, outline: false);
 
-        ScoreText = Label("scoreText", hud, new Vector3(0f, 665f, 0f), "0", 140f, Palette.White, width: 900f);
+        // The score sits in its own object, which the break and count effects scale without touching the text.
+        ScorePop = Parts.Empty("ScorePop", hud, new Vector3(0f, 665f, 0f));
+        ScoreText = Label("scoreText", ScorePop, Vector3.Zero, "0", 140f, Palette.White, width: 900f);
         BestScoreText = Label("bestScoreText", hud, new Vector3(0f, 555f, 0f), "BEST : 0", 60f, new Color(1f, 0.93f, 0.55f), width: 900f);
 
         var gauge = Picture("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), SharedArt.Once(Sprites.GaugeFrame), Palette.White);
@@ -214,7 +217,8 @@ internal sealed class UiBuilder
         var raw = promo.AddComponent<RawImage>();
         // The poster stays on the surface until the first frame of a video is drawn over it; videos draw into it, so each scene paints its own.
         raw.Texture = Sprites.PromoArt();
-        raw.Size = new Vector2(208f, 208f);
+        // Small enough that its square corners stay inside the frame's rounded ones.
+        raw.Size = new Vector2(176f, 176f);
         raw.RaycastTarget = false;
         var player = Cp.AddComponent<VideoPlayer>();
         player.TargetTexture = raw.Texture;

@@ -18,7 +18,7 @@ public class CarriedBodyTests
         pattern.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
     [Fact]
-    public void Pieces_turned_together_keep_their_overlap_and_are_not_reported_again()
+    public void PiecesTurnedTogetherKeepTheirOverlapAndAreNotReportedAgain()
     {
         var f = new PhysicsFixture();
         var pattern = Pattern(f, "Pattern", Vector3.Zero);
@@ -38,7 +38,7 @@ public class CarriedBodyTests
     }
 
     [Fact]
-    public void A_piece_moved_on_its_own_inside_a_turning_pattern_still_meets_its_neighbour()
+    public void APieceMovedOnItsOwnInsideATurningPatternStillMeetsItsNeighbour()
     {
         var f = new PhysicsFixture();
         var pattern = Pattern(f, "Pattern", Vector3.Zero);
@@ -59,7 +59,7 @@ public class CarriedBodyTests
     }
 
     [Fact]
-    public void Pieces_of_two_patterns_turning_apart_meet_when_their_patterns_do()
+    public void PiecesOfTwoPatternsTurningApartMeetWhenTheirPatternsDo()
     {
         var f = new PhysicsFixture();
         var left = Pattern(f, "Left", new Vector3(-1.5f, 0, 0));
@@ -81,7 +81,7 @@ public class CarriedBodyTests
     }
 
     [Fact]
-    public void A_parent_squashed_brings_its_pieces_together()
+    public void AParentSquashedBringsItsPiecesTogether()
     {
         var f = new PhysicsFixture();
         var pattern = Pattern(f, "Pattern", Vector3.Zero);
@@ -100,7 +100,7 @@ public class CarriedBodyTests
     }
 
     [Fact]
-    public void Trigger_pieces_standing_still_or_carried_hold_no_solver_body_until_thrown()
+    public void TriggerPiecesStandingStillOrCarriedHoldNoSolverBodyUntilThrown()
     {
         var f = new PhysicsFixture();
         var pattern = Pattern(f, "Pattern", Vector3.Zero);
@@ -124,7 +124,7 @@ public class CarriedBodyTests
     }
 
     [Fact]
-    public void Box_test_agrees_with_the_solver_on_turned_boxes()
+    public void BoxTestAgreesWithTheSolverOnTurnedBoxes()
     {
         var random = new Random(5);
         int overlaps = 0;

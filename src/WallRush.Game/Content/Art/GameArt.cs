@@ -39,7 +39,13 @@ internal sealed class GameArt
         Rail = new Material("Rail", Palette.Rail) { MainTexture = block };
         StartPad = new Material("StartPad", new Color(1f, 0.84f, 0.9f)) { MainTexture = block };
         Post = new Material("Post", Palette.White) { MainTexture = block };
-        Water = new Material("Water", Palette.White) { MainTexture = SharedArt.Once(Textures.Water) };
+        // The ripples repeat about every 16 units, small enough to read as waves from the lane.
+        Water = new Material("Water", Palette.White)
+        {
+            MainTexture = SharedArt.Once(Textures.Water),
+            TextureScale = new System.Numerics.Vector2(25f, 44f),
+            EmissionColor = new Color(0.1f, 0.16f, 0.24f),
+        };
         Checker = new Material("Checker", Palette.White) { MainTexture = SharedArt.Once(Textures.Checker) };
         Platform = new Material("Platform", new Color(0.98f, 0.9f, 0.96f)) { MainTexture = block };
         GuideLine = new Material("GuideLine", Palette.White) { EmissionColor = new Color(0.6f, 0.6f, 0.6f) };

@@ -6,7 +6,7 @@ namespace WallRush.Game.Tests.Content.Art;
 public class SharedArtTests
 {
     [Fact]
-    public void A_picture_is_painted_once_and_told_apart_by_its_arguments()
+    public void APictureIsPaintedOnceAndToldApartByItsArguments()
     {
         var one = SharedArt.Once(Sprites.Digit, 1);
         Assert.Same(one, SharedArt.Once(Sprites.Digit, 1));
@@ -16,7 +16,7 @@ public class SharedArtTests
     }
 
     [Fact]
-    public void Two_scenes_share_pictures_but_not_materials_or_the_video_surface()
+    public void TwoScenesSharePicturesButNotMaterialsOrTheVideoSurface()
     {
         var a = new ContentScene();
         var digit = a.Game.keepScoreCountList[1];

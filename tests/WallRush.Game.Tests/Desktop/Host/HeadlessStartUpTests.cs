@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace WallRush.Game.Tests.Desktop;
+namespace WallRush.Game.Tests.Desktop.Host;
 
 public sealed class HeadlessStartUpTests
 {
