@@ -21,13 +21,13 @@ internal static class KillTorture
     public static void Run(int kills, int lanes, FigureTable table)
     {
         using var scratch = new Scratch("kill");
-        double runMs = Calibrate(scratch.Sub("calibrate"));
-        Console.WriteLine($"torture: {kills} kills in {lanes} lanes, each at a random moment of a {runMs:F0} ms run");
+        double startMs = Calibrate(scratch.Sub("calibrate"), lanes);
+        Console.WriteLine($"torture: {kills} kills in {lanes} lanes; a quarter at a random moment of the {startMs:F0} ms start, the rest after a random frame of {FramesPerRun}");
         var tallies = new Tally[lanes];
         Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
         {
             int count = kills / lanes + (lane < kills % lanes ? 1 : 0);
-            tallies[lane] = RunLane(scratch.Sub("lane-" + lane), count, runMs, seed: 1000 + lane);
+            tallies[lane] = RunLane(scratch.Sub("lane-" + lane), count, startMs, seed: 1000 + lane);
         });
 
         var t = new Tally();
@@ -43,17 +43,32 @@ internal static class KillTorture
         table.Check(Part, "clean last run: exit 0, last value read, no stray files", t.FinalBad == 0 ? "yes" : $"{t.FinalBad} lanes not", t.FinalBad == 0);
     }
 
-    private static double Calibrate(string dir)
+    // How long a start takes, up to the first dump, with the lanes side by side; the first round pays for cold caches, so the second counts.
+    private static double Calibrate(string dir, int lanes)
     {
-        Directory.CreateDirectory(dir);
-        string script = WriteScript(dir, 0);
-        var sw = Stopwatch.StartNew();
-        using var p = new GameProcess(["--headless", "--script", script, "--data-dir", Path.Combine(dir, "data")]);
-        p.WaitForExit(TimeSpan.FromMinutes(2));
-        return sw.Elapsed.TotalMilliseconds;
+        var times = new double[lanes];
+        for (int round = 0; round < 2; round++)
+        {
+            Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
+            {
+                string laneDir = Path.Combine(dir, "lane-" + lane);
+                Directory.CreateDirectory(laneDir);
+                string script = WriteScript(laneDir, 0);
+                var sw = Stopwatch.StartNew();
+                var dumped = new TaskCompletionSource<double>();
+                using var p = new GameProcess(["--headless", "--script", script, "--data-dir", Path.Combine(laneDir, "data")], line =>
+                {
+                    if (line.StartsWith('{')) dumped.TrySetResult(sw.Elapsed.TotalMilliseconds);
+                });
+                p.WaitForExit(TimeSpan.FromMinutes(2));
+                times[lane] = dumped.Task.IsCompleted ? dumped.Task.Result : sw.Elapsed.TotalMilliseconds;
+            });
+        }
+        Array.Sort(times);
+        return times[times.Length / 2];
     }
 
-    private static Tally RunLane(string dir, int count, double runMs, int seed)
+    private static Tally RunLane(string dir, int count, double startMs, int seed)
     {
         Directory.CreateDirectory(dir);
         string data = Path.Combine(dir, "data");
@@ -71,6 +86,10 @@ internal static class KillTorture
             bool sawFirst = false;
             int confirmed = 0;
             var gate = new object();
+            // Either a moment of the start, or the frame after whose dump the kill is sent; it lands somewhere in a later frame's save.
+            bool killStarting = random.Next(4) == 0;
+            int killAfter = run * 10000 + random.Next(1, FramesPerRun + 1);
+            var reached = new TaskCompletionSource();
             using var p = new GameProcess(["--headless", "--script", script, "--data-dir", data], line =>
             {
                 int? v = Dump.Pref(line, IntKey);
@@ -85,10 +104,12 @@ internal static class KillTorture
                     else if (v is int value && value > confirmed)
                     {
                         confirmed = value;
+                        if (value >= killAfter) reached.TrySetResult();
                     }
                 }
             });
-            Thread.Sleep(random.Next(0, (int)runMs));
+            if (killStarting) Thread.Sleep(random.Next(0, (int)startMs));
+            else reached.Task.Wait(TimeSpan.FromMinutes(1));
             bool ended = p.HasExited;
             if (!ended) p.Kill();
             p.WaitForExit(TimeSpan.FromMinutes(1));

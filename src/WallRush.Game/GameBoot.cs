@@ -18,6 +18,7 @@ public static class GameBoot
         runtime.Scenes.Register(Content.SplashScene.Name, Content.SplashScene.Build);
         // Prepared off the frame thread while the logo shows; only the hand-over runs on the frame thread.
         runtime.Scenes.RegisterStaged(GameSceneName, Content.GameScene.Prepare);
+        runtime.Scenes.PrecompileOnLoad(typeof(GameBoot).Assembly);
         runtime.Scenes.Load(skipSplash ? GameSceneName : Content.SplashScene.Name);
     }
 }

@@ -118,7 +118,8 @@ public static class BalanceRun
         else
         {
             start.FileName = dotnetHost ? self! : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-            start.ArgumentList.Add(typeof(BalanceRun).Assembly.Location);
+            // The game's own file beside the host's; a single-file build has no assembly location to ask for.
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(BalanceRun).Assembly.GetName().Name + ".dll"));
         }
         start.ArgumentList.Add(BalanceWorker.Flag);
         var p = Process.Start(start) ?? throw new InvalidOperationException("could not start a worker process");

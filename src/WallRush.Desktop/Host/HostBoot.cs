@@ -11,6 +11,8 @@ public static class HostBoot
     {
         GameDump.Register();
         runtime.Scenes.LoadDelay = options.LoadDelay;
+        // The renderer's paths for the game scene are compiled during the logo too.
+        runtime.Scenes.PrecompileOnLoad(typeof(HostBoot).Assembly);
         GameBoot.Start(runtime, options.SkipSplash);
     }
 }

@@ -42,6 +42,12 @@ public static class WindowHost
             return DataFolderLock.InUseExitCode;
         }
 
+        // The engine's and the host's code is compiled on another core while the window opens, so the first frames do not wait for it.
+        _ = Task.Run(static () =>
+        {
+            Precompiler.Compile(typeof(Runtime).Assembly);
+            Precompiler.Compile(typeof(WindowHost).Assembly);
+        });
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
@@ -56,31 +62,39 @@ public static class WindowHost
             IClock clock = latched ?? (IClock)wall;
             WebTap? web = null;
             using var audio = SwitchingAudioOutput.Open(stderr, clock);
-            using var renderer = new Renderer(stderr);
-            using var overlay = new PauseOverlay(stderr);
             var screen = new DesktopScreen();
             screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var services = DesktopServices.Create(new DesktopServiceOptions
+            // The game boots on a worker while the renderer loads its font and shaders: the boot never touches Raylib,
+            // and nothing on this thread touches the runtime until the boot is over, so the first picture comes sooner.
+            var booting = Task.Run(() =>
             {
-                DataDirectory = dataDirectory,
-                Platform = options.Platform,
-                Audio = audio,
-                Screen = screen,
-                Web = record is null ? null : (_, inner) => web = new WebTap(inner),
+                var services = DesktopServices.Create(new DesktopServiceOptions
+                {
+                    DataDirectory = dataDirectory,
+                    Platform = options.Platform,
+                    Audio = audio,
+                    Screen = screen,
+                    Web = record is null ? null : (_, inner) => web = new WebTap(inner),
+                });
+                var rt = new Runtime(services, clock, options.EffectiveSeed);
+                var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
+                // In a window the local ad mode shows house adverts that the player closes.
+                var houseAds = new HouseAds(services.Resources);
+                if (services.Ads is LocalAdMediation local)
+                {
+                    houseAds.Attach(local);
+                    rt.UI.Overlay = houseAds;
+                }
+                if (boot is not null) boot(rt);
+                else HostBoot.Start(rt, options);
+                return (rt, recorded, houseAds);
             });
-            var runtime = new Runtime(services, clock, options.EffectiveSeed);
-            using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: false, latched, web, options);
-            // In a window the local ad mode shows house adverts that the player closes.
-            var houseAds = new HouseAds(services.Resources);
-            if (services.Ads is LocalAdMediation local)
-            {
-                houseAds.Attach(local);
-                runtime.UI.Overlay = houseAds;
-                renderer.HouseAds = houseAds;
-            }
+            using var renderer = new Renderer(stderr);
+            using var overlay = new PauseOverlay(stderr);
+            var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
+            using var recording = recorded;
+            if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
             var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr));
-            if (boot is not null) boot(runtime);
-            else HostBoot.Start(runtime, options);
             StateDump.HostMembers = window.WriteDump;
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
             // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.

@@ -170,6 +170,9 @@ public sealed class Lifecycle
         return list.Count;
     }
 
+    /// <summary>Looks up, ahead of its first use, which hooks a component type has (safe on any thread).</summary>
+    internal static void LearnHooks(Type componentType) => Hooks(componentType);
+
     private static (bool, bool) Hooks(Type t) => HookCache.GetOrAdd(t, static type =>
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;

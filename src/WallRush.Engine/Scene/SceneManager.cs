@@ -14,12 +14,22 @@ public sealed class SceneManager
     private readonly Runtime _runtime;
     private readonly Dictionary<string, Func<Action<Scene>>> _builders = new();
     private readonly List<SceneObject> _persistent = new();
+    private readonly List<System.Reflection.Assembly> _precompiled = new();
     private SceneLoad? _pending;
 
     internal SceneManager(Runtime runtime)
     {
         _runtime = runtime;
         Active = new Scene("Empty", runtime);
+        // The engine and its physics solver run at every hand-over.
+        _precompiled.Add(typeof(SceneManager).Assembly);
+        _precompiled.Add(typeof(Jitter2.World).Assembly);
+    }
+
+    /// <summary>Adds an assembly whose code a background load compiles on its worker after preparing the scene (once per process), so the hand-over and the first frames after it do not stall on the compiler.</summary>
+    public void PrecompileOnLoad(System.Reflection.Assembly assembly)
+    {
+        if (!_precompiled.Contains(assembly)) _precompiled.Add(assembly);
     }
 
     public Scene Active { get; private set; }
@@ -62,7 +72,13 @@ public sealed class SceneManager
     {
         var prepare = Builder(name);
         // A thread of its own: the work is long, and a frame that waits for it must not end up running it itself.
-        var work = Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var assemblies = _precompiled.ToArray();
+        var work = Task.Factory.StartNew(() =>
+        {
+            var handOver = prepare();
+            foreach (var assembly in assemblies) Precompiler.Compile(assembly);
+            return handOver;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var load = new SceneLoad(name, _runtime.Clock.Now, work);
         _pending = load;
         return load;
