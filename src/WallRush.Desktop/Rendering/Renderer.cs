@@ -14,6 +14,7 @@ internal sealed class Renderer : IDisposable
     private readonly UiFont _font;
     private readonly MeshInstancer _instancer;
     private readonly SceneRenderer _scene;
+    private readonly TextOutline _outline;
     private readonly UIRenderer _ui;
 
     public Renderer(TextWriter notices)
@@ -24,7 +25,8 @@ internal sealed class Renderer : IDisposable
         _font = new UiFont(notices);
         _instancer = new MeshInstancer(notices);
         _scene = new SceneRenderer(_surface, _meshes, _textures, _instancer);
-        _ui = new UIRenderer(_textures, _font);
+        _outline = new TextOutline(notices);
+        _ui = new UIRenderer(_textures, _font, _outline);
     }
 
     public int DrawnMeshes => _scene.DrawnMeshes;
@@ -49,6 +51,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _outline.Dispose();
         _font.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
