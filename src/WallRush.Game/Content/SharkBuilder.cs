@@ -1,6 +1,7 @@
 using System.Numerics;
 using WallRush.Engine.Scene;
 using WallRush.Game.Content.Art;
+using WallRush.Game.Feedback;
 
 namespace WallRush.Game.Content;
 

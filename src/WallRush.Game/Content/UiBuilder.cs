@@ -3,6 +3,7 @@ using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
 using WallRush.Game.Content.Art;
+using WallRush.Game.Feedback;
 using WallRush.Game.Flow;
 using WallRush.Game.Players;
 

@@ -16,7 +16,7 @@ public class RigidbodyTests
     [InlineData(0.5f)]
     [InlineData(1f)]
     [InlineData(12f)]
-    public void Velocity_change_ignores_mass_and_impulse_divides_by_it(float mass)
+    public void VelocityChangeIgnoresMassAndImpulseDividesByIt(float mass)
     {
         var f = new PhysicsFixture();
         var rb = Body(() => f.Box("Piece", Vector3.Zero, Vector3.One, body: BodyKind.Simulated));
@@ -32,7 +32,7 @@ public class RigidbodyTests
     [InlineData(6f, 1f)]
     [InlineData(1f, 6f)]
     [InlineData(3f, 2f)]
-    public void A_torque_impulse_turns_by_the_inverse_inertia(float mass, float expectedPerUnit)
+    public void ATorqueImpulseTurnsByTheInverseInertia(float mass, float expectedPerUnit)
     {
         // A unit cube's inertia about any axis is mass / 6.
         var f = new PhysicsFixture();
@@ -50,7 +50,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_torque_impulse_on_a_long_piece_turns_it_faster_about_its_long_axis()
+    public void ATorqueImpulseOnALongPieceTurnsItFasterAboutItsLongAxis()
     {
         var f = new PhysicsFixture();
         var rb = Body(() => f.Box("Rod", Vector3.Zero, new Vector3(4, 1, 1), body: BodyKind.Simulated));
@@ -72,7 +72,7 @@ public class RigidbodyTests
     [InlineData(10f, 0f, 15f, 0f, 0f, 0f, 0f, 0f)]
     // a body right at the lowered centre goes straight up
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 20f, 0f)]
-    public void Explosion_pushes_away_from_the_lowered_centre_with_linear_falloff(
+    public void ExplosionPushesAwayFromTheLoweredCentreWithLinearFalloff(
         float radius, float upwards, float x, float y, float z, float vx, float vy, float vz)
     {
         var f = new PhysicsFixture();
@@ -83,7 +83,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Explosion_as_an_impulse_divides_by_mass()
+    public void ExplosionAsAnImpulseDividesByMass()
     {
         var f = new PhysicsFixture();
         var rb = Body(() => f.Box("Piece", new Vector3(0, 0, 3), Vector3.One, body: BodyKind.Simulated));
@@ -93,7 +93,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Turning_simulation_on_starts_at_rest_from_the_transform_and_falls()
+    public void TurningSimulationOnStartsAtRestFromTheTransformAndFalls()
     {
         var f = new PhysicsFixture();
         f.World.Gravity = new Vector3(0, -9.81f, 0);
@@ -116,7 +116,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Turning_simulation_off_freezes_the_body_where_its_transform_is()
+    public void TurningSimulationOffFreezesTheBodyWhereItsTransformIs()
     {
         var f = new PhysicsFixture();
         f.World.Gravity = new Vector3(0, -9.81f, 0);
@@ -140,7 +140,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Without_gravity_a_simulated_body_keeps_its_velocity_and_its_transform_follows()
+    public void WithoutGravityASimulatedBodyKeepsItsVelocityAndItsTransformFollows()
     {
         var f = new PhysicsFixture();
         f.World.Gravity = new Vector3(0, -9.81f, 0);
@@ -157,7 +157,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_thrown_trigger_piece_lands_on_the_floor_without_a_report_and_passes_through_the_runner()
+    public void AThrownTriggerPieceLandsOnTheFloorWithoutAReportAndPassesThroughTheRunner()
     {
         var f = new PhysicsFixture();
         f.World.Gravity = new Vector3(0, -9.81f, 0);
@@ -178,7 +178,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Solid_bodies_stack_and_a_kinematic_body_pushes_them()
+    public void SolidBodiesStackAndAKinematicBodyPushesThem()
     {
         var f = new PhysicsFixture();
         f.World.Gravity = new Vector3(0, -9.81f, 0);
@@ -200,7 +200,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_body_out_of_the_world_is_not_simulated_and_resumes_when_back()
+    public void ABodyOutOfTheWorldIsNotSimulatedAndResumesWhenBack()
     {
         var f = new PhysicsFixture();
         var piece = f.Box("Piece", Vector3.Zero, Vector3.One, body: BodyKind.Simulated);
@@ -221,7 +221,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Mass_must_be_positive()
+    public void MassMustBePositive()
     {
         var rb = new Rigidbody();
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0f);

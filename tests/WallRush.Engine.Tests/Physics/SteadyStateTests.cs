@@ -7,7 +7,7 @@ namespace WallRush.Engine.Tests.Physics;
 public class SteadyStateTests
 {
     [Fact]
-    public void A_course_of_spinning_walls_a_runner_and_thrown_pieces_steps_without_allocating()
+    public void ACourseOfSpinningWallsARunnerAndThrownPiecesStepsWithoutAllocating()
     {
         var f = new PhysicsFixture();
         f.World.Gravity = new Vector3(0, -9.81f, 0);

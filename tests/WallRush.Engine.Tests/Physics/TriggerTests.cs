@@ -8,7 +8,7 @@ public class TriggerTests
     private static readonly Vector3 Unit = Vector3.One;
 
     [Fact]
-    public void Enter_is_reported_once_per_overlap_and_again_after_separation()
+    public void EnterIsReportedOncePerOverlapAndAgainAfterSeparation()
     {
         var f = new PhysicsFixture();
         var runner = f.Box("Runner", new Vector3(0, 0, -3), Unit, body: BodyKind.Kinematic);
@@ -34,7 +34,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Every_active_enabled_component_of_both_objects_gets_the_other_collider()
+    public void EveryActiveEnabledComponentOfBothObjectsGetsTheOtherCollider()
     {
         var f = new PhysicsFixture();
         var runner = f.Box("Runner", Vector3.Zero, Unit, body: BodyKind.Kinematic);
@@ -63,7 +63,7 @@ public class TriggerTests
     [InlineData(false, BodyKind.Simulated, false, BodyKind.Kinematic, false)]
     // A thrown trigger piece lying on solid ground is a physical contact, not an overlap.
     [InlineData(true, BodyKind.Simulated, false, BodyKind.None, false)]
-    public void A_pair_is_reported_only_with_a_trigger_and_a_rigid_body(bool triggerA, BodyKind bodyA, bool triggerB, BodyKind bodyB, bool reported)
+    public void APairIsReportedOnlyWithATriggerAndARigidBody(bool triggerA, BodyKind bodyA, bool triggerB, BodyKind bodyB, bool reported)
     {
         var f = new PhysicsFixture();
         f.Box("A", Vector3.Zero, Unit, triggerA, bodyA);
@@ -73,7 +73,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Inactive_objects_and_disabled_colliders_take_no_part_and_report_again_once_back()
+    public void InactiveObjectsAndDisabledCollidersTakeNoPartAndReportAgainOnceBack()
     {
         var f = new PhysicsFixture();
         var runner = f.Box("Runner", Vector3.Zero, Unit, body: BodyKind.Kinematic);
@@ -105,7 +105,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Enters_of_one_step_run_in_collider_order_and_skip_pairs_a_handler_switched_off()
+    public void EntersOfOneStepRunInColliderOrderAndSkipPairsAHandlerSwitchedOff()
     {
         var f = new PhysicsFixture();
         var right = f.Box("Right", new Vector3(1, 0, 0), Unit, trigger: true, body: BodyKind.Kinematic);
@@ -124,7 +124,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_static_trigger_moved_by_its_transform_meets_a_body_that_stands_still()
+    public void AStaticTriggerMovedByItsTransformMeetsABodyThatStandsStill()
     {
         var f = new PhysicsFixture();
         var target = f.Box("Target", new Vector3(-4, 0, 0), Unit, trigger: true);
@@ -140,7 +140,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_kinematic_piece_turned_by_its_parent_follows_it_into_the_runner()
+    public void AKinematicPieceTurnedByItsParentFollowsItIntoTheRunner()
     {
         var f = new PhysicsFixture();
         var pattern = new Engine.Scene.SceneObject("Pattern");
@@ -158,7 +158,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_runner_that_grows_reaches_a_piece_it_did_not_touch()
+    public void ARunnerThatGrowsReachesAPieceItDidNotTouch()
     {
         var f = new PhysicsFixture();
         var runner = f.Box("Runner", Vector3.Zero, Unit, body: BodyKind.Kinematic);
@@ -171,7 +171,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Spheres_and_boxes_overlap_by_their_true_shapes()
+    public void SpheresAndBoxesOverlapByTheirTrueShapes()
     {
         var f = new PhysicsFixture();
         // The sphere's box would touch the piece's corner, the sphere does not.

@@ -18,7 +18,7 @@ public class TunnellingTests
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void A_runner_teleported_forward_each_step_meets_a_thin_piece_exactly_once(float speed, float thickness, float offset, float runnerDepth)
+    public void ARunnerTeleportedForwardEachStepMeetsAThinPieceExactlyOnce(float speed, float thickness, float offset, float runnerDepth)
     {
         var f = new PhysicsFixture();
         var runner = f.Box("Runner", Vector3.Zero, new Vector3(1, 2, runnerDepth), body: BodyKind.Kinematic);
@@ -32,7 +32,7 @@ public class TunnellingTests
     }
 
     [Fact]
-    public void A_runner_put_back_to_the_start_does_not_touch_the_pieces_it_jumps_over()
+    public void ARunnerPutBackToTheStartDoesNotTouchThePiecesItJumpsOver()
     {
         var f = new PhysicsFixture();
         var runner = f.Box("Runner", new Vector3(0, 0, 40), Vector3.One, body: BodyKind.Kinematic);

@@ -7,7 +7,7 @@ namespace WallRush.Game.Tests.Desktop;
 /// <summary>One in-process headless run of a script in a fresh data folder: its exit code, output lines and dumps.</summary>
 public sealed class HeadlessRun : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public HeadlessRun(string script, Action<Runtime>? boot = null, int? seed = null)
     {

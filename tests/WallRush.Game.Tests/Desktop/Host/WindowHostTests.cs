@@ -46,7 +46,7 @@ public sealed class WindowHostTests
     [WindowFact]
     public void WindowedDump_CarriesTheEventsAndLogLines_LikeAHeadlessOne()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string script = dir.Write("dump.txt", "frames 3\ndump\nframes 1\ndump\nquit\n");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -70,7 +70,7 @@ public sealed class WindowHostTests
     [WindowFact]
     public void Screenshot_ShowsPlusXOnTheRight_InsideBlackBars_WithTheUIMappedToTheCanvas()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string png = Path.Combine(dir.Path, "shots", "probe.png");
         string script = dir.Write("shot.txt", $"frames 5\nscreenshot {png}\nquit\n");
         var stderr = new StringWriter();

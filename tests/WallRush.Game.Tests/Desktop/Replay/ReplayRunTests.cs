@@ -49,7 +49,7 @@ public sealed class ReplayRunTests
     [Fact]
     public void AHeadlessRun_ReplaysToTheSameDumps()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var (recorded, replayPath) = Record(dir, Play);
         var replayed = Replay(replayPath, out int code, out string errors);
         Assert.True(code == 0, errors);
@@ -59,7 +59,7 @@ public sealed class ReplayRunTests
     [WindowFact]
     public void AWindowRun_ReplaysHeadlessToTheSameDumps()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string script = dir.Write("run.txt", WindowPlay);
         string replayPath = Path.Combine(dir.Path, "run.replay");
         var stdout = new StringWriter();
@@ -78,7 +78,7 @@ public sealed class ReplayRunTests
     [Fact]
     public void ARecordingThatNoLongerMatches_SaysSoInOneLine_AtTheFirstCheckThatDiffers()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var (_, replayPath) = Record(dir, Play);
         var lines = File.ReadAllLines(replayPath);
         // As if an older game had stored another best score by the fourth check.
@@ -101,7 +101,7 @@ public sealed class ReplayRunTests
     [Fact]
     public void ACutRecording_IsRefusedInOneLine_NamingWhereItEnds()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var (_, replayPath) = Record(dir, Play);
         var lines = File.ReadAllLines(replayPath);
         File.WriteAllLines(replayPath, lines[..(lines.Length / 2)]);
@@ -122,7 +122,7 @@ public sealed class ReplayRunTests
         Assert.Equal("a", options.ReplayPath);
     }
 
-    private static (string[] Dumps, string ReplayPath) Record(TempDir dir, string script)
+    private static (string[] Dumps, string ReplayPath) Record(TempFolder dir, string script)
     {
         string path = dir.Write("run.txt", script);
         string replayPath = Path.Combine(dir.Path, "run.replay");

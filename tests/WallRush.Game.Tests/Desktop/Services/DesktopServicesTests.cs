@@ -6,7 +6,7 @@ namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DesktopServicesTests : IDisposable
 {
-    private readonly ServiceTestFolder _dir = new();
+    private readonly TempFolder _dir = new();
     private readonly RecordingLog _log = new();
 
     public void Dispose() => _dir.Dispose();

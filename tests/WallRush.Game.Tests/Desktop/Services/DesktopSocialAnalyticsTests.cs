@@ -7,7 +7,7 @@ namespace WallRush.Game.Tests.Desktop.Services;
 
 public sealed class DesktopSocialAnalyticsTests : IDisposable
 {
-    private readonly ServiceTestFolder _dir = new();
+    private readonly TempFolder _dir = new();
     private readonly MainThreadQueue _queue = new();
     private readonly RecordingLog _log = new();
 

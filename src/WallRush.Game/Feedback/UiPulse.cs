@@ -1,7 +1,7 @@
 using System.Numerics;
 using WallRush.Engine.Scene;
 
-namespace WallRush.Game.Content;
+namespace WallRush.Game.Feedback;
 
 /// <summary>Gently breathes its object's scale, and can bob it up and down, to draw the eye to a prompt.</summary>
 /// <remarks>Runs on real time so it keeps its rhythm in slow motion and while the game is covered.</remarks>

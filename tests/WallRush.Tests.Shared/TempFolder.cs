@@ -1,6 +1,7 @@
-namespace WallRush.Engine.Tests.Platform;
+namespace WallRush.Tests.Shared;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
+/// <remarks>Compiled into both test projects, so every test that touches files makes its folder the same way.</remarks>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder()
@@ -11,7 +12,16 @@ public sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The full path of a file in the folder.</summary>
     public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>Writes a file in the folder and returns its full path.</summary>
+    public string Write(string name, string content)
+    {
+        string file = File(name);
+        System.IO.File.WriteAllText(file, content);
+        return file;
+    }
 
     /// <summary>The names of the files in the folder, sorted.</summary>
     public string[] FileNames()
@@ -31,7 +41,7 @@ public sealed class TempFolder : IDisposable
         }
         catch (IOException)
         {
-            // Left for the system's own clean-up of temporary files.
+            // A file still held open is left for the system's own clean-up of temporary files.
         }
     }
 }

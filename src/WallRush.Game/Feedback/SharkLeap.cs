@@ -1,7 +1,7 @@
 using System.Numerics;
 using WallRush.Engine.Scene;
 
-namespace WallRush.Game.Content;
+namespace WallRush.Game.Feedback;
 
 /// <summary>Makes the shark burst up out of the water each time the shark scene is shown, then sway with its jaws open.</summary>
 internal sealed class SharkLeap : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using WallRush.Engine.Scene;
 
-namespace WallRush.Game.Content;
+namespace WallRush.Game.Feedback;
 
 /// <summary>The floating "+ 300" of a hit score target: each time it is switched on it pops, drifts up and goes away.</summary>
 /// <remarks>Runs on real time, since a hit drops the game into slow motion.</remarks>
