@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using WallRush.Desktop.Audio;
 using WallRush.Desktop.Input;
@@ -113,21 +114,28 @@ public static class WindowHost
             PaceTo(rt.Time.TargetFrameRate);
         }
 
+        public FrameTimes Times { get; } = new(drawn: true);
+
         public bool Frame()
         {
             if (Raylib.WindowShouldClose()) return false;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _screen.SetSize(width, height);
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            long start = Stopwatch.GetTimestamp();
             NoticeWindowState();
             _input.Poll(_rt.UI, box);
             _rt.Loop.RunFrame();
             _audio.Update();
             _video?.Advance(_rt.Time.RealDeltaTime);
             PaceTo(_rt.Time.TargetFrameRate);
+            long updated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
+            long drawn = Stopwatch.GetTimestamp();
+            // Swaps the buffers (software GL renders the frame here) and waits out the rest of the frame under the cap.
             Raylib.EndDrawing();
+            Times.Record(start, updated, drawn, Stopwatch.GetTimestamp());
             return true;
         }
 

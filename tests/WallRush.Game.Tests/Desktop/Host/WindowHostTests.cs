@@ -68,6 +68,25 @@ public sealed class WindowHostTests
     }
 
     [WindowFact]
+    public void WindowedDump_TimesUpdateDrawAndPresent_OfTheLastSecond()
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("times.txt", "frames 12\ndump\nquit\n");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = WindowHost.Run(new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data") }, stdout, stderr, BuildProbeScene);
+        Assert.True(code == 0, stderr.ToString());
+
+        var ft = System.Text.Json.JsonDocument.Parse(stdout.ToString().Trim()).RootElement.GetProperty("frameTimes");
+        Assert.InRange(ft.GetProperty("frames").GetInt32(), 1, 12);
+        // Capped at 60 frames a second, the present waits out the frame: a frame is at least its present.
+        Assert.True(ft.GetProperty("present").GetProperty("p50").GetDouble() > 0);
+        Assert.True(ft.GetProperty("draw").GetProperty("p50").GetDouble() > 0);
+        Assert.True(ft.GetProperty("frame").GetProperty("p99").GetDouble() >= ft.GetProperty("present").GetProperty("p99").GetDouble());
+        Assert.InRange(ft.GetProperty("fps").GetDouble(), 1, 61);
+    }
+
+    [WindowFact]
     public void Screenshot_ShowsPlusXOnTheRight_InsideBlackBars_WithTheUIMappedToTheCanvas()
     {
         using var dir = new TempFolder();
