@@ -60,7 +60,9 @@ internal sealed class MeshInstancer : IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            vec3 glow = fragEmission * texture(emissionMap, fragTexCoord).rgb;
+            // Most copies give off no light: their emission map need not be read.
+            vec3 glow = vec3(0.0);
+            if (fragEmission != vec3(0.0)) glow = fragEmission * texture(emissionMap, fragTexCoord).rgb;
             finalColor = vec4(lit + glow, base.a);
         }
         """;
@@ -85,7 +87,9 @@ internal sealed class MeshInstancer : IDisposable
         public uint EmissionMap;
         public int CullFace;
         public bool Culled;
+        public bool Blend;
         public Instance[] Items = new Instance[64];
+        public float[] Depths = new float[64];
         public int Count;
         public int Offset;
     }
@@ -126,10 +130,19 @@ internal sealed class MeshInstancer : IDisposable
     public int Instances { get; private set; }
 
     /// <summary>Adds one copy of a mesh; faces are culled on the given side, or not at all when <paramref name="culled"/> is false.</summary>
-    public void Add(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace, in Instance instance)
+    /// <remarks>
+    /// Copies are drawn nearest first (by <paramref name="depth"/>), so the GL skips shading what they hide. Copies
+    /// that cannot show through (<paramref name="blend"/> false: an opaque texture and colour) are drawn without blending.
+    /// </remarks>
+    public void Add(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace, bool blend, in Instance instance, float depth)
     {
-        var b = Find(mesh, mainTexture, emissionMap, culled, cullFace);
-        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+        var b = Find(mesh, mainTexture, emissionMap, culled, cullFace, blend);
+        if (b.Count == b.Items.Length)
+        {
+            Array.Resize(ref b.Items, b.Items.Length * 2);
+            Array.Resize(ref b.Depths, b.Items.Length);
+        }
+        b.Depths[b.Count] = depth;
         b.Items[b.Count++] = instance;
     }
 
@@ -154,6 +167,7 @@ internal sealed class MeshInstancer : IDisposable
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
+            Array.Sort(b.Depths, b.Items, 0, b.Count);
             Array.Copy(b.Items, 0, _upload, b.Offset, b.Count);
         }
 
@@ -173,6 +187,8 @@ internal sealed class MeshInstancer : IDisposable
             {
                 Rlgl.DisableBackfaceCulling();
             }
+            if (b.Blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(b.EmissionMap);
             Rlgl.ActiveTextureSlot(0);
@@ -193,6 +209,7 @@ internal sealed class MeshInstancer : IDisposable
             Instances += b.Count;
             b.Count = 0;
         }
+        Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
@@ -202,13 +219,13 @@ internal sealed class MeshInstancer : IDisposable
         _used.Clear();
     }
 
-    private Batch Find(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace)
+    private Batch Find(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace, bool blend)
     {
         uint vao = mesh.VaoId;
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
-            if (b.Vao == vao && b.MainTexture == mainTexture && b.EmissionMap == emissionMap && b.Culled == culled && (!culled || b.CullFace == cullFace))
+            if (b.Vao == vao && b.MainTexture == mainTexture && b.EmissionMap == emissionMap && b.Culled == culled && b.Blend == blend && (!culled || b.CullFace == cullFace))
             {
                 if (b.Count == 0)
                 {
@@ -225,6 +242,7 @@ internal sealed class MeshInstancer : IDisposable
             EmissionMap = emissionMap,
             Culled = culled,
             CullFace = cullFace,
+            Blend = blend,
         };
         Describe(mesh, n);
         _batches.Add(n);

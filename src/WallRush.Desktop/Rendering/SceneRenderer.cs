@@ -173,12 +173,13 @@ internal sealed class SceneRenderer
             return;
         }
 
+        float depth = Vector3.Transform(world.Translation, _view).Z;
         if (kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder)
         {
-            float depth = Vector3.Transform(world.Translation, _view).Z;
             if (depth > 0f && 0.5f * scale * _pixelsPerUnit / depth < GpuMeshes.SmallPixels) gpu = _meshes.Small(kind);
         }
-        var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame).Id : GpuTextures.White.Id;
+        bool opaque = true;
+        var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame, out opaque).Id : GpuTextures.White.Id;
         var emissionMap = material?.EmissionMap is { } em ? _textures.Get(em, _frame).Id : GpuTextures.White.Id;
         var e = material?.EmissionColor ?? EngineColor.Black;
         var instance = new MeshInstancer.Instance
@@ -187,7 +188,7 @@ internal sealed class SceneRenderer
             Color = Bytes(color.R, color.G, color.B, color.A),
             Emission = new Vector3(e.R, e.G, e.B),
         };
-        _instancer.Add(gpu, main, emissionMap, true, CullFront, instance);
+        _instancer.Add(gpu, main, emissionMap, true, CullFront, !opaque, instance, depth);
         DrawnMeshes++;
         if (material?.OutlineColor is { } outline)
         {
@@ -198,7 +199,7 @@ internal sealed class SceneRenderer
                 Emission = new Vector3(outline.R, outline.G, outline.B),
             };
             uint white = GpuTextures.White.Id;
-            _instancer.Add(gpu, white, white, true, CullBack, hull);
+            _instancer.Add(gpu, white, white, true, CullBack, RlColor.ToByte(outline.A) < 255, hull, depth);
         }
     }
 
