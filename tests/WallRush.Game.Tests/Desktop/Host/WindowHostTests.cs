@@ -79,10 +79,11 @@ public sealed class WindowHostTests
 
         var ft = System.Text.Json.JsonDocument.Parse(stdout.ToString().Trim()).RootElement.GetProperty("frameTimes");
         Assert.InRange(ft.GetProperty("frames").GetInt32(), 1, 12);
-        // Capped at 60 frames a second, the present waits out the frame: a frame is at least its present.
         Assert.True(ft.GetProperty("present").GetProperty("p50").GetDouble() > 0);
         Assert.True(ft.GetProperty("draw").GetProperty("p50").GetDouble() > 0);
+        // A frame is its phases together; the wait that holds 60 frames a second is not part of it.
         Assert.True(ft.GetProperty("frame").GetProperty("p99").GetDouble() >= ft.GetProperty("present").GetProperty("p99").GetDouble());
+        Assert.True(ft.GetProperty("frame").GetProperty("p50").GetDouble() < 1000.0 / 60);
         Assert.InRange(ft.GetProperty("fps").GetDouble(), 1, 61);
     }
 
