@@ -23,6 +23,16 @@ public static class Program
             WindowedBench.Run();
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--splash")
+        {
+            SplashBench.Run(5);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--play")
+        {
+            HeadlessPlay.Run();
+            return 0;
+        }
         int repeats = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
         Console.WriteLine($"Wall Rush benchmarks ({repeats} start-ups; {Environment.ProcessorCount} cores; .NET {Environment.Version})");
 
@@ -43,6 +53,7 @@ public static class Program
                 g.Press();
             }, perFrame: null, report);
         }
+        HeadlessPlay.Run();
         WindowedBench.Run();
         return 0;
     }
@@ -128,7 +139,7 @@ public static class Program
             var platform = RecordingPlatform.Create();
             platform.Preferences.SetInt(PrefKeys.Stage, stage);
             _rt = new Runtime(platform, _clock, seed);
-            GameBoot.Start(_rt);
+            GameBoot.Start(_rt, skipSplash: true);
         }
 
         public int PoolCount

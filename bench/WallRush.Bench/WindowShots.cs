@@ -68,7 +68,7 @@ internal static class WindowShots
         var platform = RecordingPlatform.Create();
         platform.Preferences.SetInt(PrefKeys.Stage, stage);
         var rt = new Runtime(platform, new ManualClock(), 11);
-        HostBoot.Start(rt);
+        HostBoot.Start(rt, new HostOptions { SkipSplash = true });
         return rt;
     }
 

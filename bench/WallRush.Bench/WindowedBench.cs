@@ -100,7 +100,7 @@ internal static class WindowedBench
             return WindowHost.Run(options, Console.Out, TextWriter.Null, rt =>
             {
                 rt.Platform.Preferences.SetInt(PrefKeys.Stage, Stage);
-                HostBoot.Start(rt);
+                HostBoot.Start(rt, new HostOptions { SkipSplash = true });
                 var probe = rt.Scene.Add(new SceneObject("FrameProbe")).AddComponent<FrameProbe>();
                 probe.Setup(name, fps, fever);
             });

@@ -1,4 +1,5 @@
 using WallRush.Desktop.Host;
+using WallRush.Desktop.Replay;
 
 namespace WallRush.Desktop;
 
@@ -16,8 +17,15 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Wall Rush " + GameVersion.Text);
+            return 0;
+        }
         try
         {
+            if (options.BalanceWorker) return Balance.BalanceWorker.Serve(Console.In, Console.Out);
+            if (options.Balance is not null) return Balance.BalanceRun.Run(options.Balance, Console.Out, Console.Error);
             if (options.ReplayPath is not null) return Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error);
             return options.Headless
                 ? HeadlessHost.Run(options, Console.Out, Console.Error)

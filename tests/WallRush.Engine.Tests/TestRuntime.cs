@@ -10,7 +10,8 @@ public sealed class TestRuntime
     public TestRuntime(int seed = 1)
     {
         Clock = new ManualClock();
-        Runtime = new Runtime(RecordingPlatform.Create(), Clock, seed) { ThrowOnError = true };
+        // Frames here do not follow the wall clock, so background loads are waited for and end on a known frame.
+        Runtime = new Runtime(RecordingPlatform.Create(), Clock, seed) { ThrowOnError = true, Scenes = { WaitForLoads = true } };
         Scene = Runtime.Scenes.Load("Test");
     }
 

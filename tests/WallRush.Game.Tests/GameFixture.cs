@@ -18,7 +18,7 @@ public sealed class GameFixture
         prepare?.Invoke(Platform.Preferences);
         Clock = new ManualClock();
         Runtime = new Runtime(Platform, Clock, seed) { ThrowOnError = true };
-        GameBoot.Start(Runtime);
+        GameBoot.Start(Runtime, skipSplash: true);
     }
 
     public PlatformServices Platform { get; }

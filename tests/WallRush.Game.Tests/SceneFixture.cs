@@ -11,7 +11,7 @@ public sealed class SceneFixture
     {
         Platform = RecordingPlatform.Create();
         Clock = new ManualClock();
-        Runtime = new Runtime(Platform, Clock, seed) { ThrowOnError = true };
+        Runtime = new Runtime(Platform, Clock, seed) { ThrowOnError = true, Scenes = { WaitForLoads = true } };
         Scene = Runtime.Scenes.Load("Test");
     }
 

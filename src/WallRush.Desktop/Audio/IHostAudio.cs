@@ -7,4 +7,7 @@ public interface IHostAudio : IAudioOutput, IDisposable
 {
     /// <summary>Called once a frame after the frame loop.</summary>
     void Update();
+
+    /// <summary>Holds every sounding voice where it is (true) or lets them go on (false), while the game is paused.</summary>
+    void SetPaused(bool paused);
 }

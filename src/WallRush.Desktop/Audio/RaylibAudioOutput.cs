@@ -1,6 +1,5 @@
 using Raylib_cs;
 using WallRush.Engine.Audio;
-using WallRush.Engine.Loop;
 
 namespace WallRush.Desktop.Audio;
 
@@ -35,22 +34,20 @@ public sealed class RaylibAudioOutput : IHostAudio
     {
     }
 
-    /// <summary>Raylib's output when a sound device answers, else a silent one; says once on the notices writer when sound is off.</summary>
-    public static IHostAudio Open(TextWriter notices, IClock clock)
+    // How long closing the device may hold the game up.
+    private static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>Set when closing a device did not finish: the sound library is then in use for good and is not started again.</summary>
+    public static bool DeviceStuck { get; private set; }
+
+    /// <summary>Starts the sound library on the default device; null (with the library closed again) when it does not answer or cannot be started again.</summary>
+    public static IHostAudio? TryOpenDevice()
     {
-        // Starting the sound library with nothing to play on prints a screenful of errors, so look first.
-        if (!AudioDeviceProbe.DeviceLikely())
-        {
-            notices.WriteLine("sound is off: no audio device");
-            return new SilentAudioOutput(clock);
-        }
+        if (DeviceStuck) return null;
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            notices.WriteLine("sound is off: no audio device");
-            return new SilentAudioOutput(clock);
-        }
-        return new RaylibAudioOutput();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
+        Raylib.CloseAudioDevice();
+        return null;
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
@@ -101,7 +98,26 @@ public sealed class RaylibAudioOutput : IHostAudio
         }
     }
 
+    public void SetPaused(bool paused)
+    {
+        for (int i = 0; i < _used; i++)
+        {
+            if (!_channels[i].Active) continue;
+            if (paused) Raylib.PauseSound(_channels[i].Sound);
+            else Raylib.ResumeSound(_channels[i].Sound);
+        }
+    }
+
+    /// <summary>Stops and unloads every sound and closes the device, on a thread of its own: closing waits for the device's thread, which a sound server that went away can leave stuck for good.</summary>
     public void Dispose()
+    {
+        var closing = new Thread(Close) { IsBackground = true, Name = "audio device close" };
+        closing.Start();
+        // The game goes on after a short wait either way; a device that never closes is left, and never opened again.
+        if (!closing.Join(CloseWait)) DeviceStuck = true;
+    }
+
+    private void Close()
     {
         for (int i = 0; i < _used; i++)
         {

@@ -66,6 +66,11 @@ public sealed class SilentAudioOutput : IHostAudio
     {
     }
 
+    // Silent voices are timed on the run's clock, which stands still while the game is paused.
+    public void SetPaused(bool paused)
+    {
+    }
+
     public void Dispose()
     {
     }

@@ -1,4 +1,6 @@
 using WallRush.Engine.Loop;
+using WallRush.Engine.Scene;
+using WallRush.Game.Content;
 using WallRush.Game.Flow;
 using WallRush.Game.Players;
 
@@ -7,6 +9,25 @@ namespace WallRush.Desktop.Host;
 /// <summary>Switches the game's scripted player for the <c>bot</c> script command and the <c>--bot</c> flag.</summary>
 public static class BotSwitch
 {
+    /// <summary>Lets the scripted player play the run (<c>--bot</c>): at once when the game is in, else as soon as the start-up scene hands over to it.</summary>
+    public static void PlayWhenReady(Runtime runtime, TextWriter stderr)
+    {
+        if (TrySet(runtime, BotMode.On)) return;
+        if (runtime.Scene.Name != SplashScene.Name)
+        {
+            stderr.WriteLine(NoPlayer);
+            return;
+        }
+        void OnActivated(Scene scene)
+        {
+            runtime.Scenes.Activated -= OnActivated;
+            if (!TrySet(runtime, BotMode.On)) stderr.WriteLine(NoPlayer);
+        }
+        runtime.Scenes.Activated += OnActivated;
+    }
+
+    private const string NoPlayer = "WallRush: --bot: this scene has no scripted player";
+
     /// <summary>Sets the scripted player of the game running on <paramref name="runtime"/> to the mode; false when its scene has none.</summary>
     public static bool TrySet(Runtime runtime, BotMode mode)
     {

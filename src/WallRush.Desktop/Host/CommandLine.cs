@@ -10,7 +10,8 @@ public static class CommandLine
     public const int UsageError = 2;
 
     public const string Usage =
-        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot] [--help]\n" +
+        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot] [--skip-splash] [--load-delay SECONDS] [--help] [--version]\n" +
+        "       WallRush --balance STAGES [--seeds N] [--reaction MS] [--jobs N] [--out DIR]\n" +
         "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
         "  --script FILE      drive the game with the commands in FILE, one per line\n" +
         "  --data-dir DIR     keep preferences and logs in DIR instead of the user data folder\n" +
@@ -19,16 +20,26 @@ public static class CommandLine
         "  --record FILE      write a replay of this run to FILE (see docs/replay.md)\n" +
         "  --replay FILE      play a recorded run back headless and say where it stops matching\n" +
         "  --bot              the scripted player plays the whole run (a script's bot lines still switch it)\n" +
-        "  --help             print this text";
+        "  --skip-splash      start straight in the game, without the publisher's logo\n" +
+        "  --load-delay S     hold the game scene's background load back S seconds, to try a slow device\n" +
+        "  --balance STAGES   the scripted player plays stages 1..STAGES headless, in parallel, and writes a balance report\n" +
+        "  --seeds N          seeds played on each stage of a balance run (default 1)\n" +
+        "  --reaction MS      how late the scripted player of a balance run presses and lets go (default 0; a person: 150-250)\n" +
+        "  --jobs N           worker processes of a balance run (default: one per core)\n" +
+        "  --out DIR          where a balance run writes balance.csv, balance-runs.csv and balance.html (default ./balance)\n" +
+        "  --help             print this text\n" +
+        "  --version          print the game's version";
 
     /// <summary>Parses the arguments; false with a one-line error when a flag or value is bad.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
     {
         options = new HostOptions();
         error = "";
-        bool headless = false, help = false, bot = false;
+        bool headless = false, help = false, bot = false, worker = false, version = false, skipSplash = false;
+        double loadDelay = 0;
         string? script = null, dataDir = null, record = null, replay = null;
-        int? seed = null;
+        int? seed = null, balance = null, seeds = null, jobs = null, reaction = null;
+        string? outDir = null;
         var platform = PlatformKind.Other;
 
         for (int i = 0; i < args.Count; i++)
@@ -47,15 +58,21 @@ public static class CommandLine
             {
                 case "--headless":
                 case "--bot":
+                case "--skip-splash":
+                case "--balance-worker":
                 case "--help":
                 case "-h":
+                case "--version":
                     if (inline is not null)
                     {
-                        error = $"{name} takes no value (got '{arg}')";
+                        error = $"{name} takes no value (got {LogText.Quote(arg)})";
                         return false;
                     }
                     if (name == "--headless") headless = true;
                     else if (name == "--bot") bot = true;
+                    else if (name == "--skip-splash") skipSplash = true;
+                    else if (name == "--balance-worker") worker = true;
+                    else if (name == "--version") version = true;
                     else help = true;
                     break;
                 case "--script":
@@ -64,6 +81,12 @@ public static class CommandLine
                 case "--platform":
                 case "--record":
                 case "--replay":
+                case "--load-delay":
+                case "--balance":
+                case "--seeds":
+                case "--jobs":
+                case "--reaction":
+                case "--out":
                     string? value = inline;
                     if (value is null)
                     {
@@ -79,37 +102,79 @@ public static class CommandLine
                         error = $"{name} needs a value";
                         return false;
                     }
-                    if (name == "--script") script = value;
+                    if (name == "--script")
+                    {
+                        // Two scripts cannot both drive one run, and silently taking one would hide the other.
+                        if (script is not null)
+                        {
+                            error = "--script given twice; a run takes one script";
+                            return false;
+                        }
+                        script = value;
+                    }
                     else if (name == "--record") record = value;
                     else if (name == "--replay") replay = value;
                     else if (name == "--data-dir") dataDir = value;
+                    else if (name == "--out") outDir = value;
+                    else if (name is "--balance" or "--seeds" or "--jobs" or "--reaction")
+                    {
+                        int least = name == "--reaction" ? 0 : 1;
+                        int most = name switch { "--balance" => 10000, "--seeds" => 1000, "--jobs" => 256, _ => 2000 };
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < least || n > most)
+                        {
+                            error = $"{name}: '{value}' is not a whole number from {least} to {most}";
+                            return false;
+                        }
+                        if (name == "--balance") balance = n;
+                        else if (name == "--seeds") seeds = n;
+                        else if (name == "--jobs") jobs = n;
+                        else reaction = n;
+                    }
                     else if (name == "--seed")
                     {
                         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
                         {
-                            error = $"--seed: '{value}' is not a whole number";
+                            error = $"--seed: {LogText.Quote(value)} is not a whole number";
                             return false;
                         }
                         seed = s;
                     }
+                    else if (name == "--load-delay")
+                    {
+                        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out loadDelay) || !double.IsFinite(loadDelay))
+                        {
+                            error = $"--load-delay: '{value}' is not a number of seconds (0 or more)";
+                            return false;
+                        }
+                    }
                     else if (!TryParsePlatform(value, out platform))
                     {
-                        error = $"--platform: '{value}' is not one of other, android, iphone";
+                        error = $"--platform: {LogText.Quote(value)} is not one of other, android, iphone";
                         return false;
                     }
                     break;
                 default:
-                    error = arg.StartsWith('-') ? $"unknown flag '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
+                    error = arg.StartsWith('-') ? $"unknown flag {LogText.Quote(arg)} (see --help)" : $"unexpected argument {LogText.Quote(arg)} (see --help)";
                     return false;
             }
         }
 
+        if (balance is null && (seeds is not null || jobs is not null || reaction is not null || outDir is not null))
+        {
+            error = "--seeds, --reaction, --jobs and --out belong to --balance STAGES";
+            return false;
+        }
+        if (balance is not null && (script is not null || record is not null || replay is not null))
+        {
+            error = "--balance runs the scripted player by itself: it takes no --script, --record or --replay";
+            return false;
+        }
         if (replay is not null && (script is not null || record is not null))
         {
             error = "--replay plays a recording back by itself: it takes no --script or --record";
             return false;
         }
-        if (headless && script is null && replay is null && !help)
+        if (headless && script is null && replay is null && !help && !version)
         {
             error = "--headless needs --script FILE";
             return false;
@@ -126,6 +191,11 @@ public static class CommandLine
             Help = help,
             RecordPath = record,
             ReplayPath = replay,
+            SkipSplash = skipSplash,
+            LoadDelay = loadDelay,
+            Balance = balance is null ? null : new Balance.BalanceOptions { Stages = balance.Value, Seeds = seeds ?? 1, Jobs = jobs, ReactionMs = reaction ?? 0, OutputDirectory = outDir ?? "balance" },
+            BalanceWorker = worker,
+            Version = version,
         };
         return true;
     }

@@ -3,6 +3,7 @@ using WallRush.Desktop.Audio;
 using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Host;
 
@@ -11,7 +12,7 @@ public static class HeadlessHost
 {
     public const int FramesPerSecond = 60;
 
-    /// <summary>Runs the script of the options and returns the exit code: 0 when it ran to the end or quit, 2 for a bad script, 1 when a command failed.</summary>
+    /// <summary>Runs the script of the options and returns the exit code: 0 when it ran to the end or quit, 1 when a command failed, 2 for a bad script, 3 when another copy uses the data folder.</summary>
     /// <param name="boot">Starts the content on the runtime; the game by default.</param>
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Action<Runtime>? boot = null)
     {
@@ -26,8 +27,16 @@ public static class HeadlessHost
         foreach (var c in script.Commands)
         {
             if (c.Kind != ScriptCommandKind.Screenshot) continue;
-            stderr.WriteLine($"WallRush: {source}:{c.Line}: bad command '{c.Source}': screenshots need a window (run without --headless, under xvfb-run where there is no display)");
+            stderr.WriteLine($"WallRush: {source}:{c.Line}: bad command {LogText.Quote(c.Source)}: screenshots need a window (run without --headless, under xvfb-run where there is no display)");
             return CommandLine.UsageError;
+        }
+
+        string dataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory();
+        using var folderLock = DataFolderLock.TryTake(dataDirectory, stderr, out string lockError);
+        if (folderLock is null)
+        {
+            stderr.WriteLine("WallRush: " + lockError);
+            return DataFolderLock.InUseExitCode;
         }
 
         ReplayWriter? record = null;
@@ -37,17 +46,19 @@ public static class HeadlessHost
         using var audio = new SilentAudioOutput(clock);
         var services = DesktopServices.Create(new DesktopServiceOptions
         {
-            DataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory(),
+            DataDirectory = dataDirectory,
             Platform = options.Platform,
             Headless = true,
             Audio = audio,
             RecordServices = true,
             EchoRecordedLog = options.EchoLog,
         });
-        var runtime = new Runtime(services, clock, options.EffectiveSeed);
-        using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null);
-        (boot ?? HostBoot.Start)(runtime);
-        if (options.Bot && !BotSwitch.TrySet(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
+        // The manual clock does not follow the wall clock, so a background load ends on the same frame in every run.
+        var runtime = new Runtime(services, clock, options.EffectiveSeed) { Scenes = { WaitForLoads = true } };
+        using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options);
+        if (boot is not null) boot(runtime);
+        else HostBoot.Start(runtime, options);
+        if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
 
         var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source) { Recorder = recording?.Recorder };
         var result = runner.Run(script);

@@ -28,14 +28,29 @@ public sealed class HostOptions
     /// <summary>The scripted player plays from the first frame.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>A balance run to make instead of a game, or null.</summary>
+    public Balance.BalanceOptions? Balance { get; init; }
+
+    /// <summary>Serve a balance run's jobs on standard input and output (started by the balance run itself).</summary>
+    public bool BalanceWorker { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
+
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
 
     /// <summary>Whether the recorded debug log is also written to standard error (headless runs).</summary>
     public bool EchoLog { get; init; } = true;
 
     // Picked once, so everything that asks for the seed of this run gets the same one.
     private readonly int _pickedSeed = Environment.TickCount;
+
+    /// <summary>Start straight in the game scene, without the publisher's logo.</summary>
+    public bool SkipSplash { get; init; }
+
+    /// <summary>Seconds every background scene load is held back, to try a slow device; 0 by default.</summary>
+    public double LoadDelay { get; init; }
 
     /// <summary>The seed this run uses.</summary>
     public int EffectiveSeed => Seed ?? (Headless ? 0 : _pickedSeed);

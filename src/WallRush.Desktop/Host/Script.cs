@@ -1,10 +1,21 @@
 using System.Globalization;
+using WallRush.Engine.Platform;
+using WallRush.Game.Cameras;
 
 namespace WallRush.Desktop.Host;
 
 /// <summary>A parsed script: one command a line, blank lines and lines starting with '#' skipped.</summary>
 public sealed class Script
 {
+    /// <summary>The most real time one <c>frames</c> or <c>seconds</c> line may advance: a day, so a slip of the keyboard cannot run for weeks.</summary>
+    public const int MaxSeconds = 86400;
+
+    /// <summary>The most frames one <c>frames</c> line may advance: <see cref="MaxSeconds"/> at 60 frames per second.</summary>
+    public const int MaxFrames = MaxSeconds * HeadlessHost.FramesPerSecond;
+
+    // The keys the game listens to; the window host reports single letters in capitals.
+    private static readonly string[] _keyNames = [CameraControl.DevelopmentKey];
+
     private Script(List<ScriptCommand> commands) => Commands = commands;
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
@@ -22,7 +33,7 @@ public sealed class Script
             int number = i + 1;
             if (!TryParseLine(line, number, out var command, out string problem))
             {
-                error = $"{sourceName}:{number}: bad command '{line}': {problem}";
+                error = $"{sourceName}:{number}: bad command {LogText.Quote(line)}: {problem}";
                 return false;
             }
             commands.Add(command);
@@ -42,15 +53,15 @@ public sealed class Script
         switch (verb)
         {
             case "frames":
-                if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
-                    return Fail("frames takes one whole number, 0 or more", out problem);
+                if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames > MaxFrames)
+                    return Fail($"frames takes one whole number from 0 to {MaxFrames} (a day)", out problem);
                 command = new ScriptCommand(ScriptCommandKind.Frames, number, line, Number: frames);
                 return true;
             case "seconds":
                 if (args.Length != 1
                     || !double.TryParse(args[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds)
-                    || !double.IsFinite(seconds) || seconds > 86400)
-                    return Fail("seconds takes one number of seconds, 0 or more (for example 1.5)", out problem);
+                    || !double.IsFinite(seconds) || seconds > MaxSeconds)
+                    return Fail($"seconds takes one number of seconds from 0 to {MaxSeconds} (for example 1.5)", out problem);
                 command = new ScriptCommand(ScriptCommandKind.Seconds, number, line, Seconds: seconds);
                 return true;
             case "press":
@@ -74,7 +85,10 @@ public sealed class Script
                 return true;
             case "key":
                 if (args.Length != 1) return Fail("key takes one key name, for example A", out problem);
-                command = new ScriptCommand(ScriptCommandKind.Key, number, line, Name: args[0]);
+                string key = args[0].Length == 1 ? args[0].ToUpperInvariant() : args[0];
+                if (Array.IndexOf(_keyNames, key) < 0)
+                    return Fail($"key: {LogText.Quote(args[0])} is not a key the game knows ({string.Join(", ", _keyNames)})", out problem);
+                command = new ScriptCommand(ScriptCommandKind.Key, number, line, Name: key);
                 return true;
             case "set":
                 if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
@@ -96,7 +110,7 @@ public sealed class Script
                 command = new ScriptCommand(ScriptCommandKind.Screenshot, number, line, Name: rest);
                 return true;
             default:
-                return Fail($"unknown command '{verb}'", out problem);
+                return Fail($"unknown command {LogText.Quote(verb)}", out problem);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using WallRush.Desktop.Replay;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Host;
 
@@ -66,7 +67,7 @@ public sealed class ScriptRunner
                 ui.PushRelease(at);
                 return null;
             case ScriptCommandKind.Key:
-                ui.PushKey(KeyName(c.Name));
+                ui.PushKey(c.Name);
                 return null;
             case ScriptCommandKind.Bot:
                 if (BotSwitch.TrySet(_rt, (BotMode)c.Number)) return null;
@@ -87,7 +88,7 @@ public sealed class ScriptRunner
                 return null;
             case ScriptCommandKind.Screenshot:
                 if (_driver.TryScreenshot(c.Name, out string error)) return null;
-                _stderr.WriteLine($"{_sourceName}:{c.Line}: '{c.Source}' failed: {error}");
+                _stderr.WriteLine($"{_sourceName}:{c.Line}: {LogText.Quote(c.Source)} failed: {error}");
                 return ScriptResult.Failed;
             case ScriptCommandKind.Quit:
                 return ScriptResult.Quit;
@@ -95,7 +96,4 @@ public sealed class ScriptRunner
                 return null;
         }
     }
-
-    // Single letters name the same key in either case, as the window reports them in capitals.
-    private static string KeyName(string name) => name.Length == 1 ? name.ToUpperInvariant() : name;
 }

@@ -35,6 +35,9 @@ public static class StateDump
     /// <summary>Writes the game's view members (live camera, patterns, panels ...) right after "fixedDeltaTime"; set once by the host's boot.</summary>
     public static Action<Utf8JsonWriter, Runtime>? GameViewMembers { get; set; }
 
+    /// <summary>Writes the host's members (the window's state) at the very end; set by the window host while it runs.</summary>
+    public static Action<Utf8JsonWriter>? HostMembers { get; set; }
+
     /// <summary>The dump of this moment; log lines and events are those since the cursor, which then moves past them.</summary>
     public static string Build(Runtime rt, DumpCursor cursor, FrameTimes? times = null)
     {
@@ -52,6 +55,7 @@ public static class StateDump
             WritePrefs(w, rt);
             WriteEvents(w, rt, cursor);
             WriteLog(w, rt, cursor);
+            HostMembers?.Invoke(w);
             times?.Write(w, Stopwatch.GetTimestamp());
             w.WriteEndObject();
         }

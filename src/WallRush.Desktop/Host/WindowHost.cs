@@ -5,6 +5,7 @@ using WallRush.Desktop.Input;
 using WallRush.Desktop.Rendering;
 using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
+using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
 
 namespace WallRush.Desktop.Host;
@@ -12,11 +13,8 @@ namespace WallRush.Desktop.Host;
 /// <summary>The game in a resizable portrait window at the real clock's pace, optionally driven by a script (how screenshots are taken).</summary>
 public static class WindowHost
 {
-    public const string Title = "Wall Rush";
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-    public const int MinWidth = 270;
-    public const int MinHeight = 480;
+    /// <summary>The window's size at normal screen density when no place is remembered.</summary>
+    public const int DefaultWidth = WindowPlacement.DefaultWidth, DefaultHeight = WindowPlacement.DefaultHeight;
 
     /// <summary>Opens the window, runs the script if there is one and then play until the window is closed (or the script quits); returns the exit code.</summary>
     /// <param name="boot">Starts the content on the runtime; the game by default.</param>
@@ -36,39 +34,66 @@ public static class WindowHost
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        // Taken before the window opens, so a refused second copy never shows one.
+        string dataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory();
+        using var folderLock = DataFolderLock.TryTake(dataDirectory, stderr, out string lockError);
+        if (folderLock is null)
         {
-            stderr.WriteLine("WallRush: could not open a window on this display");
-            return 1;
+            stderr.WriteLine("WallRush: " + lockError);
+            return DataFolderLock.InUseExitCode;
         }
+
+        RaylibLog.ToStandardError();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var desktop = DesktopWindow.Open(dataDirectory, stderr);
+        if (desktop is null) return 1;
         try
         {
-            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            // Escape opens the pause menu rather than closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            var wall = new PausableClock();
             // A recorded run reads the clock once a frame, so the replay can give every frame the same reading.
-            var latched = record is null ? null : new LatchedClock(new RealClock());
-            IClock clock = latched ?? (IClock)new RealClock();
+            var latched = record is null ? null : new LatchedClock(wall);
+            IClock clock = latched ?? (IClock)wall;
             WebTap? web = null;
-            using var audio = RaylibAudioOutput.Open(stderr, clock);
-            using var renderer = new Renderer(stderr);
+            using var audio = SwitchingAudioOutput.Open(stderr, clock);
             var screen = new DesktopScreen();
             screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var services = DesktopServices.Create(new DesktopServiceOptions
+            // The game boots on a worker while the renderer loads its font and shaders: the boot never touches Raylib,
+            // and nothing on this thread touches the runtime until the boot is over, so the first picture comes sooner.
+            var booting = Task.Run(() =>
             {
-                DataDirectory = options.DataDirectory ?? DesktopServices.DefaultDataDirectory(),
-                Platform = options.Platform,
-                Audio = audio,
-                Screen = screen,
-                Web = record is null ? null : (_, inner) => web = new WebTap(inner),
+                var services = DesktopServices.Create(new DesktopServiceOptions
+                {
+                    DataDirectory = dataDirectory,
+                    Platform = options.Platform,
+                    Audio = audio,
+                    Screen = screen,
+                    Web = record is null ? null : (_, inner) => web = new WebTap(inner),
+                });
+                var rt = new Runtime(services, clock, options.EffectiveSeed);
+                var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
+                // In a window the local ad mode shows house adverts that the player closes.
+                var houseAds = new HouseAds(services.Resources);
+                if (services.Ads is LocalAdMediation local)
+                {
+                    houseAds.Attach(local);
+                    rt.UI.Overlay = houseAds;
+                }
+                if (boot is not null) boot(rt);
+                else HostBoot.Start(rt, options);
+                return (rt, recorded, houseAds);
             });
-            var runtime = new Runtime(services, clock, options.EffectiveSeed);
-            using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: false, latched, web);
-            var window = new WindowDriver(runtime, renderer, audio, screen);
-            (boot ?? HostBoot.Start)(runtime);
-            if (options.Bot && !BotSwitch.TrySet(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
+            using var renderer = new Renderer(stderr);
+            using var overlay = new PauseOverlay(stderr);
+            var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
+            using var recording = recorded;
+            if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
+            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr));
+            StateDump.HostMembers = window.WriteDump;
+            if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
+            // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
+            runtime.Loop.SkipElapsed();
 
             int exit = 0;
             var result = ScriptResult.EndOfScript;
@@ -88,9 +113,13 @@ public static class WindowHost
         }
         finally
         {
-            Raylib.CloseWindow();
+            StateDump.HostMembers = null;
+            desktop.Close();
         }
     }
+
+    // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, TextWriter Notices);
 
     private sealed class WindowDriver : IFrameDriver
     {
@@ -99,21 +128,34 @@ public static class WindowHost
 
         private readonly Runtime _rt;
         private readonly Renderer _renderer;
-        private readonly IHostAudio _audio;
+        // While minimised the window is only asked, this often, whether it is back.
+        private const int MinimizedPollMilliseconds = 50;
+
+        // The still picture behind the pause overlay needs fewer frames than play.
+        private const int PausedFrameRate = 30;
+
+        private readonly SwitchingAudioOutput _audio;
         private readonly DesktopScreen _screen;
+        private readonly WindowParts _parts;
         private readonly WindowInput _input = new();
+        private readonly RaylibInputReader _reader;
+        private readonly PauseController _pause;
+        private readonly PauseMenu _menu = new();
         private readonly DesktopVideoPlayback? _video;
         private int _targetFps;
         private long _deadline;
-        private bool _focused = true;
-        private bool _minimized;
+        private bool _held;
+        private bool _quitAsked;
 
-        public WindowDriver(Runtime rt, Renderer renderer, IHostAudio audio, DesktopScreen screen)
+        public WindowDriver(Runtime rt, Renderer renderer, SwitchingAudioOutput audio, DesktopScreen screen, WindowParts parts)
         {
             _rt = rt;
             _renderer = renderer;
             _audio = audio;
             _screen = screen;
+            _parts = parts;
+            _reader = new RaylibInputReader(parts.Notices);
+            _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused));
             _video = rt.Platform.Video as DesktopVideoPlayback;
             PaceTo(rt.Time.TargetFrameRate);
             Raylib.SetTargetFPS(0);
@@ -123,20 +165,48 @@ public static class WindowHost
 
         public bool Frame()
         {
-            if (Raylib.WindowShouldClose()) return false;
+            if (_quitAsked || Raylib.WindowShouldClose()) return false;
+            var input = _reader.Read();
+            _parts.Desktop.Update(input.FullscreenToggled);
+            _pause.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (input.EscapePressed || input.GamepadStartPressed) _pause.ToggleMenu();
+            FollowPause();
+            if (_pause.IsMinimized)
+            {
+                // Nothing runs and nothing is drawn until the window is back.
+                Thread.Sleep(MinimizedPollMilliseconds);
+                Raylib.PollInputEvents();
+                return true;
+            }
+
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _screen.SetSize(width, height);
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             long start = Stopwatch.GetTimestamp();
-            NoticeWindowState();
-            _input.Poll(_rt.UI, box);
-            _rt.Loop.RunFrame();
-            _audio.Update();
-            _video?.Advance(_rt.Time.RealDeltaTime);
-            PaceTo(_rt.Time.TargetFrameRate);
+            if (_pause.IsPaused)
+            {
+                var action = _menu.Handle(input, box);
+                if (action == PauseMenuAction.Quit)
+                {
+                    _quitAsked = true;
+                    return false;
+                }
+                if (action == PauseMenuAction.Resume) _pause.Resume();
+                FollowPause();
+                if (_pause.IsPaused) PaceTo(PausedFrameRate);
+            }
+            if (!_pause.IsPaused)
+            {
+                _input.Poll(_rt.UI, box, input);
+                _rt.Loop.RunFrame();
+                _audio.Update();
+                _video?.Advance(_rt.Time.RealDeltaTime);
+                _parts.HouseAds.Advance(_rt.Time.RealDeltaTime);
+                PaceTo(_rt.Time.TargetFrameRate);
+            }
             long updated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
+            DrawPicture(box);
             long drawn = Stopwatch.GetTimestamp();
             // Swaps the buffers (software GL renders the frame here) and reads input.
             Raylib.EndDrawing();
@@ -147,10 +217,57 @@ public static class WindowHost
 
         public bool RunSeconds(double seconds)
         {
-            double until = _rt.Clock.Now + seconds;
-            while (_rt.Clock.Now < until)
+            // Seconds on the wall clock: the game's clock stands still while it is paused.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < seconds)
                 if (!Frame()) return false;
             return true;
+        }
+
+        /// <summary>The window's members of the dump, after everything else: pause, focus, fullscreen, place, sound and gamepads.</summary>
+        public void WriteDump(System.Text.Json.Utf8JsonWriter w)
+        {
+            var place = _parts.Desktop.Placement;
+            w.WriteStartObject("window");
+            w.WriteBoolean("paused", _pause.IsPaused);
+            w.WriteString("pauseReason", _pause.Reason switch
+            {
+                PauseReason.FocusLost => "focusLost",
+                PauseReason.Minimized => "minimized",
+                PauseReason.Menu => "menu",
+                _ => "none",
+            });
+            w.WriteBoolean("focused", _pause.IsFocused);
+            w.WriteBoolean("fullscreen", place.Fullscreen);
+            w.WriteStartArray("size");
+            w.WriteNumberValue(Raylib.GetScreenWidth());
+            w.WriteNumberValue(Raylib.GetScreenHeight());
+            w.WriteEndArray();
+            w.WriteStartArray("position");
+            w.WriteNumberValue(place.X);
+            w.WriteNumberValue(place.Y);
+            w.WriteEndArray();
+            w.WriteBoolean("sound", _audio.OnDevice);
+            w.WriteNumber("gamepads", _reader.GamepadCount);
+            w.WriteEndObject();
+        }
+
+        // Holding play stops the game's clock and its sounds, and hands the presses to the overlay until all are let go.
+        private void FollowPause()
+        {
+            bool held = _pause.IsPaused;
+            if (held == _held) return;
+            _held = held;
+            _parts.Clock.Hold(held);
+            _audio.SetPaused(held);
+            _input.Yield(_rt.UI);
+            if (held) _menu.Reset();
+        }
+
+        private void DrawPicture(Letterbox box)
+        {
+            _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
+            if (_pause.IsPaused) _parts.Overlay.Draw(box, _menu, _pause.Reason);
         }
 
         public bool TryScreenshot(string path, out string error)
@@ -170,7 +287,7 @@ public static class WindowHost
             // Draw the present state once more and read it back before the buffers swap.
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.BeginDrawing();
-            _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
+            DrawPicture(box);
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
@@ -206,23 +323,6 @@ public static class WindowHost
             if (sleep > 0) Thread.Sleep((int)(sleep * 1000 / Stopwatch.Frequency));
             while (Stopwatch.GetTimestamp() < _deadline) Thread.SpinWait(32);
             _deadline += period;
-        }
-
-        // Only changes are passed on: a virtual display without a window manager never gives focus at all.
-        private void NoticeWindowState()
-        {
-            bool focused = Raylib.IsWindowFocused();
-            if (focused != _focused)
-            {
-                _focused = focused;
-                _rt.Loop.Focus(focused);
-            }
-            bool minimized = Raylib.IsWindowMinimized();
-            if (minimized != _minimized)
-            {
-                _minimized = minimized;
-                _rt.Loop.Pause(minimized);
-            }
         }
     }
 }

@@ -13,9 +13,10 @@ namespace WallRush.Desktop.Rendering;
 internal sealed class MeshInstancer : IDisposable
 {
     // Vertex inputs the instance data is bound to: Raylib's own attributes use the low locations.
-    private const int ModelLocation = 10;
-    private const int ColorLocation = 14;
-    private const int EmissionLocation = 15;
+    private const int ModelLocation = 8;
+    private const int ColorLocation = 12;
+    private const int EmissionLocation = 13;
+    private const int UvLocation = 14;
     private const int GlFloat = 0x1406;
     private const int InitialCapacity = 1024;
 
@@ -24,9 +25,10 @@ internal sealed class MeshInstancer : IDisposable
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceModel;
-        layout(location = 14) in vec4 instanceColor;
-        layout(location = 15) in vec3 instanceEmission;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec3 instanceEmission;
+        layout(location = 14) in vec4 instanceUv;
         uniform mat4 viewProjection;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -34,7 +36,7 @@ internal sealed class MeshInstancer : IDisposable
         out vec3 fragEmission;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * instanceUv.xy + instanceUv.zw;
             fragNormal = transpose(inverse(mat3(instanceModel))) * vertexNormal;
             fragColor = instanceColor;
             fragEmission = instanceEmission;
@@ -74,8 +76,10 @@ internal sealed class MeshInstancer : IDisposable
         public Matrix4x4 Model;
         public Vector4 Color;
         public Vector3 Emission;
-        // Keeps each copy 16-byte aligned in the buffer, as vertex fetch likes it.
+        // Keeps the texture's scale and offset 16-byte aligned in the buffer, as vertex fetch likes it.
         public float Padding;
+        /// <summary>Texture coordinates are scaled by xy, then moved by zw.</summary>
+        public Vector4 Uv;
     }
 
     private sealed class Batch
@@ -275,12 +279,15 @@ internal sealed class MeshInstancer : IDisposable
         Rlgl.SetVertexAttribute(EmissionLocation, 3, GlFloat, false, stride, offset + 80);
         Rlgl.SetVertexAttributeDivisor(EmissionLocation, 1);
         Rlgl.EnableVertexAttribute(EmissionLocation);
+        Rlgl.SetVertexAttribute(UvLocation, 4, GlFloat, false, stride, offset + 96);
+        Rlgl.SetVertexAttributeDivisor(UvLocation, 1);
+        Rlgl.EnableVertexAttribute(UvLocation);
     }
 
     // The mesh's vertex array is shared with single draws elsewhere: leave it as Raylib made it.
     private static void UnbindInstances()
     {
-        for (uint loc = ModelLocation; loc <= EmissionLocation; loc++)
+        for (uint loc = ModelLocation; loc <= UvLocation; loc++)
         {
             Rlgl.SetVertexAttributeDivisor(loc, 0);
             Rlgl.DisableVertexAttribute(loc);

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using WallRush.Desktop.Host;
+using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
 
 namespace WallRush.Desktop.Rendering;
@@ -16,6 +17,9 @@ internal sealed class Renderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly TextOutline _outline;
     private readonly UIRenderer _ui;
+    private readonly SoftDisc _disc;
+    private readonly ScreenEffectRenderer _effects;
+    private readonly HouseAdRenderer _houseAds;
 
     public Renderer(TextWriter notices)
     {
@@ -24,10 +28,16 @@ internal sealed class Renderer : IDisposable
         _textures = new GpuTextures();
         _font = new UiFont(notices);
         _instancer = new MeshInstancer(notices);
-        _scene = new SceneRenderer(_surface, _meshes, _textures, _instancer);
+        _disc = new SoftDisc();
+        _effects = new ScreenEffectRenderer();
+        _houseAds = new HouseAdRenderer(_textures, _font);
+        _scene = new SceneRenderer(_surface, _meshes, _textures, _instancer, _disc);
         _outline = new TextOutline(notices);
         _ui = new UIRenderer(_textures, _font, _outline);
     }
+
+    /// <summary>The local ad mode's house adverts, drawn over everything when set.</summary>
+    public HouseAds? HouseAds { get; set; }
 
     public int DrawnMeshes => _scene.DrawnMeshes;
 
@@ -37,21 +47,40 @@ internal sealed class Renderer : IDisposable
     public void Draw(Runtime rt, Letterbox box, int windowHeight)
     {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var fx = _scene.Effects;
+        // A hit-stop shows the picture kept when it began; the game runs on underneath.
+        if (!_effects.ShowsKeptFrame(fx))
+        {
+            _effects.BeginFrame(fx, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DrawGame(rt, box, windowHeight);
+            fx = _scene.Effects;
+        }
+        _effects.EndFrame(fx);
+        _effects.DrawOverUi(fx, box);
+        long frame = rt.Time.FrameCount;
+        if (HouseAds is { } ads) _houseAds.Draw(ads, box, frame);
+        _textures.Prune(frame);
+        _meshes.Prune(frame);
+    }
+
+    private void DrawGame(Runtime rt, Letterbox box, int windowHeight)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var camera = rt.Cameras.MainCamera;
         if (camera is not null && camera.IsActiveAndEnabled)
         {
             Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, RlColor.From(camera.Background.WithAlpha(1f)));
             _scene.Draw(rt, camera, box, windowHeight);
+            _effects.DrawUnderUi(_scene.Effects, box, rt.Time.RealDeltaTime);
         }
         _ui.Draw(rt, box);
-        long frame = rt.Time.FrameCount;
-        _textures.Prune(frame);
-        _meshes.Prune(frame);
     }
 
     public void Dispose()
     {
         _outline.Dispose();
+        _effects.Dispose();
+        _disc.Dispose();
         _font.Dispose();
         _textures.Dispose();
         _meshes.Dispose();

@@ -7,6 +7,8 @@ using Camera = WallRush.Engine.Cameras.Camera;
 using EngineColor = WallRush.Engine.Rendering.Color;
 using MeshRenderer = WallRush.Engine.Rendering.MeshRenderer;
 using ParticleEmitter = WallRush.Engine.Rendering.ParticleEmitter;
+using ParticleLook = WallRush.Engine.Rendering.ParticleLook;
+using ScreenEffects = WallRush.Engine.Rendering.ScreenEffects;
 using PrimitiveKind = WallRush.Engine.Rendering.PrimitiveKind;
 
 namespace WallRush.Desktop.Rendering;
@@ -39,6 +41,8 @@ internal sealed class SceneRenderer
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
     private readonly MeshInstancer _instancer;
+    private readonly ShadowRenderer _shadows;
+    private readonly SoftDisc _disc;
     private readonly List<Queued> _transparent = new(64);
     private readonly List<Queued> _open = new(64);
     private readonly List<ParticleEmitter> _emitters = new(16);
@@ -47,13 +51,18 @@ internal sealed class SceneRenderer
     private float _pixelsPerUnit;
     private long _frame;
 
-    public SceneRenderer(SurfaceMaterial surface, GpuMeshes meshes, GpuTextures textures, MeshInstancer instancer)
+    public SceneRenderer(SurfaceMaterial surface, GpuMeshes meshes, GpuTextures textures, MeshInstancer instancer, SoftDisc disc)
     {
         _surface = surface;
         _meshes = meshes;
         _textures = textures;
         _instancer = instancer;
+        _disc = disc;
+        _shadows = new ShadowRenderer(disc);
     }
+
+    /// <summary>The screen effects met by the last walk of the scene, if any.</summary>
+    public ScreenEffects? Effects { get; private set; }
 
     /// <summary>Meshes drawn in the last frame, outlines not counted.</summary>
     public int DrawnMeshes { get; private set; }
@@ -89,6 +98,7 @@ internal sealed class SceneRenderer
         _transparent.Clear();
         _open.Clear();
         _emitters.Clear();
+        Effects = null;
         var scene = rt.Scene;
         for (int i = 0; i < scene.RootCount; i++) Walk(scene.GetRoot(i));
 
@@ -99,6 +109,7 @@ internal sealed class SceneRenderer
             Rlgl.SetCullFace(CullFront);
         }
         for (int i = 0; i < _open.Count; i++) DrawMesh(_open[i].Renderer, _open[i].World);
+        _shadows.Draw();
         if (_transparent.Count > 0)
         {
             SortFarToNear();
@@ -139,6 +150,8 @@ internal sealed class SceneRenderer
             if (!c.Enabled) continue;
             if (c is MeshRenderer mr) Queue(mr, o.Transform.LocalToWorld);
             else if (c is ParticleEmitter pe && pe.Count > 0) _emitters.Add(pe);
+            else if (c is ScreenEffects fx) Effects ??= fx;
+            else _shadows.Note(c, o);
         }
         for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i));
     }
@@ -187,6 +200,7 @@ internal sealed class SceneRenderer
             Model = model,
             Color = Bytes(color.R, color.G, color.B, color.A),
             Emission = new Vector3(e.R, e.G, e.B),
+            Uv = material is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y),
         };
         _instancer.Add(gpu, main, emissionMap, true, CullFront, !opaque, instance, depth);
         DrawnMeshes++;
@@ -197,6 +211,7 @@ internal sealed class SceneRenderer
                 Model = OutlineGrow(model) * model,
                 Color = Bytes(0f, 0f, 0f, outline.A),
                 Emission = new Vector3(outline.R, outline.G, outline.B),
+                Uv = new Vector4(1f, 1f, 0f, 0f),
             };
             uint white = GpuTextures.White.Id;
             _instancer.Add(gpu, white, white, true, CullBack, RlColor.ToByte(outline.A) < 255, hull, depth);
@@ -225,6 +240,8 @@ internal sealed class SceneRenderer
         var emissionMap = material?.EmissionMap is { } em ? _textures.Get(em, _frame) : GpuTextures.White;
         var e = material?.EmissionColor ?? EngineColor.Black;
         _surface.Set(RlColor.From(color), main, new Vector3(e.R, e.G, e.B), emissionMap);
+        if (material is not null) _surface.SetUv(material.TextureScale, material.TextureOffset);
+        else _surface.SetUv(Vector2.One, Vector2.Zero);
 
         var model = kind == PrimitiveKind.Cylinder ? GpuMeshes.CylinderOffset * world : world;
         var gpu = _meshes.Get(mesh, _frame);
@@ -271,15 +288,25 @@ internal sealed class SceneRenderer
         }
     }
 
+    // Round puffs in one batch with the soft disc, then hard chips in another.
     private void DrawParticles(Vector3 right, Vector3 up)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        DrawParticles(right, up, ParticleLook.Disc, _disc.Texture.Id, 1f);
+        DrawParticles(right, up, ParticleLook.Square, Rlgl.GetTextureIdDefault(), 0f);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(Vector3 right, Vector3 up, ParticleLook look, uint texture, float uvSpan)
+    {
+        // Begin first: switching the batch's draw mode resets its texture to the default white one.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         for (int k = 0; k < _emitters.Count; k++)
         {
+            if (_emitters[k].Look != look) continue;
             var particles = _emitters[k].Alive;
             for (int i = 0; i < particles.Length; i++)
             {
@@ -290,21 +317,20 @@ internal sealed class SceneRenderer
                 var u = up * (p.Size * 0.5f);
                 var pos = p.Position;
                 Rlgl.Color4ub(RlColor.ToByte(c.R), RlColor.ToByte(c.G), RlColor.ToByte(c.B), RlColor.ToByte(c.A));
-                Vertex(pos - r - u);
-                Vertex(pos + r - u);
-                Vertex(pos + r + u);
-                Vertex(pos - r + u);
+                Vertex(pos - r - u, 0f, uvSpan);
+                Vertex(pos + r - u, uvSpan, uvSpan);
+                Vertex(pos + r + u, uvSpan, 0f);
+                Vertex(pos - r + u, 0f, 0f);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
     }
 
-    private static void Vertex(Vector3 v)
+    private static void Vertex(Vector3 v, float s, float t)
     {
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(s, t);
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 }

@@ -13,11 +13,12 @@ internal sealed class SurfaceMaterial : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -54,6 +55,8 @@ internal sealed class SurfaceMaterial : IDisposable
     private Material _material;
     private readonly Shader _shader;
     private readonly int _emissionLoc = -1;
+    private readonly int _uvLoc = -1;
+    private Vector4 _uv;
     private Vector3 _emission = new(-1f);
 
     public SurfaceMaterial(TextWriter notices)
@@ -71,6 +74,8 @@ internal sealed class SurfaceMaterial : IDisposable
             _shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(_shader, "emissionMap");
         }
         _emissionLoc = Raylib.GetShaderLocation(_shader, "emission");
+        _uvLoc = Raylib.GetShaderLocation(_shader, "uvTransform");
+        SetUv(Vector2.One, Vector2.Zero);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), LightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightColor"), LightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), Ambient, ShaderUniformDataType.Vec3);
@@ -94,6 +99,15 @@ internal sealed class SurfaceMaterial : IDisposable
             _emission = emission;
             Raylib.SetShaderValue(_shader, _emissionLoc, emission, ShaderUniformDataType.Vec3);
         }
+    }
+
+    /// <summary>Sets how the next mesh's textures repeat and drift; only sent to the shader when it changes.</summary>
+    public void SetUv(Vector2 scale, Vector2 offset)
+    {
+        var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        if (!Lit || uv == _uv) return;
+        _uv = uv;
+        Raylib.SetShaderValue(_shader, _uvLoc, uv, ShaderUniformDataType.Vec4);
     }
 
     public unsafe void Dispose()

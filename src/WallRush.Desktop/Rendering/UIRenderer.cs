@@ -190,8 +190,9 @@ internal sealed class UIRenderer
         _fan[n++] = EdgePoint(end, hw, hh);
 
         float tw = Math.Max(1, texture.Width), th = Math.Max(1, texture.Height);
-        Rlgl.SetTexture(texture.Id);
+        // Begin first: switching the batch's draw mode resets its texture to the default white one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
         {

@@ -7,8 +7,8 @@ namespace WallRush.Desktop.Replay;
 /// <summary>The state of play a replay compares: the dump without the members that say how the host ran rather than what the game did.</summary>
 public static class ReplayCheck
 {
-    // Frame timing depends on the machine, not on the game.
-    private static readonly HashSet<string> HostMembers = new(StringComparer.Ordinal) { "frameTimes" };
+    // Frame timing depends on the machine, not on the game; the window's state exists only where there is a window.
+    private static readonly HashSet<string> HostMembers = new(StringComparer.Ordinal) { "frameTimes", "window" };
 
     /// <summary>The state after this frame as one JSON line; <paramref name="cursor"/> keeps the events and log lines since the last check.</summary>
     public static string Capture(Runtime rt, DumpCursor cursor)
@@ -25,7 +25,7 @@ public static class ReplayCheck
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>The first member, in the recording's order, whose value differs (a dotted path into objects, "[i]" into arrays); false when none does.</summary>
+    /// <summary>The first member, in the recording's order, whose value differs (the host's own members aside) (a dotted path into objects, "[i]" into arrays); false when none does.</summary>
     public static bool FirstDifference(string recorded, string live, out string member, out string recordedValue, out string liveValue)
     {
         using var a = JsonDocument.Parse(recorded);
@@ -44,6 +44,7 @@ public static class ReplayCheck
             case JsonValueKind.Object:
                 foreach (var m in a.EnumerateObject())
                 {
+                    if (path.Length == 0 && HostMembers.Contains(m.Name)) continue;
                     string sub = path.Length == 0 ? m.Name : path + "." + m.Name;
                     if (!b.TryGetProperty(m.Name, out var other))
                     {
@@ -56,7 +57,7 @@ public static class ReplayCheck
                 }
                 foreach (var m in b.EnumerateObject())
                 {
-                    if (a.TryGetProperty(m.Name, out _)) continue;
+                    if (a.TryGetProperty(m.Name, out _) || (path.Length == 0 && HostMembers.Contains(m.Name))) continue;
                     member = path.Length == 0 ? m.Name : path + "." + m.Name;
                     av = "missing";
                     bv = Short(m.Value);

@@ -95,7 +95,8 @@ public sealed class ReplayFile
             string game = "", device = "";
             int seed = 0, width = 0, height = 0;
             var platform = PlatformKind.Other;
-            bool recorded = true, windowed = false, sawSeed = false, sawStart = false;
+            bool recorded = true, windowed = false, sawSeed = false, sawStart = false, skipSplash = true;
+            double loadDelay = 0;
             DateTime startUtc = default;
             DateTimeOffset startLocal = default;
 
@@ -112,6 +113,7 @@ public sealed class ReplayFile
                     {
                         GameVersion = game, Seed = seed, Platform = platform, RecordedServices = recorded, Windowed = windowed,
                         DeviceId = device, StartUtc = startUtc, StartLocal = startLocal, ScreenWidth = width, ScreenHeight = height,
+                        SkipSplash = skipSplash, LoadDelay = loadDelay,
                         Ints = _ints, Texts = _texts,
                     };
                     return Body(header);
@@ -131,6 +133,9 @@ public sealed class ReplayFile
                         sawStart = true;
                         break;
                     case "screen" when _tokens.Count == 3 && Int(1, out width) && Int(2, out height): break;
+                    case "startup" when _tokens.Count == 2 && _tokens[1] is "splash" or "game": skipSplash = _tokens[1] == "game"; break;
+                    case "load-delay" when _tokens.Count == 2
+                        && double.TryParse(_tokens[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out loadDelay): break;
                     case "int" when _tokens.Count == 3 && Int(2, out int value): _ints[_tokens[1]] = value; _texts.Remove(_tokens[1]); break;
                     case "text" when _tokens.Count == 3: _texts[_tokens[1]] = _tokens[2]; _ints.Remove(_tokens[1]); break;
                     default: return Bad(_line + 1, $"'{verb}' is not a header line this game knows, or its values are wrong");

@@ -32,6 +32,12 @@ public sealed class ReplayHeader
 
     public int ScreenHeight { get; init; }
 
+    /// <summary>Whether the run started straight in the game; runs recorded before the start-up scene existed did.</summary>
+    public bool SkipSplash { get; init; } = true;
+
+    /// <summary>Seconds the run held its background scene loads back.</summary>
+    public double LoadDelay { get; init; }
+
     /// <summary>The stored ints when the run started.</summary>
     public IReadOnlyDictionary<string, int> Ints { get; init; } = new Dictionary<string, int>();
 

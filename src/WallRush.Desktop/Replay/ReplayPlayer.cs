@@ -73,9 +73,11 @@ public static class ReplayPlayer
         services.Preferences.Flush();
 
         // A new runtime puts the game's clocks back to the machine's, so the replayed dates are tied on after it.
-        var rt = new Runtime(services, clock, h.Seed);
+        // A playback waits for the game scene's load, so it comes in on the frame the recorded run's did.
+        var rt = new Runtime(services, clock, h.Seed) { Scenes = { WaitForLoads = true } };
         using var dates = new ReplayDates(h, clock);
-        (boot ?? HostBoot.Start)(rt);
+        if (boot is not null) boot(rt);
+        else HostBoot.Start(rt, new HostOptions { SkipSplash = h.SkipSplash, LoadDelay = h.LoadDelay });
 
         var dumps = new DumpCursor();
         var checks = new DumpCursor();

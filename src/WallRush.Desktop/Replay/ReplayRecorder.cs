@@ -36,7 +36,8 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
     }
 
     /// <summary>The header of a run about to start on these services: the store as it is now, the device and the date.</summary>
-    public static ReplayHeader HeaderFor(PlatformServices services, int seed, bool recordedServices, bool windowed, DateTime startUtc) =>
+    public static ReplayHeader HeaderFor(PlatformServices services, int seed, bool recordedServices, bool windowed, DateTime startUtc,
+        bool skipSplash, double loadDelay) =>
         new()
         {
             GameVersion = GameVersion.Text,
@@ -49,6 +50,8 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
             StartLocal = new DateTimeOffset(startUtc).ToLocalTime(),
             ScreenWidth = services.Screen.Width,
             ScreenHeight = services.Screen.Height,
+            SkipSplash = skipSplash,
+            LoadDelay = loadDelay,
             Ints = new Dictionary<string, int>(services.Preferences.Ints),
             Texts = new Dictionary<string, string>(services.Preferences.Texts),
         };

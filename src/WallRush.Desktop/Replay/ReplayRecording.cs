@@ -1,3 +1,4 @@
+using WallRush.Desktop.Host;
 using WallRush.Engine.Loop;
 
 namespace WallRush.Desktop.Replay;
@@ -37,9 +38,10 @@ public sealed class ReplayRecording : IDisposable
     /// <summary>Starts recording a runtime that has not booted yet (its first frames and its start-up are part of the run).</summary>
     /// <param name="windowClock">The window run's latched clock; null for a headless run.</param>
     /// <param name="web">The tap on a desktop run's web requests; null when the services answer by themselves.</param>
-    public static ReplayRecording Start(ReplayWriter writer, Runtime runtime, int seed, bool recordedServices, LatchedClock? windowClock, WebTap? web)
+    /// <param name="options">The run's command line: whether it starts on the logo and how long its loads are held back.</param>
+    public static ReplayRecording Start(ReplayWriter writer, Runtime runtime, int seed, bool recordedServices, LatchedClock? windowClock, WebTap? web, HostOptions options)
     {
-        var header = ReplayRecorder.HeaderFor(runtime.Platform, seed, recordedServices, windowClock is not null, DateTime.UtcNow);
+        var header = ReplayRecorder.HeaderFor(runtime.Platform, seed, recordedServices, windowClock is not null, DateTime.UtcNow, options.SkipSplash, options.LoadDelay);
         var dates = new ReplayDates(header, runtime.Clock);
         var recorder = new ReplayRecorder(writer, runtime, header, windowClock);
         if (web is not null) web.Completed = recorder.WebCompleted;

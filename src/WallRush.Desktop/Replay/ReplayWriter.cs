@@ -47,6 +47,9 @@ public sealed class ReplayWriter : IDisposable
         Line("device " + Quote(h.DeviceId));
         Line("start " + h.StartUtc.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture) + " " + h.StartLocal.ToString("O", CultureInfo.InvariantCulture));
         Line("screen " + Int(h.ScreenWidth) + " " + Int(h.ScreenHeight));
+        // Without the line a run started in the game, as every run did before the start-up scene.
+        if (!h.SkipSplash) Line("startup splash");
+        if (h.LoadDelay > 0) Line("load-delay " + h.LoadDelay.ToString("R", CultureInfo.InvariantCulture));
         var ints = new List<string>(h.Ints.Keys);
         ints.Sort(StringComparer.Ordinal);
         foreach (string k in ints) Line("int " + Quote(k) + " " + Int(h.Ints[k]));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Services;
@@ -11,6 +12,9 @@ public sealed class DesktopDevice : IDevice
 
     /// <summary>The region code when the culture names no region (the Unicode code for an unknown region).</summary>
     public const string UnknownRegion = "ZZ";
+
+    // A device id is 36 characters; anything much longer is not one.
+    private const int MaxIdFileBytes = 4096;
 
     public DesktopDevice(PlatformKind platform, string applicationId, string? dataDirectory, IDebugLog log, CultureInfo? culture = null)
     {
@@ -54,17 +58,15 @@ public sealed class DesktopDevice : IDevice
     {
         if (string.IsNullOrEmpty(dataDirectory)) return NewId();
         string path = Path.Combine(dataDirectory, DeviceIdFileName);
-        try
+        switch (SmallFile.TryRead(path, MaxIdFileBytes, out byte[] bytes, out string reason))
         {
-            if (File.Exists(path))
-            {
-                if (Guid.TryParse(File.ReadAllText(path).Trim(), out var stored)) return stored.ToString("D");
+            case SmallFileStatus.Read:
+                if (Guid.TryParse(Encoding.UTF8.GetString(bytes).Trim(), out var stored)) return stored.ToString("D");
                 log.Error($"Device: {path} does not hold a device id; making a new one.");
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Device: could not read {path} ({ex.Message}); making a new device id.");
+                break;
+            case SmallFileStatus.Unreadable:
+                log.Error($"Device: could not read {path} ({reason}); making a new device id.");
+                break;
         }
 
         string id = NewId();
@@ -82,10 +84,24 @@ public sealed class DesktopDevice : IDevice
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // A full disk leaves a part-written temporary file behind; the id it held lasts for this run only.
+            TryDelete(temp);
             log.Error($"Device: could not save {path} ({ex.Message}); the device id lasts for this run only.");
         }
         return id;
     }
 
     private static string NewId() => Guid.NewGuid().ToString("D");
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nothing reads the temporary file: the next start writes over it.
+        }
+    }
 }

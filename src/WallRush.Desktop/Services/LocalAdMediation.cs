@@ -2,7 +2,7 @@ using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Services;
 
-/// <summary>Adverts without an ad network: a load completes a short while later, and a shown advert closes at once (a rewarded one after granting its reward).</summary>
+/// <summary>Adverts without an ad network: a load completes a short while later; a shown advert closes at once (a rewarded one after granting its reward), or, with a <see cref="Presenter"/>, is shown as a house advert until the player closes it.</summary>
 /// <remarks>Every notification comes through the frame-loop queue, counted in frames, so scripted and headless runs see the same order on every run. The key, user id and ad-unit ids are kept but never logged.</remarks>
 public sealed class LocalAdMediation : IAdMediation
 {
@@ -24,6 +24,7 @@ public sealed class LocalAdMediation : IAdMediation
     private readonly Dictionary<string, AdState> _interstitials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdState> _rewarded = new(StringComparer.Ordinal);
     private string _sdkKey = "";
+    private string _showingUnit = "";
 
     public LocalAdMediation(MainThreadQueue queue, IDebugLog log)
     {
@@ -63,6 +64,9 @@ public sealed class LocalAdMediation : IAdMediation
 
     public BannerPosition BannerPosition { get; private set; } = BannerPosition.BottomCenter;
 
+    /// <summary>Where adverts are drawn in a window; without one (headless runs) they close at once.</summary>
+    public HouseAds? Presenter { get; internal set; }
+
     public void SetSdkKey(string key) => _sdkKey = key ?? "";
 
     public void SetUserId(string userId) => HasUserId = !string.IsNullOrEmpty(userId);
@@ -94,6 +98,13 @@ public sealed class LocalAdMediation : IAdMediation
         }
         _interstitials[adUnitId] = AdState.Empty;
         InterstitialsShown++;
+        if (Presenter is { } house)
+        {
+            _log.Log("Ads: house interstitial shown.");
+            _showingUnit = adUnitId;
+            house.Open(HouseAdKind.Interstitial);
+            return;
+        }
         _log.Log("Ads: local interstitial shown and closed.");
         _queue.Post(() => InterstitialDismissed?.Invoke(adUnitId));
     }
@@ -111,6 +122,14 @@ public sealed class LocalAdMediation : IAdMediation
         }
         _rewarded[adUnitId] = AdState.Empty;
         RewardedShown++;
+        if (Presenter is { } house)
+        {
+            _log.Log("Ads: house rewarded advert shown.");
+            _showingUnit = adUnitId;
+            _queue.Post(() => RewardedDisplayed?.Invoke(adUnitId));
+            house.Open(HouseAdKind.Rewarded);
+            return;
+        }
         _log.Log("Ads: local rewarded video shown, reward granted.");
         _queue.Post(() =>
         {
@@ -133,6 +152,23 @@ public sealed class LocalAdMediation : IAdMediation
     }
 
     public void HideBanner(string adUnitId) => IsBannerVisible = false;
+
+    /// <summary>The house rewarded advert ran its countdown: the reward is granted on the next frame.</summary>
+    internal void HouseRewardEarned()
+    {
+        string unit = _showingUnit;
+        _log.Log("Ads: house rewarded advert watched, reward granted.");
+        _queue.Post(() => RewardedReceivedReward?.Invoke(unit, new AdReward("reward", 1)));
+    }
+
+    /// <summary>The player closed the house advert: the close is reported on the next frame, after any reward.</summary>
+    internal void HouseAdClosed(bool interstitial)
+    {
+        string unit = _showingUnit;
+        _log.Log(interstitial ? "Ads: house interstitial closed." : "Ads: house rewarded advert closed.");
+        if (interstitial) _queue.Post(() => InterstitialDismissed?.Invoke(unit));
+        else _queue.Post(() => RewardedDismissed?.Invoke(unit));
+    }
 
     private void Load(Dictionary<string, AdState> ads, string adUnitId, bool interstitial)
     {

@@ -52,6 +52,17 @@ public sealed class CameraBrain
         _blendFrom = null;
     }
 
+    /// <summary>Forgets the live and blending-from cameras of an unloaded scene, so the next scene's view starts on its own camera instead of blending in from a camera that is gone.</summary>
+    internal void ForgetUnloaded()
+    {
+        if (_live is { GameObject.IsLive: false })
+        {
+            _live = null;
+            _hasOutput = false;
+        }
+        if (_blendFrom is { GameObject.IsLive: false }) CancelBlend();
+    }
+
     /// <summary>Makes the next update a cut: whichever camera is live then is shown alone, with no blend from the view before.</summary>
     public void CutNext()
     {

@@ -60,6 +60,9 @@ public sealed class FrameLoop
         _rt.Observer?.AfterFrame(time.FrameCount);
     }
 
+    /// <summary>Starts the next frame's delta from the clock's present reading, so work done before it (building the first scene) is not played as game time.</summary>
+    public void SkipElapsed() => _lastClock = _rt.Clock.Now;
+
     /// <summary>Runs the quit hooks of every live component and saves the preference store; later calls do nothing.</summary>
     public void Quit()
     {

@@ -31,6 +31,10 @@ public sealed class Routines
         public Component? Host;
         public string? Name;
         public IEnumerator<Wait>? Iterator;
+        // A timed Routine instead of an iterator: one wait, then this call with the host.
+        public Action<Component>? Then;
+        public Wait ThenWait;
+        public bool Waited;
         public WaitKind Kind;
         public double ResumeAt;
         public long SetFrame;
@@ -57,11 +61,18 @@ public sealed class Routines
     /// <summary>Routines currently running.</summary>
     public int Count { get; private set; }
 
-    internal RoutineHandle Start(Component host, string? name, IEnumerator<Wait> iterator)
+    internal RoutineHandle Start(Component host, string? name, IEnumerator<Wait> iterator) =>
+        Begin(host, name, iterator, null, default);
+
+    /// <summary>Starts a Routine that waits once and then calls <paramref name="then"/> with its host: a short timed behaviour without an iterator object.</summary>
+    internal RoutineHandle Start(Component host, string? name, Wait wait, Action<Component> then) =>
+        Begin(host, name, null, then, wait);
+
+    private RoutineHandle Begin(Component host, string? name, IEnumerator<Wait>? iterator, Action<Component>? then, Wait wait)
     {
         if (!host.GameObject.IsLive || !host.GameObject.ActiveInHierarchy)
         {
-            _onError(new InvalidOperationException($"Routine '{name ?? iterator.GetType().Name}' was not started: '{host.GameObject.Name}' is inactive."));
+            _onError(new InvalidOperationException($"Routine '{name ?? iterator?.GetType().Name ?? then!.Method.Name}' was not started: '{host.GameObject.Name}' is inactive."));
             return default;
         }
         int slot = Allocate();
@@ -69,6 +80,9 @@ public sealed class Routines
         e.Host = host;
         e.Name = name;
         e.Iterator = iterator;
+        e.Then = then;
+        e.ThenWait = wait;
+        e.Waited = false;
         e.Alive = true;
         e.Generation++;
         int generation = e.Generation;
@@ -104,6 +118,16 @@ public sealed class Routines
         {
             ref var e = ref _entries[i];
             if (e.Alive && e.Host == host) Kill(i);
+        }
+    }
+
+    /// <summary>Ends every Routine whose host has left the scene (an unloaded scene's).</summary>
+    internal void ForgetUnloaded()
+    {
+        for (int i = 0; i < _used; i++)
+        {
+            ref var e = ref _entries[i];
+            if (e.Alive && !e.Host!.GameObject.IsLive) Kill(i);
         }
     }
 
@@ -147,12 +171,21 @@ public sealed class Routines
 
     private void Advance(int slot)
     {
-        var it = _entries[slot].Iterator!;
+        var it = _entries[slot].Iterator;
         int generation = _entries[slot].Generation;
         bool more;
+        Wait wait;
         try
         {
-            more = it.MoveNext();
+            if (it is not null)
+            {
+                more = it.MoveNext();
+                wait = more ? it.Current : default;
+            }
+            else
+            {
+                more = StepTimed(ref _entries[slot], out wait);
+            }
         }
         catch (Exception ex)
         {
@@ -167,7 +200,6 @@ public sealed class Routines
             Kill(slot);
             return;
         }
-        var wait = it.Current;
         ref var e = ref _entries[slot];
         e.Kind = wait.Kind;
         e.SetFrame = _time.FrameCount;
@@ -180,6 +212,21 @@ public sealed class Routines
         };
     }
 
+    // The first step only sets the wait; the second makes the call and ends the Routine.
+    private static bool StepTimed(ref Entry e, out Wait wait)
+    {
+        if (!e.Waited)
+        {
+            e.Waited = true;
+            wait = e.ThenWait;
+            return true;
+        }
+        wait = default;
+        var then = e.Then!;
+        then(e.Host!);
+        return false;
+    }
+
     private void Kill(int slot)
     {
         ref var e = ref _entries[slot];
@@ -189,6 +236,7 @@ public sealed class Routines
         e.Name = null;
         var it = e.Iterator;
         e.Iterator = null;
+        e.Then = null;
         e.Generation++;
         Count--;
         _ended.Add(slot);

@@ -4,17 +4,17 @@ using WallRush.Engine.Scene;
 
 namespace WallRush.Engine.Physics;
 
-/// <summary>One solver body with the colliders attached to it: a rigid body's, or a static collider's own.</summary>
+/// <summary>One body of the world with the colliders attached to it: a rigid body's, or a static collider's own.</summary>
 internal sealed class BodyEntry
 {
-    public BodyEntry(RigidBody body, Rigidbody? owner, Transform transform)
+    public BodyEntry(Rigidbody? owner, Transform transform)
     {
-        Body = body;
         Owner = owner;
         Transform = transform;
     }
 
-    public RigidBody Body { get; }
+    /// <summary>The solver's body, held only while something solid or simulated needs the solver; trigger-only kinematic and static bodies have none.</summary>
+    public RigidBody? Body;
 
     /// <summary>The rigid body component, or null for a static collider's body.</summary>
     public Rigidbody? Owner { get; }
@@ -41,6 +41,12 @@ internal sealed class BodyEntry
     /// <summary>The pose or a collider changed in this step, so its trigger pairs are tested again.</summary>
     public bool Moved;
 
+    /// <summary>The last step in which <see cref="Moved"/> was set.</summary>
+    public long MovedStep = -1;
+
+    /// <summary>Moved in this step only because this ancestor moved: it and every body carried by the same one keep their places relative to each other.</summary>
+    public Transform? CarriedBy;
+
     /// <summary>A flag or a collider changed since the last step.</summary>
     public bool Dirty;
 
@@ -50,9 +56,27 @@ internal sealed class BodyEntry
     /// <summary>A kinematic body driven by velocity towards its transform in this step.</summary>
     public bool Following;
 
+    // The transforms from this body's up to the root, with the change counts they had at the last step.
+    public Transform[] Chain = new Transform[4];
+    public int[] ChainVersions = new int[4];
+    public int[] ChainScaleVersions = new int[4];
+    public int ChainLength = -1;
+
     public bool IsLive => Index >= 0;
 
     public bool IsStatic => Owner is null;
 
     public bool IsDynamic => Owner is { IsKinematic: false };
+
+    /// <summary>Whether the solver has to know this body: it is simulated, or one of its colliders is solid.</summary>
+    public bool NeedsSolver
+    {
+        get
+        {
+            if (IsDynamic) return true;
+            for (int i = 0; i < Colliders.Count; i++)
+                if (!Colliders[i].IsTrigger) return true;
+            return false;
+        }
+    }
 }

@@ -8,8 +8,12 @@ namespace WallRush.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private Vector3 _center;
 
     internal PhysicsWorld? World;
+
+    /// <summary>Waiting to join the world at the end of a scene's hand-over.</summary>
+    internal bool PendingJoin;
     internal ColliderShape? Shape;
 
     // The body the shape is attached to right now, and this collider's own static body, made the first time it is needed.
@@ -32,6 +36,13 @@ public abstract class Collider : Component
     internal long BoxStep = -1;
     internal Vector3 BoxMin;
     internal Vector3 BoxMax;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; MarkGeometryDirty(); }
+    }
 
     /// <summary>Whether this collider only reports overlaps (through the enter hook) instead of pushing and being pushed.</summary>
     public bool IsTrigger
@@ -71,5 +82,10 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnabled() => Runtime.Physics.Add(this);
 
-    protected internal sealed override void OnDisabled() => World?.Remove(this);
+    protected internal sealed override void OnDisabled()
+    {
+        // Switched off while held back at a hand-over: it never joins.
+        PendingJoin = false;
+        World?.Remove(this);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace WallRush.Engine.Physics;
@@ -33,23 +32,4 @@ internal static class JitterMath
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)));
         return 2f * MathF.Acos(dot);
     }
-}
-
-/// <summary>A box centred on its origin, as a support map for the overlap test.</summary>
-internal readonly struct BoxSupport(Vector3 half) : ISupportMappable
-{
-    private readonly JVector _half = JitterMath.ToJ(half);
-
-    public void SupportMap(in JVector direction, out JVector result) => result = new JVector(
-        direction.X >= 0f ? _half.X : -_half.X,
-        direction.Y >= 0f ? _half.Y : -_half.Y,
-        direction.Z >= 0f ? _half.Z : -_half.Z);
-
-    public void GetCenter(out JVector point) => point = JVector.Zero;
-}
-
-/// <summary>Collects the proxies a tree query finds into a reused list.</summary>
-internal readonly struct CandidateSink(List<IDynamicTreeProxy> list) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
-{
-    public void Add(in IDynamicTreeProxy item) => list.Add(item);
 }

@@ -1,20 +1,19 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Scene;
 
 namespace WallRush.Engine.Physics;
 
 /// <summary>The rigid-body world: simulates bodies on Jitter2 once per physics step and reports trigger overlaps as they start.</summary>
 /// <remarks>
 /// A step syncs kinematic and static bodies to their transforms, simulates, writes simulated poses back to their transforms,
-/// then finds trigger overlaps and calls the enter hooks. A pair of colliders is reported when one of them is a trigger and one
-/// has a rigid body, once when the overlap starts and again only after the two have been apart. Bodies that moved are tested along
-/// their whole motion of the step, so a runner teleported forward cannot skip a thin piece.
+/// then finds trigger overlaps and calls the enter hooks (see <see cref="TriggerTracker"/>). Bodies that moved are tested along
+/// their whole motion of the step, so a runner teleported forward cannot skip a thin piece. The solver only holds what it has
+/// to push: simulated bodies and solid colliders. Kinematic and static bodies made of triggers alone follow their transforms
+/// outside it, and the solver's bodies are pooled, so bodies coming and going allocate nothing once the pool has grown.
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -24,17 +23,11 @@ public sealed class PhysicsWorld
     // Solver sub-steps are kept at or under this length; Jitter2 is made for steps of 1/60 s or less.
     private const float MaxSubstep = 1f / 120f;
     private const int MaxSubsteps = 8;
-    private const int MaxSamples = 64;
-    private const float Skin = 1e-3f;
 
-    private readonly Runtime _rt;
     private readonly ContactFilter _filter = new();
     private readonly List<BodyEntry> _entries = new(512);
-    private readonly Dictionary<ulong, Overlap> _overlaps = new(1024);
-    private readonly HashSet<ulong> _tested = new(1024);
-    private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private TriggerEnter[] _enters = new TriggerEnter[64];
-    private int _enterCount;
+    private readonly Stack<RigidBody> _spareBodies = new(64);
+    private readonly TriggerTracker _triggers;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _substeps = 1;
@@ -42,9 +35,13 @@ public sealed class PhysicsWorld
     private int _colliderCount;
     private int _rigidbodyCount;
     private long _step;
+    private bool _solving;
+    // Bodies and colliders waiting for the end of a scene's hand-over to join; one switched off meanwhile never joins.
+    private readonly List<Scene.Component> _deferred = new(256);
+    private int _deferDepth;
 
     // The solver's world is made on first use, so a runtime without bodies holds none of its buffers.
-    internal PhysicsWorld(Runtime runtime) => _rt = runtime;
+    internal PhysicsWorld(Runtime runtime) => _triggers = new TriggerTracker(this, runtime);
 
     /// <summary>Acceleration of gravity on simulated bodies, (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -75,11 +72,23 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Bodies the solver holds right now: the simulated ones and those with a solid collider.</summary>
+    public int SolverBodyCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _entries.Count; i++)
+                if (_entries[i].Body is not null) n++;
+            return n;
+        }
+    }
+
     /// <summary>Colliders taking part in the world.</summary>
     public int ActiveColliderCount => _colliderCount;
 
     /// <summary>Trigger pairs overlapping at the end of the last step.</summary>
-    public int OverlapCount => _overlaps.Count;
+    public int OverlapCount => _triggers.OverlapCount;
 
     /// <summary>Runs one physics step of the given length, then the enter hooks of overlaps that started in it.</summary>
     internal void Step(float dt)
@@ -93,16 +102,49 @@ public sealed class PhysicsWorld
             _substeps = substeps;
         }
         SyncBeforeStep(dt);
-        // Single-threaded: the renderer needs the other cores, and the contact filter then needs no locking.
-        _world.Step(dt, multiThread: false);
-        SyncAfterStep();
-        FindOverlaps();
-        DispatchEnters();
+        if (_solving)
+        {
+            // Single-threaded: the renderer needs the other cores, and the contact filter then needs no locking.
+            _world.Step(dt, multiThread: false);
+            SyncAfterStep();
+        }
+        _triggers.Find(_entries, _step);
+        _triggers.Dispatch();
+    }
+
+    /// <summary>Holds back bodies and colliders that come up until <see cref="JoinDeferred"/>: a scene's hand-over makes its pool's copies and switches them off again, and those never need to enter the solver's world.</summary>
+    internal void DeferJoins() => _deferDepth++;
+
+    /// <summary>Lets in, in the order they came up, the bodies and colliders held back since <see cref="DeferJoins"/> that are still switched on.</summary>
+    internal void JoinDeferred()
+    {
+        if (--_deferDepth > 0) return;
+        for (int i = 0; i < _deferred.Count; i++)
+        {
+            switch (_deferred[i])
+            {
+                case Rigidbody { PendingJoin: true } rb:
+                    rb.PendingJoin = false;
+                    Add(rb);
+                    break;
+                case Collider { PendingJoin: true } c:
+                    c.PendingJoin = false;
+                    Add(c);
+                    break;
+            }
+        }
+        _deferred.Clear();
     }
 
     internal void Add(Collider c)
     {
         if (c.World is not null) return;
+        if (_deferDepth > 0)
+        {
+            if (!c.PendingJoin) _deferred.Add(c);
+            c.PendingJoin = true;
+            return;
+        }
         EnsureWorld();
         c.World = this;
         if (c.Id == 0) c.Id = ++_nextColliderId;
@@ -117,7 +159,7 @@ public sealed class PhysicsWorld
     {
         if (c.World != this) return;
         Detach(c);
-        RemoveOverlapsOf(c);
+        _triggers.Forget(c);
         c.World = null;
         _colliderCount--;
     }
@@ -125,22 +167,17 @@ public sealed class PhysicsWorld
     internal void Add(Rigidbody rb)
     {
         if (rb.World is not null) return;
-        var world = EnsureWorld();
+        if (_deferDepth > 0)
+        {
+            if (!rb.PendingJoin) _deferred.Add(rb);
+            rb.PendingJoin = true;
+            return;
+        }
+        EnsureWorld();
         rb.World = this;
         _rigidbodyCount++;
-        var e = rb.Entry ??= CreateEntry(world, rb);
-        var body = e.Body;
-        var tr = rb.Transform;
-        var p = tr.Position;
-        var q = tr.Rotation;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.Position = JitterMath.ToJ(p);
-        body.Orientation = JitterMath.ToJ(q);
-        body.AffectedByGravity = rb.UseGravity;
-        rb.TakeStoredVelocity(out var v, out var w);
-        body.Velocity = rb.IsKinematic ? JVector.Zero : JitterMath.ToJ(v);
-        body.AngularVelocity = rb.IsKinematic ? JVector.Zero : JitterMath.ToJ(w);
-        Enter(e, p, q);
+        var e = rb.Entry ??= new BodyEntry(rb, rb.Transform);
+        Enter(e);
 
         // Colliders that came up before the rigid body were made static for the while: move them over.
         var o = rb.GameObject;
@@ -150,16 +187,14 @@ public sealed class PhysicsWorld
             Detach(c);
             Attach(c, e);
         }
-        UpdateMass(e);
-        body.SetActivationState(true);
+        UpdateSolver(e);
     }
 
     internal void Remove(Rigidbody rb)
     {
         if (rb.World != this) return;
         var e = rb.Entry!;
-        var body = e.Body;
-        if (!rb.IsKinematic) rb.StoreVelocity(JitterMath.ToN(body.Velocity), JitterMath.ToN(body.AngularVelocity));
+        if (e.Body is { } body && !rb.IsKinematic) rb.StoreVelocity(JitterMath.ToN(body.Velocity), JitterMath.ToN(body.AngularVelocity));
         for (int i = e.Colliders.Count - 1; i >= 0; i--)
         {
             var c = e.Colliders[i];
@@ -167,7 +202,7 @@ public sealed class PhysicsWorld
             // A collider that stays up without its rigid body carries on as a static one.
             if (c.IsActiveAndEnabled) Attach(c, StaticEntry(c));
         }
-        body.MotionType = MotionType.Static;
+        ReleaseBody(e);
         Leave(e);
         rb.World = null;
         _rigidbodyCount--;
@@ -177,29 +212,15 @@ public sealed class PhysicsWorld
     {
         var e = rb.Entry;
         if (rb.World != this || e is null) return;
-        var body = e.Body;
-        var tr = rb.Transform;
-        var p = tr.Position;
-        var q = tr.Rotation;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.Position = JitterMath.ToJ(p);
-        body.Orientation = JitterMath.ToJ(q);
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
-        if (!rb.IsKinematic)
-        {
-            UpdateMass(e);
-            body.AffectedByGravity = rb.UseGravity;
-            body.SetActivationState(true);
-        }
-        SetPose(e, p, q);
-        e.Following = false;
+        if (e.Body is not null) PlaceBody(e);
+        UpdateSolver(e);
+        SetPose(e, e.Transform.Position, e.Transform.Rotation);
         e.Dirty = true;
     }
 
     internal void UpdateMass(BodyEntry e)
     {
-        if (e.Owner is null) return;
+        if (e.Owner is null || e.Body is null) return;
         e.Body.SetMassInertia(e.Owner.Mass);
     }
 
@@ -216,39 +237,83 @@ public sealed class PhysicsWorld
         return _world;
     }
 
-    private static BodyEntry CreateEntry(World world, Rigidbody rb)
+    private BodyEntry StaticEntry(Collider c) => c.OwnStatic ??= new BodyEntry(null, c.Transform);
+
+    /// <summary>Gives the entry a solver body when it needs one and takes it back when it no longer does.</summary>
+    private void UpdateSolver(BodyEntry e)
     {
-        var body = world.CreateRigidBody();
-        // A thrown body keeps its speed through the air; a spin dies down slowly.
-        body.Damping = (0f, 0.001f);
-        return new BodyEntry(body, rb, rb.Transform);
+        bool needs = e.IsLive && e.NeedsSolver;
+        if (needs && e.Body is null)
+        {
+            var body = _spareBodies.Count > 0 ? _spareBodies.Pop() : CreateBody();
+            e.Body = body;
+            PlaceBody(e);
+            var colliders = e.Colliders;
+            for (int i = 0; i < colliders.Count; i++) body.AddShape(colliders[i].Shape!, MassInertiaUpdateMode.Preserve);
+            UpdateMass(e);
+        }
+        else if (!needs && e.Body is not null)
+        {
+            ReleaseBody(e);
+        }
     }
 
-    private BodyEntry StaticEntry(Collider c)
+    private RigidBody CreateBody()
     {
-        if (c.OwnStatic is not null) return c.OwnStatic;
         var body = _world!.CreateRigidBody();
+        // A thrown body keeps its speed through the air; a spin dies down slowly.
+        body.Damping = (0f, 0.001f);
         body.MotionType = MotionType.Static;
-        c.OwnStatic = new BodyEntry(body, null, c.Transform);
-        return c.OwnStatic;
+        return body;
+    }
+
+    private void ReleaseBody(BodyEntry e)
+    {
+        var body = e.Body;
+        if (body is null) return;
+        var colliders = e.Colliders;
+        for (int i = 0; i < colliders.Count; i++) body.RemoveShape(colliders[i].Shape!, MassInertiaUpdateMode.Preserve);
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        e.Body = null;
+        e.Following = false;
+        _spareBodies.Push(body);
+    }
+
+    /// <summary>Puts the entry's solver body where its transform is, with its kind of motion; a simulated body takes the velocity it had kept.</summary>
+    private static void PlaceBody(BodyEntry e)
+    {
+        var body = e.Body!;
+        var rb = e.Owner;
+        body.MotionType = rb is null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Position = JitterMath.ToJ(e.Transform.Position);
+        body.Orientation = JitterMath.ToJ(e.Transform.Rotation);
+        e.Following = false;
+        if (rb is null) return;
+        rb.TakeStoredVelocity(out var v, out var w);
+        body.Velocity = JitterMath.ToJ(v);
+        body.AngularVelocity = JitterMath.ToJ(w);
+        if (rb is { IsKinematic: false })
+        {
+            body.AffectedByGravity = rb.UseGravity;
+            body.SetMassInertia(rb.Mass);
+            body.SetActivationState(true);
+        }
     }
 
     private void Attach(Collider c, BodyEntry e)
     {
-        if (!e.IsLive)
-        {
-            // Only a static collider's own body comes up with its collider; rigid bodies enter on their own.
-            var tr = e.Transform;
-            var p = tr.Position;
-            var q = tr.Rotation;
-            e.Body.Position = JitterMath.ToJ(p);
-            e.Body.Orientation = JitterMath.ToJ(q);
-            Enter(e, p, q);
-        }
+        // Only a static collider's own body comes up with its collider; rigid bodies enter on their own.
+        if (!e.IsLive) Enter(e);
         RefreshGeometry(c);
-        e.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         e.Colliders.Add(c);
         c.Entry = e;
+        if (e.Body is not null) e.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        UpdateSolver(e);
         UpdateMass(e);
         e.Dirty = true;
     }
@@ -257,22 +322,25 @@ public sealed class PhysicsWorld
     {
         var e = c.Entry;
         if (e is null) return;
-        e.Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        e.Body?.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         e.Colliders.Remove(c);
         c.Entry = null;
-        if (e.IsStatic) Leave(e);
-        else
+        if (e.IsStatic)
         {
-            UpdateMass(e);
-            e.Dirty = true;
+            ReleaseBody(e);
+            Leave(e);
+            return;
         }
+        UpdateSolver(e);
+        UpdateMass(e);
+        e.Dirty = true;
     }
 
-    private void Enter(BodyEntry e, Vector3 p, Quaternion q)
+    private void Enter(BodyEntry e)
     {
         e.Index = _entries.Count;
         _entries.Add(e);
-        SetPose(e, p, q);
+        SetPose(e, e.Transform.Position, e.Transform.Rotation);
         e.JustAdded = true;
         e.Following = false;
         e.Dirty = true;
@@ -287,14 +355,18 @@ public sealed class PhysicsWorld
         _entries.RemoveAt(last);
         e.Index = -1;
         e.Moved = false;
+        e.CarriedBy = null;
     }
 
     private static void SetPose(BodyEntry e, Vector3 p, Quaternion q)
     {
-        e.Position = e.PrevPosition = e.WrittenPosition = p;
-        e.Rotation = e.PrevRotation = e.WrittenRotation = q;
-        e.SolverPosition = JitterMath.ToN(e.Body.Position);
-        e.SolverRotation = JitterMath.ToN(e.Body.Orientation);
+        e.Position = e.PrevPosition = e.WrittenPosition = e.SolverPosition = p;
+        e.Rotation = e.PrevRotation = e.WrittenRotation = e.SolverRotation = q;
+        if (e.Body is { } body)
+        {
+            e.SolverPosition = JitterMath.ToN(body.Position);
+            e.SolverRotation = JitterMath.ToN(body.Orientation);
+        }
     }
 
     /// <summary>Brings a collider's solver shape up to date with its settings and its object's scale; true when it changed.</summary>
@@ -317,80 +389,172 @@ public sealed class PhysicsWorld
 
     private void SyncBeforeStep(float dt)
     {
+        // Without a simulated body the solver has nothing to push: kinematic bodies jump to their transforms and the step is skipped.
+        _solving = false;
+        for (int i = 0; i < _entries.Count; i++)
+            if (_entries[i].IsDynamic)
+            {
+                _solving = true;
+                break;
+            }
+
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            var colliders = e.Colliders;
-            for (int k = 0; k < colliders.Count; k++)
-                if (RefreshGeometry(colliders[k])) e.Dirty = true;
-
-            var tr = e.Transform;
-            var p = tr.Position;
-            var q = tr.Rotation;
-            var body = e.Body;
-            e.Moved = e.Dirty || e.JustAdded;
+            bool forced = e.Dirty || e.JustAdded;
+            // The chain is walked every step, so its counts stay current whether the body moved or not.
+            var carrier = Carrier(e, out bool changed, out bool rescaled);
+            if (rescaled || forced)
+            {
+                var colliders = e.Colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                    if (RefreshGeometry(colliders[k])) e.Dirty = true;
+                forced |= e.Dirty;
+            }
+            // A collider turned solid or back into a trigger changes what the solver has to hold.
+            if (e.Dirty) UpdateSolver(e);
             e.Dirty = false;
+            e.JustAdded = false;
+            e.Moved = forced;
+            e.CarriedBy = null;
 
             if (e.IsDynamic)
             {
-                // Game code moved the transform (or its parent moved): the body jumps there and keeps its velocity.
-                if (p != e.WrittenPosition || q != e.WrittenRotation)
-                {
-                    body.Position = JitterMath.ToJ(p);
-                    body.Orientation = JitterMath.ToJ(q);
-                    e.WrittenPosition = p;
-                    e.WrittenRotation = q;
-                    e.SolverPosition = p;
-                    e.SolverRotation = q;
-                    e.Moved = true;
-                }
-                e.Position = e.PrevPosition = p;
-                e.Rotation = e.PrevRotation = q;
-                ApplyPendingForces(e.Owner!, body, dt);
+                SyncSimulated(e, dt);
+            }
+            else if (changed || forced)
+            {
+                SyncFollower(e, forced, dt);
+                if (e.Moved && !forced) e.CarriedBy = carrier;
             }
             else
             {
+                // Nothing on the way up to the root changed: the pose is the one of the last step.
                 e.PrevPosition = e.Position;
                 e.PrevRotation = e.Rotation;
-                if (p != e.Position || q != e.Rotation)
-                {
-                    e.Moved = true;
-                    bool jump = e.JustAdded || Vector3.Distance(p, e.Position) > MaxSweepDistance;
-                    if (e.IsStatic || jump)
-                    {
-                        body.Position = JitterMath.ToJ(p);
-                        body.Orientation = JitterMath.ToJ(q);
-                        if (e.Following) StopFollowing(e);
-                    }
-                    else
-                    {
-                        // Driving the kinematic body by velocity lets it push simulated bodies instead of jumping into them.
-                        var from = JitterMath.ToN(body.Position);
-                        var fromRot = JitterMath.ToN(body.Orientation);
-                        body.Velocity = JitterMath.ToJ((p - from) / dt);
-                        body.AngularVelocity = JitterMath.ToJ(JitterMath.RotationBetween(fromRot, q) / dt);
-                        e.Following = true;
-                    }
-                    if (jump)
-                    {
-                        e.PrevPosition = p;
-                        e.PrevRotation = q;
-                    }
-                    e.Position = p;
-                    e.Rotation = q;
-                }
-                else if (e.Following)
-                {
-                    StopFollowing(e);
-                }
+                if (e.Following) StopFollowing(e);
             }
-            e.JustAdded = false;
+            if (e.Moved) e.MovedStep = _step;
         }
+    }
+
+    private static void SyncSimulated(BodyEntry e, float dt)
+    {
+        var tr = e.Transform;
+        var p = tr.Position;
+        var q = tr.Rotation;
+        var body = e.Body!;
+        // Game code moved the transform (or its parent moved): the body jumps there and keeps its velocity.
+        if (p != e.WrittenPosition || q != e.WrittenRotation)
+        {
+            body.Position = JitterMath.ToJ(p);
+            body.Orientation = JitterMath.ToJ(q);
+            e.WrittenPosition = p;
+            e.WrittenRotation = q;
+            e.SolverPosition = p;
+            e.SolverRotation = q;
+            e.Moved = true;
+        }
+        e.Position = e.PrevPosition = p;
+        e.Rotation = e.PrevRotation = q;
+        ApplyPendingForces(e.Owner!, body, dt);
+    }
+
+    private void SyncFollower(BodyEntry e, bool justAdded, float dt)
+    {
+        var tr = e.Transform;
+        var p = tr.Position;
+        var q = tr.Rotation;
+        e.PrevPosition = e.Position;
+        e.PrevRotation = e.Rotation;
+        if (p != e.Position || q != e.Rotation)
+        {
+            e.Moved = true;
+            bool jump = justAdded || Vector3.Distance(p, e.Position) > MaxSweepDistance;
+            if (e.Body is { } body) Follow(e, body, p, q, jump || !_solving, dt);
+            if (jump)
+            {
+                e.PrevPosition = p;
+                e.PrevRotation = q;
+            }
+            e.Position = p;
+            e.Rotation = q;
+        }
+        else if (e.Following)
+        {
+            StopFollowing(e);
+        }
+    }
+
+    // A static body jumps; a kinematic one is driven by velocity, so it pushes simulated bodies instead of jumping into them.
+    private static void Follow(BodyEntry e, RigidBody body, Vector3 p, Quaternion q, bool jump, float dt)
+    {
+        if (e.IsStatic || jump)
+        {
+            body.Position = JitterMath.ToJ(p);
+            body.Orientation = JitterMath.ToJ(q);
+            if (e.Following) StopFollowing(e);
+            return;
+        }
+        var from = JitterMath.ToN(body.Position);
+        var fromRot = JitterMath.ToN(body.Orientation);
+        body.Velocity = JitterMath.ToJ((p - from) / dt);
+        body.AngularVelocity = JitterMath.ToJ(JitterMath.RotationBetween(fromRot, q) / dt);
+        e.Following = true;
+    }
+
+    /// <summary>
+    /// The nearest transform, the body's own or an ancestor's, whose local pose changed since the last step, when the hierarchy
+    /// above the body stayed and nothing in it was scaled: every body it carries then moved with it as one. Null otherwise.
+    /// Records the chain's counts; <paramref name="changed"/> tells whether anything on the way to the root changed,
+    /// <paramref name="rescaled"/> whether a scale or the hierarchy did.
+    /// </summary>
+    private static Transform? Carrier(BodyEntry e, out bool changed, out bool rescaled)
+    {
+        Transform? carrier = null;
+        bool same = true;
+        bool scaled = false;
+        int i = 0;
+        for (var t = e.Transform; t is not null; t = t.Parent, i++)
+        {
+            if (i == e.Chain.Length) GrowChain(e);
+            if (same && (i >= e.ChainLength || e.Chain[i] != t)) same = false;
+            if (same)
+            {
+                if (t.LocalVersion != e.ChainVersions[i] && carrier is null) carrier = t;
+                if (t.ScaleVersion != e.ChainScaleVersions[i]) scaled = true;
+            }
+            e.Chain[i] = t;
+            e.ChainVersions[i] = t.LocalVersion;
+            e.ChainScaleVersions[i] = t.ScaleVersion;
+        }
+        if (i != e.ChainLength) same = false;
+        for (int k = i; k < e.ChainLength; k++) e.Chain[k] = null!;
+        e.ChainLength = i;
+        changed = !same || carrier is not null;
+        rescaled = !same || scaled;
+        if (rescaled || carrier is null) return null;
+        // Under a stretched parent a turn would change distances between the carried bodies.
+        var above = carrier.Parent;
+        if (above is not null)
+        {
+            var s = Vector3.Abs(above.LossyScale);
+            if (s.X != s.Y || s.Y != s.Z) return null;
+        }
+        return carrier;
+    }
+
+    private static void GrowChain(BodyEntry e)
+    {
+        int n = e.Chain.Length * 2;
+        Array.Resize(ref e.Chain, n);
+        Array.Resize(ref e.ChainVersions, n);
+        Array.Resize(ref e.ChainScaleVersions, n);
     }
 
     private static void StopFollowing(BodyEntry e)
     {
-        e.Body.Velocity = JVector.Zero;
+        e.Body!.Velocity = JVector.Zero;
         e.Body.AngularVelocity = JVector.Zero;
         e.Following = false;
     }
@@ -415,6 +579,7 @@ public sealed class PhysicsWorld
         {
             var e = _entries[i];
             var body = e.Body;
+            if (body is null) continue;
             if (e.IsDynamic)
             {
                 var p = JitterMath.ToN(body.Position);
@@ -429,6 +594,8 @@ public sealed class PhysicsWorld
                 e.WrittenPosition = e.Position = tr.Position;
                 e.WrittenRotation = e.Rotation = tr.Rotation;
                 e.Moved = true;
+                e.CarriedBy = null;
+                e.MovedStep = _step;
             }
             else if (e.Following)
             {
@@ -439,273 +606,5 @@ public sealed class PhysicsWorld
                 if (MathF.Abs(Quaternion.Dot(q, e.Rotation)) < 1f - 1e-7f) body.Orientation = JitterMath.ToJ(e.Rotation);
             }
         }
-    }
-
-    private void FindOverlaps()
-    {
-        _tested.Clear();
-        _enterCount = 0;
-        var tree = _world!.DynamicTree;
-        for (int i = 0; i < _entries.Count; i++)
-        {
-            var e = _entries[i];
-            if (!e.Moved) continue;
-            var colliders = e.Colliders;
-            for (int k = 0; k < colliders.Count; k++)
-            {
-                var a = colliders[k];
-                SweptBox(a, e);
-                var box = new JBoundingBox(JitterMath.ToJ(a.BoxMin), JitterMath.ToJ(a.BoxMax));
-                _candidates.Clear();
-                var sink = new CandidateSink(_candidates);
-                tree.Query(ref sink, in box);
-                for (int n = 0; n < _candidates.Count; n++)
-                {
-                    if (_candidates[n] is not ColliderShape shape) continue;
-                    var b = shape.Owner;
-                    var eb = b.Entry;
-                    if (eb is null || eb == e || !Qualifies(a, e, b, eb)) continue;
-                    ulong key = Key(a, b);
-                    if (!_tested.Add(key)) continue;
-                    TestPair(a, e, b, eb, key);
-                }
-            }
-        }
-        _candidates.Clear();
-
-        // A pair one of whose bodies moved and that no query met again has come apart.
-        foreach (var pair in _overlaps)
-        {
-            var o = pair.Value;
-            if (o.Step == _step) continue;
-            if (!o.A.Entry!.Moved && !o.B.Entry!.Moved) continue;
-            _overlaps.Remove(pair.Key);
-            o.A.OverlapCount--;
-            o.B.OverlapCount--;
-        }
-    }
-
-    private static bool Qualifies(Collider a, BodyEntry ea, Collider b, BodyEntry eb)
-    {
-        if (!a.IsTrigger && !b.IsTrigger) return false;
-        if (ea.IsStatic && eb.IsStatic) return false;
-        // A thrown trigger piece lying on the floor is a physical contact, not an overlap to report.
-        if (a.IsTrigger && ea.IsDynamic && eb.IsStatic && !b.IsTrigger) return false;
-        if (b.IsTrigger && eb.IsDynamic && ea.IsStatic && !a.IsTrigger) return false;
-        return true;
-    }
-
-    private static ulong Key(Collider a, Collider b)
-    {
-        uint lo = (uint)Math.Min(a.Id, b.Id);
-        uint hi = (uint)Math.Max(a.Id, b.Id);
-        return ((ulong)lo << 32) | hi;
-    }
-
-    private void TestPair(Collider a, BodyEntry ea, Collider b, BodyEntry eb, ulong key)
-    {
-        SweptBox(b, eb);
-        ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_overlaps, key);
-        bool known = !Unsafe.IsNullRef(ref slot);
-        bool near = a.BoxMin.X <= b.BoxMax.X && b.BoxMin.X <= a.BoxMax.X
-                    && a.BoxMin.Y <= b.BoxMax.Y && b.BoxMin.Y <= a.BoxMax.Y
-                    && a.BoxMin.Z <= b.BoxMax.Z && b.BoxMin.Z <= a.BoxMax.Z;
-        if (near && ShapesOverlap(a, ea, b, eb, 1f))
-        {
-            if (known)
-            {
-                slot.Step = _step;
-                return;
-            }
-            var (lo, hi) = a.Id < b.Id ? (a, b) : (b, a);
-            _overlaps.Add(key, new Overlap(lo, hi, _step));
-            lo.OverlapCount++;
-            hi.OverlapCount++;
-            AddEnter(lo, hi);
-            return;
-        }
-        if (known)
-        {
-            _overlaps.Remove(key);
-            a.OverlapCount--;
-            b.OverlapCount--;
-            return;
-        }
-        if (!near) return;
-
-        // Apart now and before: they may still have met on the way.
-        float motion = MotionBound(ea, a) + MotionBound(eb, b);
-        float spacing = 0.5f * MathF.Min(a.ThinExtent, b.ThinExtent);
-        int samples = Math.Clamp((int)MathF.Ceiling(motion / spacing), 1, MaxSamples);
-        for (int s = 1; s < samples; s++)
-        {
-            if (!ShapesOverlap(a, ea, b, eb, (float)s / samples)) continue;
-            if (a.Id < b.Id) AddEnter(a, b);
-            else AddEnter(b, a);
-            return;
-        }
-    }
-
-    private static float MotionBound(BodyEntry e, Collider c) =>
-        Vector3.Distance(e.PrevPosition, e.Position) + JitterMath.AngleBetween(e.PrevRotation, e.Rotation) * c.BoundRadius;
-
-    private void SweptBox(Collider c, BodyEntry e)
-    {
-        if (c.BoxStep == _step) return;
-        c.BoxStep = _step;
-        WorldBox(c, e.Position, e.Rotation, out var min, out var max);
-        if (e.PrevPosition != e.Position || e.PrevRotation != e.Rotation)
-        {
-            WorldBox(c, e.PrevPosition, e.PrevRotation, out var min0, out var max0);
-            min = Vector3.Min(min, min0);
-            max = Vector3.Max(max, max0);
-        }
-        c.BoxMin = min;
-        c.BoxMax = max;
-    }
-
-    private static void WorldBox(Collider c, Vector3 p, Quaternion q, out Vector3 min, out Vector3 max)
-    {
-        var center = p + Vector3.Transform(c.GeomOffset, q);
-        var h = c.GeomHalf;
-        Vector3 extent;
-        if (c.IsSphere) extent = h;
-        else
-        {
-            var m = Matrix4x4.CreateFromQuaternion(q);
-            extent = new Vector3(
-                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
-                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
-                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        }
-        min = center - extent;
-        max = center + extent;
-    }
-
-    private static void PoseAt(BodyEntry e, float t, out Vector3 p, out Quaternion q)
-    {
-        if (t >= 1f)
-        {
-            p = e.Position;
-            q = e.Rotation;
-            return;
-        }
-        p = Vector3.Lerp(e.PrevPosition, e.Position, t);
-        q = Quaternion.Slerp(e.PrevRotation, e.Rotation, t);
-    }
-
-    // Shapes are tested a hair smaller than they are, so pieces laid face to face count as apart however rounding falls.
-    private static Vector3 TestHalf(Collider c) => c.GeomHalf - Vector3.Min(new Vector3(Skin), c.GeomHalf * 0.1f);
-
-    private static bool ShapesOverlap(Collider a, BodyEntry ea, Collider b, BodyEntry eb, float t)
-    {
-        PoseAt(ea, t, out var pa, out var qa);
-        PoseAt(eb, t, out var pb, out var qb);
-        var ca = pa + Vector3.Transform(a.GeomOffset, qa);
-        var cb = pb + Vector3.Transform(b.GeomOffset, qb);
-        var ha = TestHalf(a);
-        var hb = TestHalf(b);
-        if (a.IsSphere && b.IsSphere)
-        {
-            float r = ha.X + hb.X;
-            return Vector3.DistanceSquared(ca, cb) < r * r;
-        }
-        if (a.IsSphere) return SphereBox(ca, ha.X, cb, qb, hb);
-        if (b.IsSphere) return SphereBox(cb, hb.X, ca, qa, ha);
-        var sa = new BoxSupport(ha);
-        var sb = new BoxSupport(hb);
-        var oa = JitterMath.ToJ(qa);
-        var ob = JitterMath.ToJ(qb);
-        var ja = JitterMath.ToJ(ca);
-        var jb = JitterMath.ToJ(cb);
-        return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in ja, in jb);
-    }
-
-    private static bool SphereBox(Vector3 sphere, float radius, Vector3 box, Quaternion boxRotation, Vector3 half)
-    {
-        var local = Vector3.Transform(sphere - box, Quaternion.Conjugate(boxRotation));
-        var nearest = Vector3.Clamp(local, -half, half);
-        return Vector3.DistanceSquared(local, nearest) < radius * radius;
-    }
-
-    private void AddEnter(Collider lo, Collider hi)
-    {
-        if (_enterCount == _enters.Length) Array.Resize(ref _enters, _enters.Length * 2);
-        _enters[_enterCount++] = new TriggerEnter(lo, hi);
-    }
-
-    private void RemoveOverlapsOf(Collider c)
-    {
-        if (c.OverlapCount == 0) return;
-        foreach (var pair in _overlaps)
-        {
-            var o = pair.Value;
-            if (o.A != c && o.B != c) continue;
-            _overlaps.Remove(pair.Key);
-            o.A.OverlapCount--;
-            o.B.OverlapCount--;
-        }
-    }
-
-    private void DispatchEnters()
-    {
-        int n = _enterCount;
-        if (n == 0) return;
-        // Insertion sort: usually a handful, and already close to order when many start together.
-        for (int i = 1; i < n; i++)
-        {
-            var item = _enters[i];
-            int j = i - 1;
-            while (j >= 0 && Later(_enters[j], item))
-            {
-                _enters[j + 1] = _enters[j];
-                j--;
-            }
-            _enters[j + 1] = item;
-        }
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var ev = _enters[i];
-                Notify(ev.A, ev.B);
-                Notify(ev.B, ev.A);
-            }
-        }
-        finally
-        {
-            Array.Clear(_enters, 0, n);
-            _enterCount = 0;
-        }
-    }
-
-    private static bool Later(in TriggerEnter x, in TriggerEnter y) =>
-        x.A.Id > y.A.Id || (x.A.Id == y.A.Id && x.B.Id > y.B.Id);
-
-    // Handlers may switch objects off, move them or flip flags: each call checks that both colliders are still in the world.
-    private void Notify(Collider self, Collider other)
-    {
-        var o = self.GameObject;
-        for (int i = 0; i < o.ComponentCount; i++)
-        {
-            if (self.World != this || other.World != this) return;
-            var c = o.GetComponentAt(i);
-            if (!c.IsActiveAndEnabled) continue;
-            try { c.OnTriggerEnter(other); }
-            catch (Exception ex) { _rt.ReportError(ex); }
-        }
-    }
-
-    private struct Overlap(Collider a, Collider b, long step)
-    {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
-        public long Step = step;
-    }
-
-    private readonly struct TriggerEnter(Collider a, Collider b)
-    {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
     }
 }

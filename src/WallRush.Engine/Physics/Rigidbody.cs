@@ -16,6 +16,9 @@ public sealed class Rigidbody : Component
     private Vector3 _angularVelocity;
 
     internal PhysicsWorld? World;
+
+    /// <summary>Waiting to join the world at the end of a scene's hand-over.</summary>
+    internal bool PendingJoin;
     internal BodyEntry? Entry;
     internal Vector3 PendingAcceleration;
     internal Vector3 PendingAngularAcceleration;
@@ -56,7 +59,7 @@ public sealed class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (Entry is not null) Entry.Body.AffectedByGravity = value;
+            if (Entry?.Body is { } body) body.AffectedByGravity = value;
         }
     }
 
@@ -66,12 +69,12 @@ public sealed class Rigidbody : Component
         get
         {
             if (_isKinematic) return Vector3.Zero;
-            return World is not null ? JitterMath.ToN(Entry!.Body.Velocity) : _velocity;
+            return World is not null && Entry!.Body is { } body ? JitterMath.ToN(body.Velocity) : _velocity;
         }
         set
         {
             if (_isKinematic) return;
-            if (World is not null) Entry!.Body.Velocity = JitterMath.ToJ(value);
+            if (World is not null && Entry!.Body is { } body) body.Velocity = JitterMath.ToJ(value);
             else _velocity = value;
         }
     }
@@ -82,18 +85,18 @@ public sealed class Rigidbody : Component
         get
         {
             if (_isKinematic) return Vector3.Zero;
-            return World is not null ? JitterMath.ToN(Entry!.Body.AngularVelocity) : _angularVelocity;
+            return World is not null && Entry!.Body is { } body ? JitterMath.ToN(body.AngularVelocity) : _angularVelocity;
         }
         set
         {
             if (_isKinematic) return;
-            if (World is not null) Entry!.Body.AngularVelocity = JitterMath.ToJ(value);
+            if (World is not null && Entry!.Body is { } body) body.AngularVelocity = JitterMath.ToJ(value);
             else _angularVelocity = value;
         }
     }
 
     /// <summary>Whether the solver has put this simulated body to sleep after it came to rest.</summary>
-    public bool IsSleeping => World is not null && !_isKinematic && !Entry!.Body.IsActive;
+    public bool IsSleeping => World is not null && !_isKinematic && Entry!.Body is { IsActive: false };
 
     /// <summary>Pushes the body at its centre: an instant change for Impulse and VelocityChange, spread over the next step for Force and Acceleration.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -161,8 +164,7 @@ public sealed class Rigidbody : Component
 
     private Vector3 InverseInertiaTimes(Vector3 torque)
     {
-        if (Entry is null) return torque / _mass;
-        var body = Entry.Body;
+        if (Entry?.Body is not { } body) return torque / _mass;
         var q = JitterMath.ToN(body.Orientation);
         var local = JitterMath.ToJ(Vector3.Transform(torque, Quaternion.Conjugate(q)));
         var inverse = body.InverseInertia;
@@ -172,5 +174,10 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnabled() => Runtime.Physics.Add(this);
 
-    protected internal override void OnDisabled() => World?.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        // Switched off while held back at a hand-over: it never joins.
+        PendingJoin = false;
+        World?.Remove(this);
+    }
 }

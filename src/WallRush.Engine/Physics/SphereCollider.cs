@@ -6,15 +6,7 @@ namespace WallRush.Engine.Physics;
 /// <summary>A sphere collider; centre and radius are local to the object, the radius scaled by the largest axis of its lossy scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    /// <summary>The sphere's centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; MarkGeometryDirty(); }
-    }
 
     /// <summary>The sphere's radius in the object's local space (0.5 by default).</summary>
     public float Radius
@@ -28,7 +20,7 @@ public sealed class SphereCollider : Collider
     internal override void ComputeGeometry(Vector3 lossyScale)
     {
         GeomScale = lossyScale;
-        GeomOffset = _center * lossyScale;
+        GeomOffset = Center * lossyScale;
         var a = Vector3.Abs(lossyScale);
         float r = MathF.Max(MathF.Abs(_radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), PhysicsWorld.MinExtent);
         GeomHalf = new Vector3(r);

@@ -13,6 +13,9 @@ public sealed class DeploymentSettings
     /// <summary>The name of the settings file beside the executable.</summary>
     public const string FileName = "wallrush.settings.json";
 
+    /// <summary>The largest settings file that is read; a real one takes well under a kilobyte.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>The interstitial interval in seconds when none is set.</summary>
     public const float DefaultInterstitialInterval = 60f;
 
@@ -142,20 +145,14 @@ public sealed class DeploymentSettings
 
     private static void ReadFile(string filePath, string?[] values, ref float interval, IDebugLog log)
     {
-        byte[] bytes;
-        try
+        switch (SmallFile.TryRead(filePath, MaxFileBytes, out byte[] bytes, out string reason))
         {
-            if (!File.Exists(filePath))
-            {
+            case SmallFileStatus.Missing:
                 log.Log($"Settings: no {filePath}; using defaults and the environment.");
                 return;
-            }
-            bytes = File.ReadAllBytes(filePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Settings: could not read {filePath} ({ex.Message}); using defaults and the environment.");
-            return;
+            case SmallFileStatus.Unreadable:
+                log.Error($"Settings: could not read {filePath} ({reason}); using defaults and the environment.");
+                return;
         }
 
         JsonDocument doc;
@@ -178,10 +175,21 @@ public sealed class DeploymentSettings
             log.Log($"Settings: read {filePath}.");
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                int index = IndexOf(property.Name);
+                // The reader checks the UTF-8 of a name or text only when it is turned into a string.
+                string name;
+                try
+                {
+                    name = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    log.Error($"Settings: a setting name in {Path.GetFileName(filePath)} is not valid UTF-8; ignored.");
+                    continue;
+                }
+                int index = IndexOf(name);
                 if (index < 0)
                 {
-                    log.Error($"Settings: unknown setting \"{property.Name}\" in {Path.GetFileName(filePath)}; ignored.");
+                    log.Error($"Settings: unknown setting {LogText.Quote(name)} in {Path.GetFileName(filePath)}; ignored.");
                     continue;
                 }
                 var s = _settings[index];
@@ -194,7 +202,16 @@ public sealed class DeploymentSettings
                         log.Error($"Settings: {s.Name} is not a number of seconds of 0 or more; ignored.");
                     continue;
                 }
-                string? text = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+                string? text;
+                try
+                {
+                    text = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+                }
+                catch (InvalidOperationException)
+                {
+                    log.Error($"Settings: {s.Name} is not valid UTF-8; using its default.");
+                    continue;
+                }
                 if (text is not null && (text.Length == 0 || IsValid(s.Kind, text)))
                     values[index] = text;
                 else

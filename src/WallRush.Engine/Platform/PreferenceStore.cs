@@ -8,13 +8,21 @@ namespace WallRush.Engine.Platform;
 /// <remarks>
 /// The file is JSON: <c>{"version":1,"ints":{...},"texts":{...}}</c>. It is written whole to a temporary file in the
 /// same folder, flushed to disk and renamed over the old one, so a killed process leaves the old file or the new one.
+/// A file whose contents do not parse is moved aside; a file that cannot be read at all (no permission, an I/O error,
+/// not a regular file, above <see cref="MaxFileBytes"/>) is left where it is and this run keeps its values in memory.
 /// </remarks>
 public sealed class PreferenceStore
 {
     /// <summary>The file format version this store writes and reads.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The largest store file that is read or written; the game's keys take well under a kilobyte.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private const string TempSuffix = ".tmp";
+
+    // Strict, so a byte that is not UTF-8 makes the file corrupt instead of being saved back as a replacement character.
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
@@ -25,6 +33,7 @@ public sealed class PreferenceStore
     private byte[] _bytes = Array.Empty<byte>();
     private bool _dirty;
     private bool _lastWriteFailed;
+    private bool _tooLargeLogged;
 
     /// <summary>A store kept in memory only.</summary>
     public PreferenceStore()
@@ -44,6 +53,12 @@ public sealed class PreferenceStore
 
     /// <summary>Whether some write has not reached the file yet.</summary>
     public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>Whether this run keeps its values in memory only, because the file was there but could not be read; it is never written over.</summary>
+    public bool KeepsToMemory { get; private set; }
+
+    /// <summary>How many times this store has written its file.</summary>
+    public long SaveCount { get; private set; }
 
     /// <summary>The stored ints by key.</summary>
     public IReadOnlyDictionary<string, int> Ints => _ints;
@@ -94,7 +109,7 @@ public sealed class PreferenceStore
     public void Flush()
     {
         if (!_dirty) return;
-        if (FilePath is null)
+        if (FilePath is null || KeepsToMemory)
         {
             _dirty = false;
             return;
@@ -106,6 +121,14 @@ public sealed class PreferenceStore
     {
         string temp = path + TempSuffix;
         int length = Serialize();
+        if (length > MaxFileBytes)
+        {
+            // A file above the cap would be refused at the next start, so the last good file is kept instead.
+            if (!_tooLargeLogged) _log?.Error($"Preferences: not saving {path}: the values take {length} bytes, more than the {MaxFileBytes} a store may hold; keeping them in memory.");
+            _tooLargeLogged = true;
+            return true;
+        }
+        _tooLargeLogged = false;
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
@@ -123,6 +146,7 @@ public sealed class PreferenceStore
             _lastWriteFailed = true;
             return false;
         }
+        SaveCount++;
         if (_lastWriteFailed) _log?.Log($"Preferences: saved {path} again.");
         _lastWriteFailed = false;
         return true;
@@ -224,16 +248,15 @@ public sealed class PreferenceStore
     private void Load(string path)
     {
         TryDelete(path + TempSuffix);
-        byte[] bytes;
-        try
+        switch (SmallFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason))
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            MoveAside(path, ex.Message);
-            return;
+            case SmallFileStatus.Missing:
+                return;
+            case SmallFileStatus.Unreadable:
+                // Not the contents' fault: moving the file aside would lose the progress once the cause is mended.
+                KeepsToMemory = true;
+                _log?.Error($"Preferences: could not read {path} ({reason}); left it as it is and playing from defaults, saving nothing this run.");
+                return;
         }
         try
         {
@@ -243,7 +266,7 @@ public sealed class PreferenceStore
         {
             _ints.Clear();
             _texts.Clear();
-            MoveAside(path, ex.Message);
+            MoveAside(path, ex is DecoderFallbackException ? "a text is not valid UTF-8" : ex.Message);
         }
     }
 
@@ -265,7 +288,10 @@ public sealed class PreferenceStore
 
     private void Parse(byte[] bytes)
     {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        // The store never writes a byte-order mark, but an editor that saved the file by hand may have.
+        var json = bytes.AsSpan();
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
         Expect(ref reader, JsonTokenType.StartObject);
         bool sawVersion = false;
         while (true)
@@ -337,7 +363,7 @@ public sealed class PreferenceStore
     {
         // The store reads from one byte array, so the value is always a single span.
         var raw = reader.ValueSpan;
-        if (!reader.ValueIsEscaped) return Encoding.UTF8.GetString(raw);
+        if (!reader.ValueIsEscaped) return _strictUtf8.GetString(raw);
         var sb = new StringBuilder(raw.Length);
         int i = 0;
         while (i < raw.Length)
@@ -345,10 +371,10 @@ public sealed class PreferenceStore
             int next = raw.Slice(i).IndexOf((byte)'\\');
             if (next < 0)
             {
-                sb.Append(Encoding.UTF8.GetString(raw.Slice(i)));
+                sb.Append(_strictUtf8.GetString(raw.Slice(i)));
                 break;
             }
-            if (next > 0) sb.Append(Encoding.UTF8.GetString(raw.Slice(i, next)));
+            if (next > 0) sb.Append(_strictUtf8.GetString(raw.Slice(i, next)));
             i += next;
             byte e = raw[i + 1];
             switch (e)

@@ -21,6 +21,12 @@ public sealed class Material
     /// <summary>Light the surface gives off by itself, added to the lit colour.</summary>
     public Color EmissionColor { get; set; } = Color.Black;
 
+    /// <summary>How many times the textures repeat across the mesh's texture space (1 = once).</summary>
+    public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
+
+    /// <summary>Shift of the textures in texture space, for surfaces that drift (the sea).</summary>
+    public System.Numerics.Vector2 TextureOffset { get; set; }
+
     /// <summary>Draw an outline around the mesh's edges (used as a second cue beside colour).</summary>
     public Color? OutlineColor { get; set; }
 

@@ -102,6 +102,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>Colour at the end of life (a zero alpha fades the particle out).</summary>
     public Color EndColor { get; set; } = Color.White;
 
+    /// <summary>How the particles are drawn.</summary>
+    public ParticleLook Look { get; set; } = ParticleLook.Disc;
+
     /// <summary>Live particles; the same as the span <see cref="Alive"/>.</summary>
     public int Count => _count;
 

@@ -77,6 +77,12 @@ public abstract class Component
     /// <summary>Starts a Routine under a name, so that <see cref="StopRoutines(string)"/> can stop it.</summary>
     public RoutineHandle StartRoutine(string name, IEnumerator<Wait> routine) => Runtime.Routines.Start(this, name, routine);
 
+    /// <summary>Starts a Routine that waits once and then calls <paramref name="then"/> with this component; with a static delegate it allocates nothing.</summary>
+    public RoutineHandle StartRoutine(Wait wait, Action<Component> then) => Runtime.Routines.Start(this, null, wait, then);
+
+    /// <summary>Starts a named timed Routine (see <see cref="StartRoutine(Wait, Action{Component})"/>); stopping the name stops it.</summary>
+    public RoutineHandle StartRoutine(string name, Wait wait, Action<Component> then) => Runtime.Routines.Start(this, name, wait, then);
+
     /// <summary>Stops every Routine started under this name on this component.</summary>
     public void StopRoutines(string name) => Runtime.Routines.StopByName(this, name);
 

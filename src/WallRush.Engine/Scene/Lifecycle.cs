@@ -110,6 +110,18 @@ public sealed class Lifecycle
         _pendingStart.Clear();
     }
 
+    /// <summary>Drops components of an unloaded scene that were still waiting for their first frame.</summary>
+    internal void ForgetUnloaded()
+    {
+        for (int i = _pendingStart.Count - 1; i >= 0; i--)
+        {
+            var c = _pendingStart[i];
+            if (c.GameObject.IsLive) continue;
+            c.PendingStart = false;
+            _pendingStart.RemoveAt(i);
+        }
+    }
+
     internal void RunFrameHooks()
     {
         int n = Snapshot(_frame);
@@ -142,6 +154,7 @@ public sealed class Lifecycle
         _walk.Clear();
         for (int i = 0; i < scene.RootCount; i++) Collect(scene.GetRoot(i), _walk, activeOnly: true);
         var snapshot = _walk.ToArray();
+        _walk.Clear();
         foreach (var c in snapshot)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -156,6 +169,9 @@ public sealed class Lifecycle
         list.CopyTo(_buffer);
         return list.Count;
     }
+
+    /// <summary>Looks up, ahead of its first use, which hooks a component type has (safe on any thread).</summary>
+    internal static void LearnHooks(Type componentType) => Hooks(componentType);
 
     private static (bool, bool) Hooks(Type t) => HookCache.GetOrAdd(t, static type =>
     {

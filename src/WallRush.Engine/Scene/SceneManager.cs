@@ -3,45 +3,85 @@ using WallRush.Engine.Loop;
 namespace WallRush.Engine.Scene;
 
 /// <summary>Builds scenes by name and swaps them; objects marked persistent survive a swap.</summary>
+/// <remarks>
+/// A scene is built in two steps. The preparation makes every object detached (art, meshes, colliders, templates)
+/// and touches nothing the runtime shares, so a background load runs it on a worker thread. The hand-over adds the
+/// prepared objects to the scene on the frame thread, which is where creation hooks run and where bodies, canvases,
+/// cameras, Routines and tweens get registered.
+/// </remarks>
 public sealed class SceneManager
 {
     private readonly Runtime _runtime;
-    private readonly Dictionary<string, Action<Scene>> _builders = new();
+    private readonly Dictionary<string, Func<Action<Scene>>> _builders = new();
     private readonly List<SceneObject> _persistent = new();
+    private readonly List<System.Reflection.Assembly> _precompiled = new();
     private SceneLoad? _pending;
 
     internal SceneManager(Runtime runtime)
     {
         _runtime = runtime;
         Active = new Scene("Empty", runtime);
+        // The engine and its physics solver run at every hand-over.
+        _precompiled.Add(typeof(SceneManager).Assembly);
+        _precompiled.Add(typeof(Jitter2.World).Assembly);
+    }
+
+    /// <summary>Adds an assembly whose code a background load compiles on its worker after preparing the scene (once per process), so the hand-over and the first frames after it do not stall on the compiler.</summary>
+    public void PrecompileOnLoad(System.Reflection.Assembly assembly)
+    {
+        if (!_precompiled.Contains(assembly)) _precompiled.Add(assembly);
     }
 
     public Scene Active { get; private set; }
 
-    /// <summary>Registers the code that builds a scene's content.</summary>
-    public void Register(string name, Action<Scene> build) => _builders[name] = build;
+    /// <summary>Registers a scene built all at once on the frame thread, at its hand-over.</summary>
+    public void Register(string name, Action<Scene> build) => _builders[name] = () => build;
+
+    /// <summary>Registers a scene built in two steps: <paramref name="prepare"/> makes the detached content (off the frame thread in a background load) and returns the hand-over, which adds it to the scene on the frame thread.</summary>
+    public void RegisterStaged(string name, Func<Action<Scene>> prepare) => _builders[name] = prepare;
 
     public bool Has(string name) => _builders.ContainsKey(name);
-
-    /// <summary>Replaces the active scene at once with a freshly built one.</summary>
-    public Scene Load(string name)
-    {
-        var scene = new Scene(name, _runtime);
-        Swap(scene);
-        if (_builders.TryGetValue(name, out var build)) build(scene);
-        else if (!AllowEmptyScenes) throw new ArgumentException($"No scene named '{name}'.");
-        return scene;
-    }
 
     /// <summary>Lets <see cref="Load"/> make an empty scene for a name with no builder (tests).</summary>
     public bool AllowEmptyScenes { get; set; } = true;
 
-    /// <summary>Starts a load; it is ready on the next frame and then waits until activation is allowed, when the scene is built and swapped in.</summary>
+    /// <summary>Whether a frame waits for a background load once its delay has passed, instead of going on without it.</summary>
+    /// <remarks>For runs on a manual clock (headless, tests), whose frames do not follow the wall clock: the load then ends on the same frame in every run.</remarks>
+    public bool WaitForLoads { get; set; }
+
+    /// <summary>Holds every background load back until this many seconds of the runtime's clock have passed since it started; zero (no hold) unless a test or a slow-load setting asks.</summary>
+    public double LoadDelay { get; set; }
+
+    /// <summary>Raised on the frame thread when a scene has been handed over and is the active one (its creation hooks have run).</summary>
+    public event Action<Scene>? Activated;
+
+    /// <summary>The background load under way, or null.</summary>
+    public SceneLoad? Pending => _pending;
+
+    /// <summary>Replaces the active scene at once with a freshly built one; the whole build runs inside this call.</summary>
+    public Scene Load(string name)
+    {
+        Action<Scene>? handOver = null;
+        if (_builders.TryGetValue(name, out var prepare)) handOver = prepare();
+        else if (!AllowEmptyScenes) throw new ArgumentException($"No scene named '{name}'.");
+        return Activate(name, handOver);
+    }
+
+    /// <summary>Starts preparing a scene on a worker thread; it activates, replacing the active scene, on the first frame on which it is prepared and <see cref="SceneLoad.AllowSceneActivation"/> is on.</summary>
     public SceneLoad LoadAsync(string name)
     {
-        Builder(name);
-        _pending = new SceneLoad(name);
-        return _pending;
+        var prepare = Builder(name);
+        // A thread of its own: the work is long, and a frame that waits for it must not end up running it itself.
+        var assemblies = _precompiled.ToArray();
+        var work = Task.Factory.StartNew(() =>
+        {
+            var handOver = prepare();
+            foreach (var assembly in assemblies) Precompiler.Compile(assembly);
+            return handOver;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var load = new SceneLoad(name, _runtime.Clock.Now, work);
+        _pending = load;
+        return load;
     }
 
     /// <summary>Marks a root object to survive scene swaps.</summary>
@@ -59,66 +99,80 @@ public sealed class SceneManager
         return _persistent.Contains(top);
     }
 
-    /// <summary>Advances a pending asynchronous load; called once a frame by the frame loop.</summary>
+    /// <summary>Advances a pending background load; called at the start of each frame by the frame loop.</summary>
     internal void Update()
     {
         var load = _pending;
         if (load is null) return;
         if (!load.IsLoaded)
         {
+            if (_runtime.Clock.Now - load.StartedAt < LoadDelay - 1e-9) return;
+            if (!load.Work.IsCompleted && !WaitForLoads) return;
             load.MarkLoaded();
-            return;
         }
         if (!load.AllowSceneActivation) return;
         _pending = null;
-        Load(load.SceneName);
+        Action<Scene> handOver;
+        try
+        {
+            handOver = load.Work.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            throw new InvalidOperationException($"Scene '{load.SceneName}' could not be built: {ex.Message}", ex);
+        }
+        Activate(load.SceneName, handOver);
         load.MarkDone();
     }
 
-    private Action<Scene> Builder(string name) =>
+    private Func<Action<Scene>> Builder(string name) =>
         _builders.TryGetValue(name, out var b) ? b : throw new ArgumentException($"No scene named '{name}'.");
 
+    private Scene Activate(string name, Action<Scene>? handOver)
+    {
+        var scene = new Scene(name, _runtime);
+        Swap(scene);
+        _runtime.Physics.DeferJoins();
+        try
+        {
+            handOver?.Invoke(scene);
+        }
+        finally
+        {
+            _runtime.Physics.JoinDeferred();
+        }
+        Activated?.Invoke(scene);
+        return scene;
+    }
+
+    // Unloads the active scene (all but its persistent roots) and makes the next one active with those roots in it.
     private void Swap(Scene next)
     {
         var old = Active;
+        var keep = new List<SceneObject>();
         for (int i = old.RootCount - 1; i >= 0; i--)
         {
             var root = old.GetRoot(i);
-            if (_persistent.Contains(root)) continue;
+            if (_persistent.Contains(root))
+            {
+                keep.Insert(0, root);
+                continue;
+            }
+            // Disable hooks take the root's bodies, canvases, cameras and Routines out of the runtime.
             if (root.ActiveSelf) _runtime.Lifecycle.DeactivateTree(root);
             root.SetSceneRecursive(null);
         }
-        var keep = new List<SceneObject>();
-        for (int i = 0; i < old.RootCount; i++)
-            if (_persistent.Contains(old.GetRoot(i))) keep.Add(old.GetRoot(i));
         old.Clear();
         Active = next;
-        foreach (var k in keep)
+        for (int i = 0; i < keep.Count; i++)
         {
-            next.AddRoot(k);
-            k.SetSceneRecursive(next);
+            next.AddRoot(keep[i]);
+            keep[i].SetSceneRecursive(next);
         }
+        _runtime.Lifecycle.ForgetUnloaded();
+        _runtime.Routines.ForgetUnloaded();
+        _runtime.Tweens.KillUnloaded();
+        _runtime.UI.ForgetUnloaded();
+        _runtime.Cameras.ForgetUnloaded();
     }
-}
-
-/// <summary>A scene being loaded in the background; it activates only once <see cref="AllowSceneActivation"/> is set.</summary>
-public sealed class SceneLoad
-{
-    internal SceneLoad(string name) => SceneName = name;
-
-    public string SceneName { get; }
-
-    /// <summary>Off: the load stops short of activation and waits.</summary>
-    public bool AllowSceneActivation { get; set; } = true;
-
-    public bool IsLoaded { get; private set; }
-
-    public bool IsDone { get; private set; }
-
-    /// <summary>0.9 while held before activation, 1 when done.</summary>
-    public float Progress => IsDone ? 1f : IsLoaded ? 0.9f : 0f;
-
-    internal void MarkLoaded() => IsLoaded = true;
-
-    internal void MarkDone() => IsDone = true;
 }

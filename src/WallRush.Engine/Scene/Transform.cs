@@ -15,6 +15,11 @@ public sealed class Transform
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
+    // Count changes of the local pose and of the local scale (a new parent counts as both), so the physics can tell
+    // a body carried by a moving parent from one that was moved itself.
+    internal int LocalVersion;
+    internal int ScaleVersion;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     /// <summary>The scene object this transform belongs to.</summary>
@@ -26,13 +31,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalVersion++; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; MarkDirty(); }
     }
 
     /// <summary>Local Euler angles in degrees, applied Z, then X, then Y.</summary>
@@ -45,7 +50,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalVersion++; ScaleVersion++; MarkDirty(); }
     }
 
     /// <summary>World position.</summary>
@@ -113,6 +118,7 @@ public sealed class Transform
     {
         _localPosition = localPos;
         _localRotation = Euler.ToQuaternion(localEuler);
+        LocalVersion++;
         MarkDirty();
     }
 
@@ -127,6 +133,8 @@ public sealed class Transform
 
     internal void MarkDirtyForced()
     {
+        LocalVersion++;
+        ScaleVersion++;
         _dirty = false;
         MarkDirty();
     }
@@ -134,9 +142,13 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, written out: the same numbers as multiplying the three matrices, for less work.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var sc = _localScale;
+        local.M11 *= sc.X; local.M12 *= sc.X; local.M13 *= sc.X;
+        local.M21 *= sc.Y; local.M22 *= sc.Y; local.M23 *= sc.Y;
+        local.M31 *= sc.Z; local.M32 *= sc.Z; local.M33 *= sc.Z;
+        local.Translation = _localPosition;
         var parent = Parent;
         if (parent is null)
         {

@@ -147,6 +147,9 @@ internal sealed class TweenNode
 
     private SceneObject? TargetObject => Transform?.Owner ?? Image?.GameObject;
 
+    /// <summary>Whether the target is a scene object (or a part of one) that is in no scene.</summary>
+    public bool TargetUnloaded => (TargetObject ?? (Target as Component)?.GameObject ?? Target as SceneObject) is { IsLive: false };
+
     /// <summary>Whether the target was in a scene when the tween started and has left it since.</summary>
     public bool TargetLeftScene => TargetWasLive && TargetObject is { IsLive: false };
 

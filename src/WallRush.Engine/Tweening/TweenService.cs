@@ -74,6 +74,19 @@ public sealed partial class TweenService
         }
     }
 
+    /// <summary>Kills, without completing, every tween whose target object has left the scene (an unloaded scene's), and the sequences holding them.</summary>
+    internal void KillUnloaded()
+    {
+        for (int i = 0; i < _order.Count; i++)
+        {
+            int slot = _order[i];
+            var node = _nodes[slot];
+            if (!node.Alive || !node.TargetUnloaded) continue;
+            if (node.Parent >= 0 && Get(node.Parent, node.ParentGeneration) is not null) KillSlot(node.Parent);
+            else KillSlot(slot);
+        }
+    }
+
     /// <summary>Kills every tween and sequence without completing them.</summary>
     public void KillAll()
     {

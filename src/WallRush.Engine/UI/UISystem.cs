@@ -18,6 +18,7 @@ public sealed class UISystem
     private readonly HashSet<string> _keysDown = new();
     private readonly List<UIElement> _walk = new(256);
     private SceneObject? _pressed;
+    private bool _overlayPressed;
 
     internal UISystem(Runtime runtime) => _rt = runtime;
 
@@ -48,6 +49,9 @@ public sealed class UISystem
     /// <summary>Whether the key went down in this frame.</summary>
     public bool GetKeyDown(string key) => _keysDown.Contains(key);
 
+    /// <summary>The host's overlay over the game, if any; presses that begin while it covers the game go to it.</summary>
+    public IInputOverlay? Overlay { get; set; }
+
     /// <summary>Whether a press is being held on some element.</summary>
     public bool IsPressing => _pressed is not null;
 
@@ -62,6 +66,13 @@ public sealed class UISystem
     }
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Forgets a press held on an object of an unloaded scene; its release then goes nowhere.</summary>
+    internal void ForgetUnloaded()
+    {
+        if (_pressed is { IsLive: false }) _pressed = null;
+        _walk.Clear();
+    }
 
     internal void DispatchInput()
     {
@@ -118,6 +129,12 @@ public sealed class UISystem
 
     private void Down(Vector2 point)
     {
+        if (Overlay is { IsCovering: true } overlay)
+        {
+            _overlayPressed = true;
+            overlay.OnPress(point);
+            return;
+        }
         var hit = HitTest(point);
         _pressed = hit is null ? null : HandlerObject(hit.GameObject);
         if (_pressed is null) return;
@@ -128,6 +145,13 @@ public sealed class UISystem
 
     private void Up(Vector2 point)
     {
+        // A release belongs to whoever took its press, so a press held on the game when an overlay opens still ends there.
+        if (_overlayPressed)
+        {
+            _overlayPressed = false;
+            Overlay?.OnRelease(point);
+            return;
+        }
         var target = _pressed;
         _pressed = null;
         if (target is null) return;

@@ -23,7 +23,8 @@ internal sealed class CameraRig
         // The shark view looks from behind, where every wall is already broken, at the shark leaping out of the sea in profile.
         Add(CameraView.Shark, r, new Vector3(-3f, 3f, -19f), 50f, damping: 0.25f, lookAt: r, lookOffset: new Vector3(-3.5f, -1f, 0f));
         Add(CameraView.Ball, ball.Transform, new Vector3(0f, 4.5f, -16f), 55f, damping: 0f, lookAt: ball.Transform, lookOffset: new Vector3(0f, -1f, 12f));
-        Add(CameraView.Throw, r, new Vector3(-4.5f, 6.5f, -11f), 55f, damping: 0.15f, lookAt: r, lookOffset: new Vector3(1.5f, 0f, 16f));
+        // Far enough back that the runner and the ball in its hand stand whole in the picture, the targets beyond.
+        Add(CameraView.Throw, r, new Vector3(-4f, 8f, -15f), 55f, damping: 0.15f, lookAt: r, lookOffset: new Vector3(0.5f, 0f, 14f));
         Add(CameraView.Fever, r, new Vector3(0f, 22f, -30f), 58f, damping: 0.12f, pitch: 22f);
         Add(CameraView.Spare, r, new Vector3(12f, 7f, -4f), 55f, damping: 0.2f, lookAt: r, lookOffset: new Vector3(0f, 0f, 8f));
         Add(CameraView.Run, r, new Vector3(0f, 13.5f, -21f), 56f, damping: 0.08f, pitch: 21f);

@@ -124,14 +124,15 @@ internal static class Effects
     {
         e.MaxParticles = 120;
         e.Looping = false;
-        e.Duration = 0.4f;
+        e.Duration = 0.25f;
         e.EmissionRate = 120f;
-        e.BurstCount = 70;
-        (e.MinLifetime, e.MaxLifetime) = (1.2f, 2f);
-        (e.MinSpeed, e.MaxSpeed) = (6f, 12f);
+        e.BurstCount = 60;
+        // A quick bright burst that falls away, rather than squares hanging over the picture.
+        (e.MinLifetime, e.MaxLifetime) = (0.5f, 0.9f);
+        (e.MinSpeed, e.MaxSpeed) = (7f, 13f);
         e.ConeAngle = 45f;
-        e.GravityFactor = 0.5f;
-        (e.StartSize, e.EndSize) = (0.28f, 0.12f);
+        e.GravityFactor = 1.4f;
+        (e.StartSize, e.EndSize) = (0.3f, 0.05f);
         e.StartColor = new Color(1f, 0.9f, 0.3f);
         e.EndColor = new Color(1f, 1f, 1f, 0f);
     });

@@ -79,6 +79,7 @@ internal sealed class EndingBuilder
         Parts.KinematicBody(Ball);
         Ball.AddComponent<SphereCollider>().IsTrigger = true;
         Ball.AddComponent<Ball>();
+        Ball.AddComponent<BlobShadow>().Radius = 0.7f;
         for (int i = 0; i < art.BallSkins.Count; i++)
         {
             var skin = Parts.Sphere("EndingBall" + i, Ball, art.BallSkins[i], Vector3.Zero, Vector3.One);
@@ -121,6 +122,7 @@ internal sealed class EndingBuilder
         var floor = Parts.Box("Platform", root, _art.Platform, new Vector3(0f, PlatformTop - 0.5f, fromZ + length / 2f),
             new Vector3(20f, 1f, length));
         Parts.BoxCollider(floor, trigger: false);
+        floor.AddComponent<ShadowFloor>();
         for (int side = -1; side <= 1; side += 2)
             Parts.Box("Kerb", root, _art.Rail, new Vector3(side * 10.2f, PlatformTop, fromZ + length / 2f), new Vector3(0.4f, 0.8f, length));
         Parts.Box("Pillar", root, _art.Pier, new Vector3(0f, (PlatformTop - 1f + LaneBuilder.WaterY) / 2f, fromZ + length / 2f),
@@ -161,7 +163,7 @@ internal sealed class EndingBuilder
             new Vector3(90f, 0f, 0f));
         Parts.Cylinder("Disc", wheel, _art.Post, new Vector3(0f, 0f, 0.5f), new Vector3(2f * WheelRadius, 1f, 2f * WheelRadius),
             new Vector3(90f, 0f, 0f));
-        Parts.Cylinder("Hub", wheel, _art.WheelHub, new Vector3(0f, 0f, 1.1f), new Vector3(2.4f, 0.4f, 2.4f), new Vector3(90f, 0f, 0f));
+        Parts.Cylinder("Hub", wheel, _art.WheelHub, new Vector3(0f, 0f, 1.2f), new Vector3(2.4f, 0.5f, 2.4f), new Vector3(90f, 0f, 0f));
 
         float landingRadius = BallY - WheelCentreY;
         float sector = 360f / zones.Length;
@@ -169,14 +171,15 @@ internal sealed class EndingBuilder
         {
             float from = j * sector, mid = from + sector / 2f;
             var color = ZoneColor(zones[j]);
-            var wedge = Parts.Empty("Wedge" + j, wheel, new Vector3(0f, 0f, 1.02f));
+            // Zones, labels and the disc's face stand well apart, so they never fight over depth at a distance.
+            var wedge = Parts.Empty("Wedge" + j, wheel, new Vector3(0f, 0f, 1.12f));
             var r = wedge.AddComponent<MeshRenderer>();
             r.Mesh = Parts.Sector(name + "Wedge" + j, 1.3f, WheelRadius - 0.2f, from + 1f, from + sector - 1f);
             r.Material = new Material(name + "Zone" + j, color) { MainTexture = _art.Block };
 
             float a = mid * MathF.PI / 180f;
             var dir = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f);
-            var label = Parts.Empty("Label" + j, wheel, dir * (WheelRadius - 2.1f) + new Vector3(0f, 0f, 1.06f));
+            var label = Parts.Empty("Label" + j, wheel, dir * (WheelRadius - 2.1f) + new Vector3(0f, 0f, 1.24f));
             label.Transform.LocalEulerAngles = new Vector3(0f, 0f, mid);
             label.Transform.LocalScale = new Vector3(2.8f, 1.4f, 1f);
             var lr = label.AddComponent<MeshRenderer>();
@@ -212,7 +215,7 @@ internal sealed class EndingBuilder
     {
         if (!_labels.TryGetValue(zone, out var m))
         {
-            m = new Material("ZoneLabel" + zone, Palette.White) { MainTexture = Textures.ZoneLabel(zone) };
+            m = new Material("ZoneLabel" + zone, Palette.White) { MainTexture = SharedArt.Once(Textures.ZoneLabel, zone) };
             _labels[zone] = m;
         }
         return m;

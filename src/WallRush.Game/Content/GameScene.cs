@@ -16,20 +16,26 @@ namespace WallRush.Game.Content;
 /// <summary>The game scene, built in code: services, stage, runner, endings, cameras, interface and, last, the game manager.</summary>
 public static class GameScene
 {
+    /// <summary>Copies of each pattern the pool makes when the game manager is created.</summary>
+    private const int PoolCopies = 2;
+
     /// <summary>Builds the whole game scene into an empty scene; the game manager's creation hook lays out the first stage inside this call.</summary>
+    public static void Build(Scene scene) => Prepare()(scene);
+
+    /// <summary>Makes the whole scene detached, touching nothing the runtime shares (so it may run off the frame thread), and returns the hand-over that adds it to a scene.</summary>
     /// <remarks>
-    /// Everything is built detached and added root by root, the game manager's object last: its creation hook fills the
-    /// pattern pool and prepares the stage, so every object it reaches must be in the scene with its components by then.
+    /// The art is painted, the meshes and colliders made and the pool's pattern copies built here. The hand-over adds the
+    /// roots one by one, the game manager's object last: its creation hook fills the pattern pool (from the copies made
+    /// here) and prepares the stage, so every object it reaches must be in the scene with its components by then.
     /// </remarks>
-    public static void Build(Scene scene)
+    public static Action<Scene> Prepare()
     {
         var art = new GameArt();
-        PromoGames.Register(scene.Runtime.Platform.Resources);
 
         var gmObject = new SceneObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
 
-        var services = BuildServices(scene);
+        var services = BuildServices();
         var lane = new LaneBuilder(art);
         var runner = new RunnerBuilder(art);
         var ending = new EndingBuilder(art);
@@ -45,6 +51,9 @@ public static class GameScene
         var pool = poolObject.AddComponent<OP>();
         pool.OpParents = Parts.Empty("OpParents", poolObject, Vector3.Zero);
         PatternLibrary.Fill(pool, art);
+        for (int g = 0; g < OP.GroupCount; g++)
+            for (int v = 0; v < OP.VariantCount; v++)
+                pool.TemplateOf(g, v).Stock(PoolCopies);
 
         WireRunner(runner, ending, ui, cameras, feverSound, art);
         WireSettings(ui, blockSound, scoreSound, feverSound);
@@ -55,38 +64,30 @@ public static class GameScene
         var bot = gmObject.AddComponent<PlayerBot>();
         bot.changeBallNext = ui.ChangeBallNext;
         bot.Enabled = false;
+        var feedback = FeedbackBuilder.Build(gm, art, ui, cameras, ending, runner.Root);
 
-        scene.Add(services);
-        scene.Add(audio);
-        scene.Add(lane.Root);
-        scene.Add(lane.StartFloor);
-        scene.Add(wallParents);
-        scene.Add(poolObject);
-        scene.Add(ending.NormalRoot);
-        scene.Add(ending.BonusRoot);
-        scene.Add(ending.BallRoot);
-        scene.Add(ending.Line);
-        scene.Add(ending.Crack1);
-        scene.Add(ending.Crack2);
-        scene.Add(ending.Celebration);
-        scene.Add(ending.StartCelebration);
-        scene.Add(shark);
-        scene.Add(splash);
-        scene.Add(runner.Root);
-        scene.Add(cameras.MainCamera);
-        scene.Add(cameras.Root);
-        scene.Add(ui.Root);
-        scene.Add(gmObject);
+        SceneObject[] roots =
+        [
+            services, audio, lane.Root, lane.StartFloor, wallParents, poolObject,
+            ending.NormalRoot, ending.BonusRoot, ending.BallRoot, ending.Line, ending.Crack1, ending.Crack2,
+            ending.Celebration, ending.StartCelebration, shark, splash, runner.Root, cameras.MainCamera, cameras.Root,
+            ui.Root, feedback, gmObject,
+        ];
+        return scene =>
+        {
+            PromoGames.Register(scene.Runtime.Platform.Resources);
+            services.GetComponent<TimeInterstitialShower>()!.interval = scene.Runtime.Platform.Settings.InterstitialInterval;
+            for (int i = 0; i < roots.Length; i++) scene.Add(roots[i]);
+        };
     }
 
     // Adverts, timed interstitials, analytics with the retention day, and the tracking-consent prompt.
-    private static SceneObject BuildServices(Scene scene)
+    private static SceneObject BuildServices()
     {
         var o = new SceneObject("Services");
         o.AddComponent<DonDestroyObj>();
         o.AddComponent<AdsManager>();
-        var shower = o.AddComponent<TimeInterstitialShower>();
-        shower.interval = scene.Runtime.Platform.Settings.InterstitialInterval;
+        o.AddComponent<TimeInterstitialShower>();
         var retention = o.AddComponent<Retention>();
         o.AddComponent<FacebookManager>().Retention = retention;
         o.AddComponent<ATTManager>();
@@ -111,7 +112,7 @@ public static class GameScene
         return panel;
     }
 
-    private static SceneObject BuildAudio(out AudioSource block, out AudioSource score, out AudioSource fever)
+    internal static SceneObject BuildAudio(out AudioSource block, out AudioSource score, out AudioSource fever)
     {
         var root = new SceneObject("Audio");
         block = Parts.Empty("blockSound", root, Vector3.Zero).AddComponent<AudioSource>();
@@ -122,7 +123,7 @@ public static class GameScene
         return root;
     }
 
-    private static void WireRunner(RunnerBuilder runner, EndingBuilder ending, UiBuilder ui, CameraRig cameras, AudioSource feverSound, GameArt art)
+    internal static void WireRunner(RunnerBuilder runner, EndingBuilder ending, UiBuilder ui, CameraRig cameras, AudioSource feverSound, GameArt art)
     {
         var pc = ui.Touch;
         pc.Player = runner.Root;
@@ -155,7 +156,7 @@ public static class GameScene
     }
 
     // The settings panel's switches work the three sound sources and show their state on the menu buttons.
-    private static void WireSettings(UiBuilder ui, AudioSource block, AudioSource score, AudioSource fever)
+    internal static void WireSettings(UiBuilder ui, AudioSource block, AudioSource score, AudioSource fever)
     {
         var setting = ui.SettingPanel.AddComponent<Setting>();
         setting.soundImg = ui.SoundIcon;
@@ -167,12 +168,19 @@ public static class GameScene
         setting.sound = block;
         setting.sound2 = score;
         setting.sound3 = fever;
-        ui.SoundBtn.GetComponent<Button>()!.AddListener(setting.SoundBtn);
-        ui.VibrationBtn.GetComponent<Button>()!.AddListener(setting.VibrationBtn);
-        ui.SnsBtn.GetComponent<Button>()!.AddListener(setting.SnsBtn);
+        ui.SoundClick.AddListener(setting.SoundBtn);
+        ui.VibrationClick.AddListener(setting.VibrationBtn);
+        ui.SnsClick.AddListener(setting.SnsBtn);
+
+        var reset = ui.SettingPanel.AddComponent<ProgressReset>();
+        reset.confirmPanel = ui.ResetConfirmPanel;
+        reset.setting = setting;
+        ui.ResetClick.AddListener(reset.Ask);
+        ui.ResetConfirmClick.AddListener(reset.Confirm);
+        ui.ResetCancelClick.AddListener(reset.Cancel);
     }
 
-    private static void WireGame(GameManager gm, GameArt art, LaneBuilder lane, RunnerBuilder runner, EndingBuilder ending,
+    internal static void WireGame(GameManager gm, GameArt art, LaneBuilder lane, RunnerBuilder runner, EndingBuilder ending,
         SceneObject shark, SceneObject splash, CameraRig cameras, UiBuilder ui, OP pool, SceneObject wallParents,
         AudioSource blockSound, AudioSource scoreSound)
     {
@@ -219,6 +227,10 @@ public static class GameScene
         gm.soundBtn = ui.SoundBtn;
         gm.vibrationBtn = ui.VibrationBtn;
         gm.snsBtn = ui.SnsBtn;
+        gm.resetBtn = ui.ResetBtn;
+        gm.rateBtn = ui.RateBtn;
+        gm.resetBtnHome = UiBuilder.ResetBtnHome;
+        gm.rateBtnHome = UiBuilder.RateBtnHome;
         gm.touchToStart = ui.TouchToStart;
         gm.ColorList.AddRange(art.StageColors);
         gm.feverRvBtn = ui.FeverRvBtn;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
+using WallRush.Game.Feedback;
 using WallRush.Game.Common;
 using WallRush.Game.Content.Art;
 
@@ -26,6 +28,8 @@ internal sealed class LaneBuilder
 
     private const float Thickness = 0.6f;
 
+    private static readonly Mesh SeaSheet = Parts.Quad("SeaSheet");
+
     public LaneBuilder(GameArt art)
     {
         Root = Parts.Empty("Stage", null, Vector3.Zero);
@@ -34,6 +38,7 @@ internal sealed class LaneBuilder
         Floor = Parts.Box("LaneFloor", Root, art.Lane, new Vector3(0f, Top - Thickness / 2f, StartZ + length / 2f),
             new Vector3(Width, Thickness, length));
         Parts.BoxCollider(Floor, trigger: false);
+        Floor.AddComponent<ShadowFloor>();
         // Trims along both edges make the bridge read as a road.
         for (int side = -1; side <= 1; side += 2)
             Parts.Box(side < 0 ? "TrimL" : "TrimR", Root, art.Rail, new Vector3(side * (Width / 2f + 0.15f), Top - 0.25f, StartZ + length / 2f),
@@ -45,6 +50,7 @@ internal sealed class LaneBuilder
                 new Vector3(1.6f, Top - Thickness - WaterY, 1.6f));
 
         StartFloor = Parts.Box("startFloor", null, art.StartPad, new Vector3(0f, -2.5f, 210f), new Vector3(Width, 0.44f, 6f));
+        StartFloor.AddComponent<ShadowFloor>();
         Parts.Box("StartStripe", StartFloor, art.Post, new Vector3(0f, 0.02f, 0.32f), new Vector3(0.92f, 1f, 0.08f));
 
         EndLine = Parts.Empty("endLine", Root, new Vector3(0f, -0.3f, EndLineZ));
@@ -52,7 +58,12 @@ internal sealed class LaneBuilder
         Parts.BoxCollider(EndLine, trigger: true, size: new Vector3(Width + 2f, 8f, 1f));
         BuildFinishGate(art);
 
-        Parts.Box("Sea", Root, art.Water, new Vector3(0f, WaterY - 0.5f, 260f), new Vector3(400f, 1f, 700f));
+        // A flat sheet, drawn on its own so its ripples can repeat and drift; shadows fall on the box beneath it.
+        var sea = Parts.Shape("Sea", Root, SeaSheet, art.Water, new Vector3(0f, WaterY, 260f), new Vector3(400f, 700f, 1f), new Vector3(90f, 0f, 0f));
+        sea.AddComponent<SeaSwell>().water = art.Water;
+        var seaFloor = Parts.Empty("SeaFloor", Root, new Vector3(0f, WaterY - 0.5f, 260f));
+        seaFloor.Transform.LocalScale = new Vector3(400f, 1f, 700f);
+        seaFloor.AddComponent<ShadowFloor>();
         BuildBuoys(art);
     }
 

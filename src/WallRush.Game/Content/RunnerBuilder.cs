@@ -1,5 +1,6 @@
 using System.Numerics;
 using WallRush.Engine.Animation;
+using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Game.Common;
 using WallRush.Game.Content.Art;
@@ -13,8 +14,18 @@ internal sealed class RunnerBuilder
     /// <summary>The runner's normal size; the model is one unit tall, centred on the runner's position.</summary>
     public const float Scale = 4f;
 
-    /// <summary>The runner's collider in model units: the body's width, height and depth.</summary>
-    public static readonly Vector3 ColliderSize = new(0.55f, 1f, 0.35f);
+    /// <summary>The runner's collider in model units: a compact box about the chest and head, narrower than the body.</summary>
+    /// <remarks>
+    /// Every piece the runner touches breaks its wall again and throws the pieces once more, so a box the size of the
+    /// whole body met four pieces at once (the seams of an upright wall cross at its chest) and its pieces flew off at
+    /// several times the speed of one break. This box meets one or two pieces, clear of the row seam when a wall
+    /// stands upright, and still reaches the inner pieces at every turn of a wall, so no wall lets the runner through.
+    /// Its bottom sits just above the model's centre, so a runner grown in fever still meets the walls' upper pieces.
+    /// </remarks>
+    public static readonly Vector3 ColliderSize = new(0.2f, 0.3f, 0.35f);
+
+    /// <summary>Centre of the runner's collider in model units, above the model's centre.</summary>
+    public static readonly Vector3 ColliderCenter = new(0f, 0.21f, 0f);
 
     public RunnerBuilder(GameArt art)
     {
@@ -22,8 +33,12 @@ internal sealed class RunnerBuilder
         Root.Transform.LocalPosition = new Vector3(0f, -0.3f, 210f);
         Root.Transform.LocalScale = new Vector3(Scale);
         Parts.KinematicBody(Root, mass: 60f);
-        Parts.BoxCollider(Root, trigger: false, size: ColliderSize);
+        Parts.BoxCollider(Root, trigger: false, size: ColliderSize, center: ColliderCenter);
         Player = Root.AddComponent<Player>();
+        var shadow = Root.AddComponent<BlobShadow>();
+        shadow.Radius = 0.32f;
+        shadow.Opacity = 0.5f;
+        shadow.FadeHeight = 30f;
         Animator = Root.AddComponent<Animator>();
         RunnerPoses.ConfigureStates(Animator);
 

@@ -21,6 +21,17 @@ internal sealed class UiBuilder
 
     private static readonly Color ButtonIcon = new(0.22f, 0.3f, 0.55f);
 
+    /// <summary>Home of the "reset progress" control: the top left corner, beside the score.</summary>
+    public static readonly Vector3 ResetBtnHome = new(-420f, 665f, 0f);
+
+    /// <summary>Home of the "rate" control: the top right corner, beside the score.</summary>
+    public static readonly Vector3 RateBtnHome = new(420f, 665f, 0f);
+
+    private const float MenuButtonSize = 150f;
+
+    // With its object at y = -900 the face spans -940 to -790: 20 units clear of the bottom edge at -960.
+    private const float MenuButtonRaise = 35f;
+
     public UiBuilder(GameArt art, GameManager game)
     {
         Root = Parts.Empty("Canvas", null, Vector3.Zero);
@@ -35,6 +46,7 @@ internal sealed class UiBuilder
         BuildMenu(game);
         BuildGameOver(game);
         BuildBallChange(art);
+        BuildResetConfirm();
     }
 
     public SceneObject Root { get; }
@@ -44,6 +56,7 @@ internal sealed class UiBuilder
     public Text CurrentStageText { get; private set; } = null!;
     public Text NextStageText { get; private set; } = null!;
     public Image ProgressBar { get; private set; } = null!;
+    public SceneObject ScorePop { get; private set; } = null!;
     public Text ScoreText { get; private set; } = null!;
     public Text BestScoreText { get; private set; } = null!;
     public Text CurrentScoreText { get; private set; } = null!;
@@ -64,6 +77,20 @@ internal sealed class UiBuilder
     public Image SoundIcon { get; private set; } = null!;
     public Image VibrationIcon { get; private set; } = null!;
     public Image SnsIcon { get; private set; } = null!;
+    public Button SoundClick { get; private set; } = null!;
+    public Button VibrationClick { get; private set; } = null!;
+    public Button SnsClick { get; private set; } = null!;
+
+    /// <summary>The "reset progress" control and the "rate" control of the menu.</summary>
+    public SceneObject ResetBtn { get; private set; } = null!;
+    public SceneObject RateBtn { get; private set; } = null!;
+    public Button ResetClick { get; private set; } = null!;
+    public Button RateClick { get; private set; } = null!;
+
+    /// <summary>The question a reset of progress asks first, with its two answers.</summary>
+    public SceneObject ResetConfirmPanel { get; private set; } = null!;
+    public Button ResetConfirmClick { get; private set; } = null!;
+    public Button ResetCancelClick { get; private set; } = null!;
     public SceneObject TouchToStart { get; private set; } = null!;
     public SceneObject Cp { get; private set; } = null!;
     public SceneObject FeverRvBtn { get; private set; } = null!;
@@ -101,8 +128,8 @@ internal sealed class UiBuilder
     {
         var hud = Parts.Empty("HUD", Root, Vector3.Zero);
         Hud = hud;
-        var circle = Sprites.Circle();
-        var bar = Sprites.Bar();
+        var circle = SharedArt.Once(Sprites.Circle);
+        var bar = SharedArt.Once(Sprites.Bar);
 
         var stageBar = Parts.Empty("StageBar", hud, new Vector3(0f, 820f, 0f));
         Picture("ProgressTrack", stageBar, Vector3.Zero, new Vector2(470f, 40f), bar, new Color(0.1f, 0.15f, 0.35f, 0.45f));
@@ -111,26 +138,28 @@ internal sealed class UiBuilder
         ProgressBar.FillMethod = FillMethod.Horizontal;
         ProgressBar.FillAmount = 0f;
         var current = Picture("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.Orange);
-        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(124f, 124f), Sprites.Ring(), Palette.White);
+        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.White);
         CurrentStageText = Label("CurrentStageText", current.GameObject, Vector3.Zero, "1", 70f, Palette.White);
         var next = Picture("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.White);
-        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), Sprites.Ring(), Palette.Orange);
+        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.Orange);
         NextStageText = Label("NextStageText", next.GameObject, Vector3.Zero, "2", 70f, Palette.Orange, outline: false);
 
-        ScoreText = Label("scoreText", hud, new Vector3(0f, 665f, 0f), "0", 140f, Palette.White, width: 900f);
+        // The score sits in its own object, which the break and count effects scale without touching the text.
+        ScorePop = Parts.Empty("ScorePop", hud, new Vector3(0f, 665f, 0f));
+        ScoreText = Label("scoreText", ScorePop, Vector3.Zero, "0", 140f, Palette.White, width: 900f);
         BestScoreText = Label("bestScoreText", hud, new Vector3(0f, 555f, 0f), "BEST : 0", 60f, new Color(1f, 0.93f, 0.55f), width: 900f);
 
-        var gauge = Picture("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), Sprites.GaugeFrame(), Palette.White);
+        var gauge = Picture("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), SharedArt.Once(Sprites.GaugeFrame), Palette.White);
         FeverGaze = gauge;
-        GaugeSprite = Sprites.GaugeFill();
-        FeverSprite = Sprites.FeverFill();
+        GaugeSprite = SharedArt.Once(Sprites.GaugeFill);
+        FeverSprite = SharedArt.Once(Sprites.FeverFill);
         FeverGazeFill = Picture("feverGazeFill", gauge.GameObject, new Vector3(18f, 0f, 0f), new Vector2(520f, 52f), GaugeSprite, Palette.White);
         FeverGazeFill.Filled = true;
         FeverGazeFill.FillMethod = FillMethod.Horizontal;
         FeverGazeFill.FillAmount = 0f;
-        Picture("FeverIcon", gauge.GameObject, new Vector3(-285f, 6f, 0f), new Vector2(110f, 110f), Sprites.Flame(), Palette.Orange);
+        Picture("FeverIcon", gauge.GameObject, new Vector3(-285f, 6f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Flame), Palette.Orange);
         gauge.GameObject.SetActive(false);
-        WarningImage = Picture("warningImage", hud, new Vector3(350f, 450f, 0f), new Vector2(110f, 110f), Sprites.Warning(), Palette.White).GameObject;
+        WarningImage = Picture("warningImage", hud, new Vector3(350f, 450f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Warning), Palette.White).GameObject;
         WarningImage.AddComponent<UiPulse>().Amount = 0.18f;
         WarningImage.SetActive(false);
 
@@ -150,40 +179,46 @@ internal sealed class UiBuilder
     private void BuildMenu(GameManager game)
     {
         SettingPanel = Parts.Empty("settingPanel", Root, Vector3.Zero);
-        var buttonSprite = Sprites.Button();
+        var buttonSprite = SharedArt.Once(Sprites.Button);
 
-        SoundSprites.Add(Sprites.SoundOff());
-        SoundSprites.Add(Sprites.SoundOn());
-        VibrationSprites.Add(Sprites.VibrationOff());
-        VibrationSprites.Add(Sprites.VibrationOn());
-        SocialSprites.Add(Sprites.SocialPhoto());
-        SocialSprites.Add(Sprites.SocialVideo());
-        SocialSprites.Add(Sprites.SocialChat());
+        SoundSprites.Add(SharedArt.Once(Sprites.SoundOff));
+        SoundSprites.Add(SharedArt.Once(Sprites.SoundOn));
+        VibrationSprites.Add(SharedArt.Once(Sprites.VibrationOff));
+        VibrationSprites.Add(SharedArt.Once(Sprites.VibrationOn));
+        SocialSprites.Add(SharedArt.Once(Sprites.SocialPhoto));
+        SocialSprites.Add(SharedArt.Once(Sprites.SocialVideo));
+        SocialSprites.Add(SharedArt.Once(Sprites.SocialChat));
 
-        (SoundBtn, SoundIcon) = RoundButton("soundBtn", new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
-        (VibrationBtn, VibrationIcon) = RoundButton("vibrationBtn", new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
-        (SnsBtn, SnsIcon) = RoundButton("snsBtn", new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
+        (SoundBtn, SoundIcon, SoundClick) = RoundButton("soundBtn", new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
+        (VibrationBtn, VibrationIcon, VibrationClick) = RoundButton("vibrationBtn", new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
+        (SnsBtn, SnsIcon, SnsClick) = RoundButton("snsBtn", new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
+        (ResetBtn, ResetClick) = TextButton("resetBtn", SettingPanel, ResetBtnHome, new Vector2(190f, 84f), "RESET",
+            new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
+        (RateBtn, RateClick) = TextButton("rateBtn", SettingPanel, RateBtnHome, new Vector2(190f, 84f), "RATE",
+            new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
+        RateClick.AddListener(game.Review);
 
         TouchToStart = Parts.Empty("touchToStart", SettingPanel, new Vector3(0f, -600f, 0f));
         var prompt = Parts.Empty("Prompt", TouchToStart, Vector3.Zero);
         Label("PromptText", prompt, Vector3.Zero, "HOLD TO RUN", 84f, Palette.White, width: 900f);
         prompt.AddComponent<UiPulse>().Amount = 0.06f;
-        var hand = Picture("Hand", TouchToStart, new Vector3(150f, -120f, 0f), new Vector2(150f, 150f), Sprites.Hand(), Palette.White);
+        var hand = Picture("Hand", TouchToStart, new Vector3(150f, -120f, 0f), new Vector2(150f, 150f), SharedArt.Once(Sprites.Hand), Palette.White);
         var pulse = hand.GameObject.AddComponent<UiPulse>();
         pulse.Amount = 0.1f;
         pulse.Bob = 26f;
 
         Cp = Parts.Empty("cp", SettingPanel, new Vector3(-330f, 400f, 0f));
         var cpFrame = Cp.AddComponent<Image>();
-        cpFrame.Sprite = Sprites.RoundedPanel();
+        cpFrame.Sprite = SharedArt.Once(Sprites.RoundedPanel);
         cpFrame.Size = new Vector2(232f, 232f);
         cpFrame.Color = Palette.White;
         Cp.AddComponent<Button>();
         var promo = Parts.Empty("cpVideo", Cp, Vector3.Zero);
         var raw = promo.AddComponent<RawImage>();
-        // The poster stays on the surface until the first frame of a video is drawn over it.
+        // The poster stays on the surface until the first frame of a video is drawn over it; videos draw into it, so each scene paints its own.
         raw.Texture = Sprites.PromoArt();
-        raw.Size = new Vector2(208f, 208f);
+        // Small enough that its square corners stay inside the frame's rounded ones.
+        raw.Size = new Vector2(176f, 176f);
         raw.RaycastTarget = false;
         var player = Cp.AddComponent<VideoPlayer>();
         player.TargetTexture = raw.Texture;
@@ -193,17 +228,17 @@ internal sealed class UiBuilder
 
         FeverRvBtn = Parts.Empty("feverRvBtn", SettingPanel, new Vector3(330f, 400f, 0f));
         var feverFace = FeverRvBtn.AddComponent<Image>();
-        feverFace.Sprite = Sprites.Circle();
+        feverFace.Sprite = SharedArt.Once(Sprites.Circle);
         feverFace.Size = new Vector2(220f, 220f);
         feverFace.Color = new Color(1f, 0.45f, 0.15f);
         FeverRvBtn.AddComponent<Button>().AddListener(game.StartFeverBtn);
-        FeverRVGaze = Picture("feverRVGaze", FeverRvBtn, Vector3.Zero, new Vector2(236f, 236f), Sprites.Ring(), Palette.Gold);
+        FeverRVGaze = Picture("feverRVGaze", FeverRvBtn, Vector3.Zero, new Vector2(236f, 236f), SharedArt.Once(Sprites.Ring), Palette.Gold);
         FeverRVGaze.Filled = true;
         FeverRVGaze.FillMethod = FillMethod.Radial360;
         FeverRVGaze.FillAmount = 1f;
-        Picture("FeverFlame", FeverRvBtn, new Vector3(0f, 22f, 0f), new Vector2(120f, 120f), Sprites.Flame(), Palette.White);
+        Picture("FeverFlame", FeverRvBtn, new Vector3(0f, 22f, 0f), new Vector2(120f, 120f), SharedArt.Once(Sprites.Flame), Palette.White);
         Label("FeverLabel", FeverRvBtn, new Vector3(0f, -58f, 0f), "FEVER", 46f, Palette.White, width: 300f);
-        Picture("FeverAd", FeverRvBtn, new Vector3(82f, 82f, 0f), new Vector2(72f, 54f), Sprites.AdBadge(), Palette.White);
+        Picture("FeverAd", FeverRvBtn, new Vector3(82f, 82f, 0f), new Vector2(72f, 54f), SharedArt.Once(Sprites.AdBadge), Palette.White);
         FeverCount = Label("feverCount", FeverRvBtn, new Vector3(0f, -160f, 0f), "3 : 00", 56f, Palette.White, width: 300f);
         FeverRvBtn.SetActive(false);
     }
@@ -223,12 +258,13 @@ internal sealed class UiBuilder
         face.CornerRadius = 60f;
         face.Color = Palette.Green;
         KeepScoreParent.AddComponent<Button>().AddListener(game.KeepScoreBtn);
-        Picture("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), Sprites.AdBadge(), Palette.White);
+        Picture("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), SharedArt.Once(Sprites.AdBadge), Palette.White);
         Label("KeepLabel", KeepScoreParent, new Vector3(20f, 0f, 0f), "KEEP SCORE", 66f, Palette.White, width: 460f);
-        KeepScoreText = Label("keepScoreText", KeepScoreParent, new Vector3(0f, 200f, 0f), "score : 0", 72f, Palette.White, width: 900f);
-        KeepGuardImg = Picture("keepGuardImg", KeepScoreParent, new Vector3(0f, -230f, 0f), new Vector2(170f, 170f), Sprites.Circle(),
+        // On the panel itself, not in the offer: every game over shows the score that was lost, offered back or not.
+        KeepScoreText = Label("keepScoreText", GameOverPanel, new Vector3(0f, 80f, 0f), "score : 0", 72f, Palette.White, width: 900f);
+        KeepGuardImg = Picture("keepGuardImg", KeepScoreParent, new Vector3(0f, -230f, 0f), new Vector2(170f, 170f), SharedArt.Once(Sprites.Circle),
             new Color(1f, 0.8f, 0.2f)).GameObject;
-        for (int d = 0; d <= 2; d++) KeepScoreDigits.Add(Sprites.Digit(d));
+        for (int d = 0; d <= 2; d++) KeepScoreDigits.Add(SharedArt.Once(Sprites.Digit, d));
         KeepScoreCountImage = Picture("keepScoreCountImage", KeepGuardImg, Vector3.Zero, new Vector2(140f, 140f), KeepScoreDigits[2], Palette.White);
         KeepScoreParent.SetActive(false);
         GameOverPanel.SetActive(false);
@@ -243,14 +279,14 @@ internal sealed class UiBuilder
         shade.RaycastTarget = true;
         Label("NewBallTitle", ChangeBallPanel, new Vector3(0f, 470f, 0f), "NEW BALL!", 130f, Palette.Gold, width: 1000f);
 
-        var burst = Picture("changeBallEffect", ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(780f, 780f), Sprites.Sunburst(), Palette.White);
+        var burst = Picture("changeBallEffect", ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(780f, 780f), SharedArt.Once(Sprites.Sunburst), Palette.White);
         burst.GameObject.AddComponent<UiPulse>().Amount = 0.12f;
         ChangeBallEffect = burst.GameObject;
         ChangeBallEffect.SetActive(false);
         for (int i = 0; i < art.BallTextures.Count; i++)
         {
             var preview = Picture("BallPreview" + i, ChangeBallPanel, new Vector3(0f, 100f, 0f), new Vector2(400f, 400f),
-                Sprites.BallPreview(i, art.BallTextures[i]), Palette.White);
+                SharedArt.Once(Sprites.BallPreview, i, art.BallTextures[i]), Palette.White);
             preview.GameObject.SetActive(i == 0);
             BallPreviews.Add(preview.GameObject);
         }
@@ -269,16 +305,55 @@ internal sealed class UiBuilder
         ChangeBallPanel.SetActive(false);
     }
 
-    private (SceneObject Button, Image Icon) RoundButton(string name, Vector3 position, Sprite face, Sprite icon)
+    // The menu moves the button's object (its home is 60 above the canvas's bottom edge); the face sits raised on it,
+    // so the whole button shows, with a margin, inside the canvas.
+    private void BuildResetConfirm()
+    {
+        ResetConfirmPanel = Parts.Empty("resetConfirmPanel", Root, Vector3.Zero);
+        var shade = ResetConfirmPanel.AddComponent<Image>();
+        shade.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        shade.Color = new Color(0f, 0f, 0f, 0.6f);
+        shade.RaycastTarget = true;
+        var box = Parts.Empty("Box", ResetConfirmPanel, new Vector3(0f, 60f, 0f));
+        var face = box.AddComponent<Image>();
+        face.Size = new Vector2(860f, 620f);
+        face.CornerRadius = 60f;
+        face.Color = new Color(0.12f, 0.14f, 0.24f);
+        Label("Question", box, new Vector3(0f, 170f, 0f), "RESET PROGRESS?", 78f, Palette.White, width: 800f);
+        Label("Warning", box, new Vector3(0f, 60f, 0f), "Stage, scores and settings", 44f, new Color(0.8f, 0.85f, 1f), width: 800f);
+        Label("Warning2", box, new Vector3(0f, 0f, 0f), "start again from the beginning.", 44f, new Color(0.8f, 0.85f, 1f), width: 800f);
+        (_, ResetConfirmClick) = TextButton("confirmBtn", box, new Vector3(-190f, -170f, 0f), new Vector2(330f, 130f), "RESET",
+            new Color(0.9f, 0.25f, 0.25f), 56f);
+        (_, ResetCancelClick) = TextButton("cancelBtn", box, new Vector3(190f, -170f, 0f), new Vector2(330f, 130f), "CANCEL",
+            Palette.Green, 56f);
+        ResetConfirmPanel.SetActive(false);
+    }
+
+    private (SceneObject Button, Image Icon, Button Click) RoundButton(string name, Vector3 position, Sprite face, Sprite icon)
     {
         var o = Parts.Empty(name, SettingPanel, position);
-        var img = o.AddComponent<Image>();
+        var faceObject = Parts.Empty(name + "Face", o, new Vector3(0f, MenuButtonRaise, 0f));
+        var img = faceObject.AddComponent<Image>();
         img.Sprite = face;
-        img.Size = new Vector2(160f, 160f);
+        img.Size = new Vector2(MenuButtonSize, MenuButtonSize);
         img.Color = Palette.White;
-        o.AddComponent<Button>();
-        var iconImage = Picture(name + "Icon", o, new Vector3(0f, 4f, 0f), new Vector2(100f, 100f), icon, ButtonIcon);
-        return (o, iconImage);
+        var click = faceObject.AddComponent<Button>();
+        var iconImage = Picture(name + "Icon", faceObject, new Vector3(0f, 4f, 0f), new Vector2(96f, 96f), icon, ButtonIcon);
+        return (o, iconImage, click);
+    }
+
+    // A pill-shaped text button of the menu.
+    private (SceneObject Button, Button Click) TextButton(string name, SceneObject parent, Vector3 position, Vector2 size, string label,
+        Color face, float fontSize)
+    {
+        var o = Parts.Empty(name, parent, position);
+        var img = o.AddComponent<Image>();
+        img.Size = size;
+        img.CornerRadius = size.Y * 0.5f;
+        img.Color = face;
+        var click = o.AddComponent<Button>();
+        Label(name + "Label", o, Vector3.Zero, label, fontSize, Palette.White, width: size.X);
+        return (o, click);
     }
 
     private static Image Picture(string name, SceneObject parent, Vector3 position, Vector2 size, Sprite? sprite, Color color)

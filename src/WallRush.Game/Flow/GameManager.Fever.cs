@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Scene;
 using WallRush.Game.Ads;
 
 namespace WallRush.Game.Flow;
@@ -17,32 +18,44 @@ public sealed partial class GameManager
         AdsManager.instance?.ShowRewardedVideo();
     }
 
-    /// <summary>Starts the rewarded fever: a larger runner that runs fast and does not drain.</summary>
+    /// <summary>Starts the rewarded fever: a larger runner that runs fast and does not drain; during the game over, on the attempt it ends in.</summary>
     public void StartFeverReward()
     {
+        if (_isGameOver)
+        {
+            _feverRewardPending = true;
+            return;
+        }
         playerControl.Fever(true);
         settingPanel.SetActive(false);
         playerControl.Speed = 1.5f;
     }
 
-    /// <summary>One tick of the fever button's countdown from "3 : 00"; each tick is a fresh Routine started by name.</summary>
-    public IEnumerator<Wait> RVFeverCount()
+    // The tick after the wait; one delegate for the whole game, so the countdown allocates nothing.
+    private static readonly Action<Component> FeverCountTick = c => ((GameManager)c).RVFeverCountTick();
+
+    /// <summary>Starts one tick of the fever button's countdown from "3 : 00"; each tick is a fresh Routine started by name.</summary>
+    public void RVFeverCount()
     {
         if (feverCount_ms <= 0)
         {
             if (feverCount_s <= 0)
             {
                 Runtime.Tweens.Scale(feverRvBtn.Transform, Vector3.Zero, 0.5f);
-                yield break;
+                return;
             }
             feverCount_s -= 1;
             feverCount_ms = 60;
         }
-        yield return Wait.RealSeconds(0.01f);
+        StartRoutine(nameof(RVFeverCount), Wait.RealSeconds(0.01f), FeverCountTick);
+    }
+
+    private void RVFeverCountTick()
+    {
         feverCount_ms -= 1;
         feverRVGaze.FillAmount -= 0.0055f;
         feverCount.Value = FeverCountText(feverCount_s, feverCount_ms);
-        StartRoutine(nameof(RVFeverCount), RVFeverCount());
+        RVFeverCount();
     }
 
     /// <summary>The wall-break sound: every second break outside fever, every fourth in fever, rising in pitch.</summary>

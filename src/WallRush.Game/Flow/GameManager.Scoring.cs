@@ -1,5 +1,6 @@
 using System.Numerics;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Scene;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Tweening;
 using WallRush.Engine.UI;
@@ -14,6 +15,10 @@ public sealed partial class GameManager
 {
     /// <summary>Scores above this are offered back for a rewarded advert after a loss.</summary>
     public const int KeepScoreThreshold = 50000;
+
+    private bool _isGameOver;
+    private bool _keepScorePending;
+    private bool _feverRewardPending;
 
     /// <summary>Adds a point for a broken wall, or at a loss sets the score aside under "keepscore" and starts again from 0.</summary>
     public void ScoreSetting(bool isCombo)
@@ -71,24 +76,34 @@ public sealed partial class GameManager
     /// <summary>The keep-score offer: asks for a rewarded advert (the fever flag stays off).</summary>
     public void KeepScoreBtn() => AdsManager.instance?.ShowRewardedVideo();
 
-    /// <summary>Gives the score lost at the last game over back, in memory and on screen.</summary>
+    /// <summary>Gives the score lost at the last game over back, in memory and on screen; during the game over, on the attempt it ends in.</summary>
     public void KeepScore()
     {
+        if (_isGameOver)
+        {
+            _keepScorePending = true;
+            return;
+        }
         score = Prefs.GetInt(PrefKeys.KeepScore, 0);
         scoreText.Value = Numbers.Text(score);
     }
 
-    /// <summary>The keep-score countdown: shows 2, 1, 0 a digit at a time, each step a fresh Routine.</summary>
-    public IEnumerator<Wait> KeepScoreCount()
+    private static readonly Action<Component> KeepScoreCountTick = c =>
+    {
+        var gm = (GameManager)c;
+        gm.keepScoreCount -= 1;
+        gm.KeepScoreCount();
+    };
+
+    /// <summary>The keep-score countdown: shows 2, 1, 0 a digit at a time, each step a fresh Routine started by name.</summary>
+    public void KeepScoreCount()
     {
         if (keepScoreCount >= 0)
         {
             keepScoreCountImage.Sprite = keepScoreCountList[keepScoreCount];
             Runtime.Tweens.Scale(keepGuardImg.Transform, new Vector3(1.2f, 1.2f, 1.2f), 0.15f)
                 .SetLoops(2, LoopType.Yoyo).SetEase(Ease.Linear);
-            yield return Wait.Seconds(0.35f);
-            keepScoreCount -= 1;
-            StartRoutine(nameof(KeepScoreCount), KeepScoreCount());
+            StartRoutine(nameof(KeepScoreCount), Wait.Seconds(0.35f), KeepScoreCountTick);
         }
         else
         {
@@ -100,6 +115,7 @@ public sealed partial class GameManager
     public IEnumerator<Wait> ActiveShark()
     {
         var runner = playerControl.Player;
+        _isGameOver = true;
         KeepScoreParent.SetActive(score > KeepScoreThreshold);
         playerControl.feverGazeFill.FillAmount = 0f;
         WaterParticle.SetActive(true);
@@ -111,7 +127,7 @@ public sealed partial class GameManager
         StartRoutine(cameraControl.DeathShake());
         gameoverPanel.SetActive(true);
         keepScoreText.Value = "score : " + Numbers.Text(Prefs.GetInt(PrefKeys.KeepScore, 0));
-        StartRoutine(nameof(KeepScoreCount), KeepScoreCount());
+        KeepScoreCount();
         GameHaptics.Play(Runtime, HapticKind.Failure);
         yield return Wait.Seconds(0.1f);
 
@@ -126,6 +142,19 @@ public sealed partial class GameManager
         gameoverPanel.SetActive(false);
         keepScoreCountImage.Sprite = keepScoreCountList[keepScoreCount];
         Runtime.Tweens.KillAll();
+        _isGameOver = false;
         Reset();
+    }
+
+    // A reward earned while the game over runs (the keep-score offer is on its panel) belongs to the attempt the game
+    // over ends in: applied once Reset has prepared it, so the preparation neither reads the kept score away nor
+    // sweeps up a fever that started on the lost run.
+    private void GrantPendingRewards()
+    {
+        bool keep = _keepScorePending, fever = _feverRewardPending;
+        _keepScorePending = false;
+        _feverRewardPending = false;
+        if (keep) KeepScore();
+        if (fever) StartFeverReward();
     }
 }

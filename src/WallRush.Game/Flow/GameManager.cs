@@ -112,6 +112,14 @@ public sealed partial class GameManager : Component
     public int randomWall_8;
     public int randomWall_9;
 
+    /// <summary>The menu's "reset progress" and "rate" controls, in the top corners; they slide up and away with the menu.</summary>
+    public SceneObject resetBtn = null!;
+    public SceneObject rateBtn = null!;
+
+    /// <summary>Home positions of <see cref="resetBtn"/> and <see cref="rateBtn"/>.</summary>
+    public Vector3 resetBtnHome;
+    public Vector3 rateBtnHome;
+
     private PreferenceStore Prefs => Runtime.Platform.Preferences;
 
     protected override void OnCreate()
@@ -159,7 +167,7 @@ public sealed partial class GameManager : Component
         feverCount_ms = 0;
         feverCount.Value = "3 : 00";
         feverRvBtn.Transform.LocalScale = Vector3.One;
-        StartRoutine(nameof(RVFeverCount), RVFeverCount());
+        RVFeverCount();
 
         score = Prefs.GetInt(PrefKeys.Score, 0);
         Stage = Prefs.GetInt(PrefKeys.Stage, 1);
@@ -184,6 +192,7 @@ public sealed partial class GameManager : Component
         SharkParents.SetActive(false);
         changeBallPanel.SetActive(false);
         player.changeBallEffect.SetActive(false);
+        playerControl.ClearFever();
         playerControl.Reset();
         player.BallReset();
         settingPanel.SetActive(true);
@@ -209,6 +218,7 @@ public sealed partial class GameManager : Component
         // The runner is back at the start of a new course: the view cuts there rather than sweeping back along the lane.
         cameraControl.CutToView();
         TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial();
+        GrantPendingRewards();
     }
 
     /// <summary>Advances the stage type after a cleared stage and moves on to the ball change or the next stage.</summary>
@@ -240,6 +250,8 @@ public sealed partial class GameManager : Component
         snsBtn.Transform.LocalPosition = new Vector3(330, -900, 0);
         touchToStart.Transform.LocalPosition = new Vector3(0, -600, 0);
         cp.Transform.LocalPosition = new Vector3(-330, 400, 0);
+        resetBtn.Transform.LocalPosition = resetBtnHome;
+        rateBtn.Transform.LocalPosition = rateBtnHome;
     }
 
     /// <summary>Slides the start-screen menu away (hosted on the touch control).</summary>
@@ -251,6 +263,8 @@ public sealed partial class GameManager : Component
         seq.Append(tweens.LocalMoveY(soundBtn.Transform, -1500, 0.5f));
         seq.Join(tweens.LocalMoveX(cp.Transform, -1500, 0.5f));
         seq.Join(tweens.LocalMoveX(touchToStart.Transform, 1500, 0.5f));
+        seq.Join(tweens.LocalMoveY(resetBtn.Transform, 1500, 0.5f));
+        seq.Join(tweens.LocalMoveY(rateBtn.Transform, 1500, 0.5f));
         yield return Wait.Seconds(0.1f);
         tweens.LocalMoveY(vibrationBtn.Transform, -1500, 0.5f);
         yield return Wait.Seconds(0.1f);

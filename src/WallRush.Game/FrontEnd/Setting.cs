@@ -22,7 +22,10 @@ public sealed class Setting : Component
     public AudioSource sound2 = null!;
     public AudioSource sound3 = null!;
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => LoadSettings();
+
+    /// <summary>Reads both switches from the store, brings icons and volumes in line and draws the social page.</summary>
+    public void LoadSettings()
     {
         var prefs = Runtime.Platform.Preferences;
         isSound = prefs.GetInt(PrefKeys.Sound, 1);

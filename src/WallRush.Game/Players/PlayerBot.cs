@@ -26,11 +26,21 @@ public sealed class PlayerBot : Component
     public const float LoseWaitDistance = 6f;
 
     /// <summary>When losing on purpose: seconds of real time the runner waits for a death piece before it runs on anyway.</summary>
-    public const float LoseWaitLimit = 3f;
+    public const float LoseWaitLimit = 4f;
+
+    /// <summary>Above this gauge value a fever lasts long enough that the runner can run through death pieces.</summary>
+    public const float FeverSafeGauge = 0.2f;
 
     /// <summary>The ball-change panel's control that resumes play.</summary>
     public UIElement changeBallNext = null!;
 
+    /// <summary>Frames between deciding to press or let go and doing it: 0 acts at once; a person takes about 10 to 15.</summary>
+    public int reactionFrames;
+
+    // Presses and releases decided but not yet done, oldest first, when the bot reacts late.
+    private readonly (long Due, bool Press)[] _pending = new (long, bool)[64];
+    private int _pendingHead;
+    private int _pendingCount;
     private bool _pressed;
     private bool _lose;
     private bool _tappedPanel;
@@ -66,12 +76,15 @@ public sealed class PlayerBot : Component
     public void Stop()
     {
         if (_pressed) Release();
+        // What was decided is done now, so no press outlives the bot.
+        DoPending(long.MaxValue);
         _lose = false;
         Enabled = false;
     }
 
     protected override void OnFrame()
     {
+        DoPending(Runtime.Time.FrameCount);
         var gm = GameManager.Instance;
         if (gm is null) return;
         var control = gm.playerControl;
@@ -111,10 +124,14 @@ public sealed class PlayerBot : Component
         var runner = control.Player.Transform;
         var box = control.Player.GetComponent<BoxCollider>()!;
         bool danger = Danger(gm, runner, box, LookAhead, out float nearestAhead);
+        // In fever death pieces break like the others, until the gauge is nearly empty.
+        if (gm.isFever && control.feverGazeFill.FillAmount > FeverSafeGauge) danger = false;
         if (_lose)
         {
             float z = runner.Position.Z;
-            bool wait = !danger && nearestAhead <= LoseWaitDistance && z >= _runOnUntil;
+            // Standing before a death piece, run as soon as it lies across the path anywhere up to it.
+            bool inPath = Danger(gm, runner, box, LoseWaitDistance, out _);
+            bool wait = !inPath && nearestAhead <= LoseWaitDistance && z >= _runOnUntil;
             if (wait)
             {
                 _waited += Runtime.Time.RealDeltaTime;
@@ -141,14 +158,41 @@ public sealed class PlayerBot : Component
 
     private void Press()
     {
-        Runtime.UI.PushPress(Vector2.Zero);
         _pressed = true;
+        Act(press: true);
     }
 
     private void Release()
     {
-        Runtime.UI.PushRelease(Vector2.Zero);
         _pressed = false;
+        Act(press: false);
+    }
+
+    private void Act(bool press)
+    {
+        if (reactionFrames <= 0 || _pendingCount == _pending.Length)
+        {
+            Push(press);
+            return;
+        }
+        _pending[(_pendingHead + _pendingCount) % _pending.Length] = (Runtime.Time.FrameCount + reactionFrames, press);
+        _pendingCount++;
+    }
+
+    private void DoPending(long now)
+    {
+        while (_pendingCount > 0 && _pending[_pendingHead].Due <= now)
+        {
+            Push(_pending[_pendingHead].Press);
+            _pendingHead = (_pendingHead + 1) % _pending.Length;
+            _pendingCount--;
+        }
+    }
+
+    private void Push(bool press)
+    {
+        if (press) Runtime.UI.PushPress(Vector2.Zero);
+        else Runtime.UI.PushRelease(Vector2.Zero);
     }
 
     private void Tap(Vector2 at)

@@ -9,6 +9,8 @@ namespace WallRush.Game.Players;
 // The fever gauge: warm-up, fill and drain while running and standing, and fever itself.
 public sealed partial class PlayerControl
 {
+    private RoutineHandle _feverRun;
+
     /// <summary>The warm-up counter must pass this before the gauge shows.</summary>
     public const float GazeWarmUp = 3f;
 
@@ -88,9 +90,31 @@ public sealed partial class PlayerControl
         float s = isRV ? RewardFeverScale : FeverScale;
         Runtime.Tweens.Scale(Player.Transform, new Vector3(s, s, s), 0.2f);
         cameraControl.Fever();
-        StartRoutine(FeverGaze(isRV));
+        _feverRun = StartRoutine(FeverGaze(isRV));
         feverSound.Play();
         GameHaptics.Play(Runtime, HapticKind.Success);
+    }
+
+    /// <summary>Ends a fever and the gauge at once, without the fever's wind-down: nothing of them carries into a stage prepared afresh.</summary>
+    public void ClearFever()
+    {
+        var gm = GameManager.Instance!;
+        _feverRun.Stop();
+        StopRoutines(nameof(ActiveGaze));
+        feverGazeFill.Sprite = defaultGazeImage;
+        feverGazeFill.FillAmount = 0f;
+        feverGaze.GameObject.SetActive(false);
+        warningImage.SetActive(false);
+        gm.SmokeParticle.SetActive(false);
+        gm.FlameParticle.SetActive(false);
+        gm.feverWindParticle.SetActive(false);
+        gazeActiveTime = 0f;
+        isGaze = false;
+        var t = Player.Transform;
+        Runtime.Tweens.Kill(t);
+        t.LocalScale = new Vector3(NormalScale, NormalScale, NormalScale);
+        Runtime.Time.TimeScale = 1f;
+        Runtime.Time.FixedDeltaTime = 0.02f;
     }
 
     /// <summary>Fever runs while the gauge empties (a rewarded fever holds it full) and ends when it is empty.</summary>

@@ -37,8 +37,14 @@ public sealed class DeathWall : WallBase
         }
     }
 
-    /// <summary>Whether this piece is flying from its broken wall (its body is simulated until the wall is restored).</summary>
-    public bool IsThrown => (_body ??= GetComponent<Rigidbody>()) is { IsKinematic: false };
+    /// <summary>Whether this piece is flying from its wall, broken in an earlier physics step (its body is simulated until the wall is restored).</summary>
+    /// <remarks>
+    /// A break in the current step does not count: contacts of one step come in no particular order, and a death piece
+    /// that stood on the lane when the step began must give the same outcome whether the runner's contact with another
+    /// piece of its wall is dispatched before or after its own.
+    /// </remarks>
+    public bool IsThrown =>
+        (_body ??= GetComponent<Rigidbody>()) is { IsKinematic: false } && wallParent.BrokenAtStep != Runtime.Time.PhysicsStepCount;
 
     /// <summary>Gives the player a tenth of a second of real time, unless the runner is already being pushed back, then runs <see cref="Death"/>.</summary>
     public IEnumerator<Wait> Handicap(SceneObject other)

@@ -40,10 +40,10 @@ public sealed class Score : Component
         for (int i = 0; i < scorePieceList.Count; i++)
         {
             var p = scorePieceList[i];
-            StartRoutine(Slow());
+            Slow();
             p.IsKinematic = false;
             p.AddExplosionForce(20f, ballPosition, 0f, 2f, ForceMode.VelocityChange);
-            StartRoutine(PieceReset());
+            StartRoutine(Wait.RealSeconds(1f), PiecesBack);
             GameHaptics.Play(Runtime, HapticKind.HeavyImpact);
         }
         StartRoutine(gm.cameraControl.BallShake());
@@ -80,21 +80,27 @@ public sealed class Score : Component
         for (int i = 0; i < scorePieceList.Count; i++) scorePieceList[i].GameObject.SetActive(true);
     }
 
-    /// <summary>Slow motion for 0.2 s of real time; physics keeps stepping 50 times a real second.</summary>
-    public IEnumerator<Wait> Slow()
+    // Shared by every target, so a hit starts its timed Routines without allocating.
+    private static readonly Action<Component> SlowEnded = c =>
     {
+        var time = c.Runtime.Time;
+        time.TimeScale = 1f;
+        time.FixedDeltaTime = 0.02f;
+    };
+    private static readonly Action<Component> PiecesBack = c => ((Score)c).PieceReset();
+
+    /// <summary>Starts slow motion for 0.2 s of real time; physics keeps stepping 50 times a real second.</summary>
+    public void Slow()
+    {
+        if (!StartRoutine(Wait.RealSeconds(0.2f), SlowEnded).IsRunning) return;
         var time = Runtime.Time;
         time.TimeScale = 0.2f;
         time.FixedDeltaTime = 0.004f;
-        yield return Wait.RealSeconds(0.2f);
-        time.TimeScale = 1f;
-        time.FixedDeltaTime = 0.02f;
     }
 
-    /// <summary>After a second of real time hides the pieces and puts them back, at rest, in their recorded poses.</summary>
-    public IEnumerator<Wait> PieceReset()
+    /// <summary>Hides the pieces and puts them back, at rest, in their recorded poses; runs a second of real time after a hit.</summary>
+    public void PieceReset()
     {
-        yield return Wait.RealSeconds(1f);
         for (int i = 0; i < scorePieceList.Count; i++)
         {
             var p = scorePieceList[i];

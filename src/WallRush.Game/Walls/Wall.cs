@@ -9,7 +9,7 @@ public sealed class Wall : WallBase
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Tag != Tags.Player || isPass) return;
-        StartRoutine(isPassReset());
+        isPassReset();
         wallParent.BreakWall();
     }
 }

@@ -12,14 +12,15 @@ public abstract class WallBase : Component
     /// <summary>Whether the piece has reacted to a contact in the last 0.2 s.</summary>
     public bool IsPass => isPass;
 
-    /// <summary>Marks the piece passed for the next 0.2 s of scaled time.</summary>
-    public void PassReset() => StartRoutine(isPassReset());
+    // One delegate for every piece: a contact starts the pass Routine without allocating.
+    private static readonly Action<Component> PassEnded = c => ((WallBase)c).isPass = false;
 
-    /// <summary>Sets the pass flag, and clears it again after 0.2 s of scaled time.</summary>
-    public IEnumerator<Wait> isPassReset()
+    /// <summary>Marks the piece passed for the next 0.2 s of scaled time.</summary>
+    public void PassReset() => isPassReset();
+
+    /// <summary>Sets the pass flag and starts the Routine that clears it again after 0.2 s of scaled time.</summary>
+    public void isPassReset()
     {
-        isPass = true;
-        yield return Wait.Seconds(0.2f);
-        isPass = false;
+        if (StartRoutine(Wait.Seconds(0.2f), PassEnded).IsRunning) isPass = true;
     }
 }

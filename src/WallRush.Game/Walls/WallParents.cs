@@ -23,7 +23,12 @@ public sealed class WallParents : Component
     public Vector3 localScale = new(1f, 1f, 0.5f);
     public GameManager gameManager = null!;
 
+    private static readonly Action<Component> ResetAfterBreak = c => ((WallParents)c).WallReset();
+
     private Action? _pulseDone;
+
+    /// <summary>The physics step of the last break; -1 before the first.</summary>
+    public long BrokenAtStep { get; private set; } = -1;
 
     // The pool builds each wall once, so this is the one moment its pieces stand in their resting pose.
     protected override void OnCreate() => Setting();
@@ -59,6 +64,7 @@ public sealed class WallParents : Component
     /// <summary>Scores a point and throws every piece outwards; the wall is restored and hidden half a second later.</summary>
     public void BreakWall()
     {
+        BrokenAtStep = Runtime.Time.PhysicsStepCount;
         gameManager.BlockSoundPlay();
         gameManager.ScoreSetting(true);
         var random = Runtime.Random;
@@ -75,7 +81,7 @@ public sealed class WallParents : Component
             p.AddTorque(axis * random.Range(3f, 5f), ForceMode.Impulse);
         }
         GameHaptics.Play(Runtime, gameManager.isFever ? HapticKind.HeavyImpact : HapticKind.LightImpact);
-        StartRoutine(WallReset());
+        StartRoutine(Wait.Seconds(0.5f), ResetAfterBreak);
     }
 
     // Along the piece's up with a little lift along the lane; upright pieces also get a push sideways and down.
@@ -87,10 +93,9 @@ public sealed class WallParents : Component
         return n * (up + new Vector3(0f, 0f, r)) + 0.5f * n * side;
     }
 
-    /// <summary>After half a second puts every piece back at rest in its recorded pose and hides the wall.</summary>
-    public IEnumerator<Wait> WallReset()
+    /// <summary>Puts every piece back at rest in its recorded pose and hides the wall; runs half a second after a break.</summary>
+    public void WallReset()
     {
-        yield return Wait.Seconds(0.5f);
         for (int i = 0; i < WallRigList.Count; i++)
         {
             var p = WallRigList[i];

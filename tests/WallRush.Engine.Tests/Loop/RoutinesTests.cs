@@ -197,4 +197,64 @@ public class RoutinesTests
         t.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private sealed class Ticker : Component
+    {
+        public static readonly Action<Component> Tick = c => ((Ticker)c).Ticks.Add(c.Runtime.Time.FrameCount);
+        public readonly List<long> Ticks = new(64);
+    }
+
+    [Fact]
+    public void ATimedRoutineWaitsAsAnIteratorWouldThenCallsItsHost()
+    {
+        var t = new TestRuntime();
+        var ticker = t.Add("ticker").AddComponent<Ticker>();
+        var handle = ticker.StartRoutine(Wait.Seconds(0.1f), Ticker.Tick);
+        Assert.True(handle.IsRunning);
+        t.Frames(5);
+        Assert.Empty(ticker.Ticks);
+        t.Frames(1);
+        Assert.Single(ticker.Ticks);
+        Assert.False(handle.IsRunning);
+        t.Frames(30);
+        Assert.Single(ticker.Ticks);
+    }
+
+    [Theory]
+    [InlineData("by name")]
+    [InlineData("by handle")]
+    [InlineData("by switching the host off")]
+    public void ATimedRoutineStoppedBeforeItsTimeNeverCalls(string how)
+    {
+        var t = new TestRuntime();
+        var ticker = t.Add("ticker").AddComponent<Ticker>();
+        var handle = ticker.StartRoutine("Tick", Wait.RealSeconds(0.05f), Ticker.Tick);
+        t.Frames(1);
+        switch (how)
+        {
+            case "by name": ticker.StopRoutines("Tick"); break;
+            case "by handle": handle.Stop(); break;
+            default: ticker.GameObject.SetActive(false); break;
+        }
+        t.Frames(10);
+        Assert.Empty(ticker.Ticks);
+        Assert.Equal(0, t.Runtime.Routines.Count);
+    }
+
+    [Fact]
+    public void TimedRoutinesStartedOverAndOverAllocateNothing()
+    {
+        var t = new TestRuntime();
+        var ticker = t.Add("ticker").AddComponent<Ticker>();
+        void Round()
+        {
+            for (int i = 0; i < 20; i++) ticker.StartRoutine(Wait.NextFrame, Ticker.Tick);
+            t.Frames(1);
+            ticker.Ticks.Clear();
+        }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 
@@ -150,5 +152,36 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Contains("social pages 1 of 3", text);
         foreach (var secret in s.SecretValues()) Assert.DoesNotContain(secret, text);
         Assert.Equal(4, s.SecretValues().Count);
+    }
+
+    [Theory]
+    [InlineData("analyticsHost", "{\"analyticsHost\": \"stats.exa?ple.com\", \"interstitialAdUnitId\": \"0123456789abcdef\"}")]
+    [InlineData("a setting name", "{\"analytics?ost\": \"stats.example.com\", \"interstitialAdUnitId\": \"0123456789abcdef\"}")]
+    public void InvalidUtf8_InTheFile_GivesOneLineNamingTheSetting_AndKeepsTheOthers(string named, string json)
+    {
+        var bytes = Encoding.ASCII.GetBytes(json);
+        bytes[Array.IndexOf(bytes, (byte)'?')] = 0xff;
+        File.WriteAllBytes(SettingsPath, bytes);
+
+        var s = Load();
+
+        Assert.Equal("", s.AnalyticsHost);
+        Assert.Equal(Unit, s.InterstitialAdUnitId);
+        var complaint = Assert.Single(_log.Lines, l => l.Contains("UTF-8"));
+        Assert.Contains(named, complaint);
+        Assert.DoesNotContain("stats", complaint);
+    }
+
+    [Fact]
+    public void SettingsPathThatIsAPipe_DoesNotHoldTheStart_AndGivesDefaults()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Process.Start("mkfifo", SettingsPath).WaitForExit();
+        _env["WALLRUSH_AD_INTERSTITIAL"] = Unit;
+
+        var s = Load();
+
+        Assert.Contains("not a regular file", Assert.Single(_log.Lines));
+        Assert.Equal(Unit, s.InterstitialAdUnitId);
     }
 }

@@ -1,5 +1,9 @@
+using System.Diagnostics;
+using System.Text;
+using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
+using WallRush.Engine.Scene;
 
 namespace WallRush.Engine.Tests.Platform;
 
@@ -256,5 +260,145 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(3, store.GetInt("stage"));
         Assert.Empty(_dir.FileNames());
+    }
+
+    [Fact]
+    public void FileSavedByAnEditorWithAByteOrderMark_IsRead()
+    {
+        File.WriteAllText(StorePath, "{\"version\": 1, \"ints\": {\"stage\": 8}}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(8, Open().GetInt("stage"));
+        Assert.Empty(_log.Lines);
+    }
+
+    public static TheoryData<string, byte[]> NotUtf8 => new()
+    {
+        { "a text", Encoding.ASCII.GetBytes("{\"version\": 1, \"texts\": {\"name\": \"ab?cd\"}}").Patch("?", 0xff) },
+        { "a key", Encoding.ASCII.GetBytes("{\"version\": 1, \"ints\": {\"st?ge\": 3}}").Patch("?", 0xc3) },
+        { "an escaped text", Encoding.ASCII.GetBytes("{\"version\": 1, \"texts\": {\"k\": \"\\n?\"}}").Patch("?", 0x80) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUtf8))]
+    public void InvalidUtf8_InTheStore_IsMovedAsideLikeAnyCorruptFile(string where, byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+
+        var store = Open();
+
+        Assert.True(store.Ints.Count + store.Texts.Count == 0, where);
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("UTF-8", line);
+        var names = _dir.FileNames();
+        Assert.StartsWith("preferences.json.corrupt-", Assert.Single(names));
+        Assert.Equal(content, File.ReadAllBytes(_dir.File(names[0])));
+    }
+
+    public static TheoryData<string> UnreadableKinds => new() { "folder", "pipe", "link to an endless device", "too large" };
+
+    [Theory]
+    [MemberData(nameof(UnreadableKinds))]
+    public void StoreThatCannotBeRead_IsLeftInPlace_AndNeverWrittenOver(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind != "folder" && kind != "too large") return;
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(StorePath); break;
+            case "pipe": Process.Start("mkfifo", StorePath).WaitForExit(); break;
+            case "link to an endless device": File.CreateSymbolicLink(StorePath, "/dev/zero"); break;
+            default: File.WriteAllText(StorePath, "{\"version\": 1, \"texts\": {\"big\": \"" + new string('x', PreferenceStore.MaxFileBytes) + "\"}}"); break;
+        }
+        var before = File.GetLastWriteTimeUtc(StorePath);
+
+        var store = Open();
+        store.SetInt("stage", 9);
+        store.Flush();
+
+        Assert.True(store.KeepsToMemory);
+        Assert.Equal(9, store.GetInt("stage"));
+        Assert.Equal(0L, store.SaveCount);
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("left it as it is", line);
+        Assert.Equal(before, File.GetLastWriteTimeUtc(StorePath));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir.Path), e => e.Contains(".corrupt-"));
+    }
+
+    [Fact]
+    public void StoreWithoutReadPermission_IsLeftInPlace_AndReadAgainOnceMended()
+    {
+        // The superuser reads any file, so there is nothing to test there.
+        if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess) return;
+        var first = Open();
+        first.SetInt("stage", 12);
+        first.Flush();
+        File.SetUnixFileMode(StorePath, UnixFileMode.None);
+
+        var blocked = Open();
+        blocked.SetInt("stage", 1);
+        blocked.Flush();
+        Assert.True(blocked.KeepsToMemory);
+        Assert.Single(_log.Lines);
+
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(12, Open().GetInt("stage"));
+    }
+
+    [Fact]
+    public void ValuesTooLargeToLoadAgain_AreNotSaved_AndTheLastGoodFileStays()
+    {
+        var store = Open();
+        store.SetInt("stage", 3);
+        store.Flush();
+
+        store.SetString("huge", new string('x', PreferenceStore.MaxFileBytes));
+        store.Flush();
+        store.SetInt("stage", 4);
+        store.Flush();
+
+        Assert.Single(_log.Lines);
+        Assert.Equal(4, store.GetInt("stage"));
+        var reloaded = new PreferenceStore(StorePath, new RecordingLog());
+        Assert.Equal(3, reloaded.GetInt("stage"));
+        Assert.False(reloaded.HasKey("huge"));
+    }
+
+    [Fact]
+    public void OneFrameWithManyWrites_SavesOnce()
+    {
+        var store = Open();
+        var clock = new ManualClock();
+        var rt = new Runtime(RecordingPlatform.Create(preferences: store), clock, 1) { ThrowOnError = true };
+        rt.Scenes.Load("Test").Add(new SceneObject("Writer")).AddComponent<ManyWrites>();
+
+        for (int i = 0; i < 3; i++)
+        {
+            clock.Advance(1.0 / 60.0);
+            rt.Loop.RunFrame();
+        }
+
+        Assert.Equal(3L, store.SaveCount);
+        Assert.Equal(299, Open().GetInt("key99"));
+    }
+
+    private sealed class ManyWrites : Component
+    {
+        private int _frame;
+
+        protected internal override void OnFrame()
+        {
+            var store = Runtime.Platform.Preferences;
+            for (int i = 0; i < 100; i++) store.SetInt("key" + i, _frame * 100 + i);
+            _frame++;
+        }
+    }
+}
+
+internal static class ByteFixtures
+{
+    /// <summary>The bytes with the first occurrence of the ASCII marker replaced by one raw byte.</summary>
+    public static byte[] Patch(this byte[] bytes, string marker, byte value)
+    {
+        bytes[Array.IndexOf(bytes, (byte)marker[0])] = value;
+        return bytes;
     }
 }

@@ -13,6 +13,42 @@ public class UISystemTests
         public void OnPointerUp(PointerEvent e) => Log.Add("up");
     }
 
+    private sealed class Overlay : IInputOverlay
+    {
+        public bool IsCovering { get; set; }
+        public List<string> Log = new();
+        public void OnPress(Vector2 canvasPoint) => Log.Add("press");
+        public void OnRelease(Vector2 canvasPoint) => Log.Add("release");
+    }
+
+    [Fact]
+    public void ACoveringOverlayTakesNewPresses_WhileAPressHeldOnTheGameStillEndsThere()
+    {
+        var (t, play, _, button, _) = Build();
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+        var overlay = new Overlay();
+        t.Runtime.UI.Overlay = overlay;
+
+        t.Runtime.UI.PushPress(new Vector2(0, 800));
+        t.Frames(1);
+        overlay.IsCovering = true;
+        t.Runtime.UI.PushRelease(new Vector2(0, 800));
+        t.Runtime.UI.PushPress(new Vector2(0, -200));
+        t.Runtime.UI.PushRelease(new Vector2(0, -200));
+        t.Frames(1);
+        Assert.Equal(new[] { "down", "up" }, play.Log);
+        Assert.Equal(new[] { "press", "release" }, overlay.Log);
+        Assert.Equal(0, clicks);
+
+        overlay.IsCovering = false;
+        t.Runtime.UI.PushPress(new Vector2(0, -200));
+        t.Runtime.UI.PushRelease(new Vector2(0, -200));
+        t.Frames(1);
+        Assert.Equal(1, clicks);
+        Assert.Equal(2, overlay.Log.Count);
+    }
+
     private static (TestRuntime t, Area play, Image panel, Button button, SceneObject panelObj) Build()
     {
         var t = new TestRuntime();

@@ -30,6 +30,26 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void EveryPictureAndControlOfTheStartScreenMenuFitsInsideTheCanvas()
+    {
+        var s = new ContentScene(seed: 4);
+        s.Frames(2);
+        var g = s.Game;
+        var elements = new List<UIElement>();
+        UISystem.CollectDrawOrder(g.settingPanel, elements);
+        Assert.NotEmpty(elements);
+        foreach (var e in elements)
+        {
+            if (e is Text) continue;
+            var c = e.CanvasPosition;
+            var half = e.CanvasSize * 0.5f;
+            string name = e.GameObject.Name;
+            Assert.True(c.Y - half.Y >= -Canvas.ReferenceHeight / 2f && c.Y + half.Y <= Canvas.ReferenceHeight / 2f, $"{name} spans y {c.Y - half.Y} to {c.Y + half.Y}");
+            Assert.True(c.X - half.X >= -Canvas.ReferenceWidth / 2f && c.X + half.X <= Canvas.ReferenceWidth / 2f, $"{name} spans x {c.X - half.X} to {c.X + half.X}");
+        }
+    }
+
+    [Fact]
     public void TheGameManagersListsHoldWhatTheGameIndexes()
     {
         var g = new ContentScene().Game;

@@ -4,12 +4,12 @@ using WallRush.Engine.Loop;
 
 namespace WallRush.Game.Tests.Desktop;
 
-/// <summary>One in-process headless run of a script in a fresh data folder: its exit code, output lines and dumps.</summary>
+/// <summary>One in-process headless run of a script in a fresh data folder: its exit code, output lines and dumps; it starts in the game unless asked for the start-up scene.</summary>
 public sealed class HeadlessRun : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public HeadlessRun(string script, Action<Runtime>? boot = null, int? seed = null)
+    public HeadlessRun(string script, Action<Runtime>? boot = null, int? seed = null, bool splash = false, double loadDelay = 0)
     {
         ScriptPath = _dir.Write("run.txt", script);
         DataDirectory = System.IO.Path.Combine(_dir.Path, "data");
@@ -20,6 +20,8 @@ public sealed class HeadlessRun : IDisposable
             DataDirectory = DataDirectory,
             Seed = seed,
             EchoLog = false,
+            SkipSplash = !splash,
+            LoadDelay = loadDelay,
         };
         var stdout = new StringWriter();
         var stderr = new StringWriter();

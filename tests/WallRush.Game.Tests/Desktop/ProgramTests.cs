@@ -16,6 +16,25 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void Version_PrintsTheGamesNameAndVersion_AndExitsZero()
+    {
+        var original = Console.Out;
+        var capture = new StringWriter();
+        Console.SetOut(capture);
+        int exit;
+        try
+        {
+            exit = Program.Main(["--version"]);
+        }
+        finally
+        {
+            Console.SetOut(original);
+        }
+        Assert.Equal(0, exit);
+        Assert.Matches(@"^Wall Rush \d+\.\d+\.\d+(\+[0-9a-f]{1,12})?$", capture.ToString().Trim());
+    }
+
+    [Fact]
     public void NoDisplay_SaysToUseHeadlessOrXvfb_AndExitsOne()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");

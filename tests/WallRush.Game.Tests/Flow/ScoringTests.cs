@@ -1,6 +1,8 @@
 using WallRush.Engine.Platform;
 using WallRush.Game.Common;
-using WallRush.Game.Flow;
+using WallRush.Engine.Platform.Recording;
+using WallRush.Engine.UI;
+using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Flow;
 
@@ -140,7 +142,7 @@ public class ScoringTests
         var f = new GameFixture();
         var g = f.Game;
         var shown = new List<Engine.Rendering.Sprite?>();
-        g.StartRoutine(nameof(GameManager.KeepScoreCount), g.KeepScoreCount());
+        g.KeepScoreCount();
         for (int i = 0; i < 70; i++)
         {
             if (shown.Count == 0 || shown[^1] != g.keepScoreCountImage.Sprite) shown.Add(g.keepScoreCountImage.Sprite);
@@ -157,5 +159,97 @@ public class ScoringTests
         f.Game.StartRoutine(f.Game.ActiveShark());
         f.Seconds(1.6);
         Assert.Empty(f.Haptics.Played);
+    }
+
+    [Fact]
+    public void AKeepScoreRewardTakenOnTheGameOverGivesTheScoreBackOnTheNextAttempt_WithItsFeverRunningThere()
+    {
+        var platform = RecordingPlatform.Create();
+        var ads = (RecordingAdMediation)platform.Ads;
+        // The local advert mode: the video plays and the reward comes on the next frame.
+        ads.AutoRespond = true;
+        var f = new GameFixture(seed: 3, prepare: p => p.SetInt(PrefKeys.Score, 60000), platform: platform);
+        var g = f.Game;
+        f.Seconds(3.5);
+        var bot = PlayerBot.Of(g)!;
+        bot.Lose();
+        Assert.True(f.RunUntil(() => g.gameoverPanel.ActiveSelf, 30), "no loss");
+        bot.Stop();
+        int kept = f.Prefs.GetInt(PrefKeys.KeepScore);
+        Assert.True(kept >= 60000);
+        Assert.True(g.KeepScoreParent.ActiveSelf);
+
+        var at = g.KeepScoreParent.GetComponent<Image>()!.CanvasPosition;
+        f.Runtime.UI.PushPress(at);
+        f.Runtime.UI.PushRelease(at);
+        f.Frames(2);
+        Assert.Single(ads.RewardedShows);
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.RvTotal));
+        Assert.True(f.RunUntil(() => !g.gameoverPanel.ActiveSelf, 2));
+
+        // The attempt after the game over starts from the kept score, in the rewarded fever.
+        f.Frames(15);
+        Assert.Equal(kept, g.score);
+        Assert.Equal(kept.ToString(System.Globalization.CultureInfo.InvariantCulture), g.scoreText.Value);
+        Assert.True(g.isFever);
+        Assert.Equal(PlayerControl.RewardFeverScale, g.playerControl.Player.Transform.LocalScale.X, 3);
+        Assert.Equal(1.2f, f.Runtime.Time.TimeScale);
+
+        bot.Play();
+        int stage = g.Stage;
+        Assert.True(f.RunUntil(() => g.Stage == stage + 1, 60), $"the attempt after the reward was not cleared (runner at z {f.Runner.Z})");
+        Assert.True(g.score > kept, $"score {g.score}, kept {kept}");
+        Assert.False(g.isFever);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+        Assert.Equal(0.02f, f.Runtime.Time.FixedDeltaTime);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AResetLeavesNoHalfRunningFever(bool rewarded)
+    {
+        var f = new GameFixture();
+        var g = f.Game;
+        g.playerControl.Fever(rewarded);
+        f.Frames(20);
+        g.Reset();
+        f.Seconds(5);
+
+        var pc = g.playerControl;
+        Assert.False(g.isFever);
+        Assert.Equal(PlayerControl.NormalScale, pc.Player.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+        Assert.Equal(0.02f, f.Runtime.Time.FixedDeltaTime);
+        Assert.Equal(0f, pc.feverGazeFill.FillAmount);
+        Assert.False(pc.feverGaze.GameObject.ActiveSelf);
+        Assert.False(pc.warningImage.ActiveSelf);
+        Assert.False(g.FlameParticle.ActiveSelf);
+        Assert.False(g.SmokeParticle.ActiveSelf);
+        Assert.False(g.feverWindParticle.ActiveSelf);
+
+        // A fever on the new attempt runs alone and ends by itself.
+        pc.Fever(false);
+        f.Seconds(4);
+        Assert.False(g.isFever);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(50000, false)]
+    [InlineData(50001, true)]
+    public void EveryGameOverShowsTheScoreThatWasLost_TheOfferOnlyAboveTheThreshold(int lost, bool offered)
+    {
+        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Score, lost));
+        var g = f.Game;
+        g.StartRoutine(g.ActiveShark());
+        g.ScoreSetting(false);
+        f.Seconds(0.35);
+
+        Assert.True(g.gameoverPanel.ActiveSelf);
+        Assert.Equal(offered, g.KeepScoreParent.ActiveInHierarchy);
+        Assert.True(g.keepScoreText.GameObject.ActiveInHierarchy);
+        Assert.Equal("score : " + lost.ToString(System.Globalization.CultureInfo.InvariantCulture), g.keepScoreText.Value);
     }
 }

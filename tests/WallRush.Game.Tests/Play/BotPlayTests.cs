@@ -61,4 +61,24 @@ public class BotPlayTests
         Assert.True(d.GetProperty("prefs").GetProperty("stagetype").GetInt32() >= 3);
         Assert.Equal(d.GetProperty("stage").GetInt32(), d.GetProperty("prefs").GetProperty("stage").GetInt32());
     }
+
+    [Fact]
+    public void APlayerThatReactsLate_PressesThatManyFramesAfterItDecides_AndLetsGoWhenStopped()
+    {
+        int First(int reaction)
+        {
+            var f = new GameFixture(seed: 5);
+            var bot = PlayerBot.Of(f.Game)!;
+            bot.reactionFrames = reaction;
+            bot.Play();
+            int frames = 0;
+            while (!f.Runtime.UI.IsPressing && frames < 60) { f.Frames(1); frames++; }
+            bot.Stop();
+            f.Frames(1);
+            Assert.False(f.Runtime.UI.IsPressing);
+            return frames;
+        }
+
+        Assert.Equal(First(0) + 12, First(12));
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Scene;
 using WallRush.Game.Common;
+using WallRush.Game.Walls;
 
 namespace WallRush.Game.Tests.Play;
 
@@ -23,7 +24,8 @@ public class PlayTests
         {
             f.Frames(1);
             died = g.gameoverPanel.ActiveSelf || g.playerControl.PlayerAni.GetBool("isDeath");
-            if (died) break;
+            // A break in fever comes with a heavy haptic: the count below is of the run before any fever.
+            if (died || g.isFever) break;
             lights = f.Haptics.Played.Count(h => h == HapticKind.LightImpact);
             // One light haptic per break outside fever, and one point per break.
             Assert.Equal(lights, g.score);
@@ -52,6 +54,41 @@ public class PlayTests
             Assert.Same(stand, f.Runtime.Cameras.LiveCamera);
             Assert.Equal(f.Runner.Z + stand.FollowOffset.Z, f.Runtime.Cameras.MainCamera!.Transform.Position.Z, 1);
         }
+    }
+
+    [Theory]
+    [InlineData(3, 31)]
+    [InlineData(12, 32)]
+    [InlineData(30, 33)]
+    public void AWallTakesAboutOneOrTwoContacts_NotOnePerPieceTheRunnerCovers(int stage, int seed)
+    {
+        var f = new GameFixture(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var g = f.Game;
+        var walls = new List<WallParents>();
+        foreach (var pattern in g.wallList)
+            for (int w = 1; w < pattern.ChildCount; w++) walls.Add(pattern.GetChild(w).GetComponent<WallParents>()!);
+        var breaks = new Dictionary<WallParents, int>();
+        var lastStep = new Dictionary<WallParents, long>();
+        Game.Players.PlayerBot.Of(g)!.Play();
+        int lights = 0;
+        for (int frame = 0; frame < 60 * 30 && !g.isThrow && !g.isFever; frame++)
+        {
+            int before = f.Haptics.Played.Count(h => h == HapticKind.LightImpact);
+            f.Frames(1);
+            lights = f.Haptics.Played.Count(h => h == HapticKind.LightImpact);
+            if (lights == before) continue;
+            // Each break of this frame belongs to a wall whose last break is this frame's.
+            foreach (var wall in walls)
+            {
+                if (wall.BrokenAtStep < 0 || lastStep.GetValueOrDefault(wall, -1) == wall.BrokenAtStep) continue;
+                lastStep[wall] = wall.BrokenAtStep;
+                breaks[wall] = breaks.GetValueOrDefault(wall) + 1;
+            }
+        }
+        Assert.True(breaks.Count >= 3, $"only {breaks.Count} walls broke");
+        // Points per wall: one point per contact that got through.
+        double perWall = (double)lights / breaks.Count;
+        Assert.InRange(perWall, 1.0, 2.5);
     }
 
     [Fact]

@@ -115,6 +115,41 @@ public class DeathWallTests
         Assert.False(r.Animator.GetBool(RunnerAnim.IsDeath));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TouchingADeathPieceAndAnotherPieceOfItsWallInOneStepEndsTheRunInEitherOrder(bool otherPieceFirst)
+    {
+        var (r, wall, death) = Build();
+        var other = wall.WallRigList[0].GameObject.GetComponent<Wall>()!;
+
+        // Both contacts of the same physics step, in the order the physics happens to dispatch them.
+        if (otherPieceFirst) other.OnTriggerEnter(r.RunnerCollider);
+        death.OnTriggerEnter(r.RunnerCollider);
+        if (!otherPieceFirst) other.OnTriggerEnter(r.RunnerCollider);
+        r.Seconds(0.2);
+
+        Assert.Equal(1, r.Game.score + r.Prefs.GetInt(PrefKeys.KeepScore));
+        Assert.Equal(CameraControl.LivePriority, r.Cameras.View(CameraView.Shark).Priority);
+        Assert.True(r.Animator.GetBool(RunnerAnim.IsDeath));
+    }
+
+    [Fact]
+    public void APieceThrownByABreakInAnEarlierStepIsHarmless()
+    {
+        var (r, wall, death) = Build();
+        wall.BreakWall();
+        // Two frames hold at least one physics step.
+        r.Frames(2);
+        Assert.True(death.IsThrown);
+
+        death.OnTriggerEnter(r.RunnerCollider);
+        r.Seconds(0.2);
+
+        Assert.True(r.Control.isRun);
+        Assert.False(r.Animator.GetBool(RunnerAnim.IsDeath));
+    }
+
     [Fact]
     public void OnlyTheRunnersFirstContactWithinAFifthOfASecondCounts()
     {

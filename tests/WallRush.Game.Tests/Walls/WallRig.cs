@@ -1,6 +1,5 @@
 using System.Numerics;
 using WallRush.Engine.Animation;
-using WallRush.Engine.Audio;
 using WallRush.Engine.Cameras;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
@@ -8,7 +7,6 @@ using WallRush.Engine.Platform;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
-using WallRush.Engine.UI;
 using WallRush.Game.Cameras;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
@@ -18,8 +16,8 @@ using WallRush.Game.Walls;
 namespace WallRush.Game.Tests.Walls;
 
 /// <summary>
-/// Walls, score targets and the camera director on a bare scene, with the game-manager fields they and the game over touch.
-/// The manager is live, so Routines run on it, but counted as created, so its start-up (pool, course, adverts) never runs.
+/// Walls, score targets and the camera director on the game's own wired parts, with a plain box for a runner so the
+/// cases can say exactly where it touches a piece. No course is laid and no adverts run; walls are added by the cases.
 /// </summary>
 public sealed class WallRig
 {
@@ -31,76 +29,26 @@ public sealed class WallRig
     {
         F = new SceneFixture(seed);
         prepare?.Invoke(Prefs);
+        var wired = new WiredGame(F);
+        Game = wired.Game;
+        Control = wired.Control;
+        Cameras = Game.cameraControl;
+        MainCamera = wired.Cameras.MainCamera.GetComponent<Camera>()!;
 
-        var gmObj = new SceneObject("GameManager");
-        Game = gmObj.AddComponent<GameManager>();
-        Game.Created = true;
-        GameManager.Instance = Game;
-
-        Runner = Add("Runner");
-        Runner.Tag = "Player";
+        // A plain box of a runner, so the cases can say exactly where it touches a piece.
+        Runner = wired.Runner;
+        Runner.Transform.LocalScale = Vector3.One;
         Runner.Transform.Position = new Vector3(0f, 0f, RunnerStartZ);
-        Animator = Runner.AddComponent<Animator>();
-        Runner.AddComponent<Rigidbody>().IsKinematic = true;
-        RunnerCollider = Runner.AddComponent<BoxCollider>();
+        Animator = Control.PlayerAni;
+        RunnerCollider = Runner.GetComponent<BoxCollider>()!;
         RunnerCollider.Size = new Vector3(4f, 1f, 1f);
-
-        var camObj = Add("Main Camera");
-        MainCamera = camObj.AddComponent<Camera>();
-        Cameras = camObj.AddComponent<CameraControl>();
-        for (int i = 0; i < 7; i++)
-        {
-            var v = new SceneObject("Vcam" + i);
-            v.SetParent(camObj, false);
-            Cameras.CinemaCamList.Add(v.AddComponent<VirtualCamera>());
-        }
-        Cameras.ctr = Add("DevCam").AddComponent<VirtualCamera>();
-        Cameras.CinemaCamReset();
-
-        var tex = new Texture2D("Pixel", 1, 1);
-        var canvas = Add("Canvas");
-        canvas.AddComponent<Canvas>();
-        var touch = new SceneObject("TouchArea");
-        touch.SetParent(canvas, false);
-        Control = touch.AddComponent<PlayerControl>();
-        Control.Player = Runner;
-        Control.PlayerAni = Animator;
-        Control.cameraControl = Cameras;
-        Control.feverGaze = UiChild<Image>(canvas, "FeverGaze");
-        Control.feverGazeFill = UiChild<Image>(canvas, "FeverGazeFill");
+        RunnerCollider.Center = Vector3.Zero;
         Control.Speed = 0.5f;
-
-        Game.playerControl = Control;
-        Game.cameraControl = Cameras;
-        Game.defaultSmoke = Add("DefaultSmoke");
-        Game.SmokeParticle = Add("SmokeParticle", active: false);
-        Game.FlameParticle = Add("FlameParticle", active: false);
-        Game.GainParticle = Add("GainParticle");
-        Game.feverWindParticle = Add("FeverWind", active: false);
-        Game.blockSound = Add("BlockSound").AddComponent<AudioSource>();
-        Game.blockSound.Pitch = 0.4f;
-        Game.blockClip = new AudioClip("Block", new float[16]);
-        Game.scoreSound = Add("ScoreSound").AddComponent<AudioSource>();
-        Game.scoreSound.Clip = new AudioClip("Score", new float[16]);
-        Game.scoreText = UiChild<Text>(canvas, "ScoreText");
-        Game.progressBar = UiChild<Image>(canvas, "ProgressBar");
         Game.startPos = RunnerStartZ;
         Game.currentProgressPoint = 200f;
-        Game.ColorList.Add(new Material("Stage0", new Color(0.2f, 0.4f, 1f)));
-        Game.ColorList.Add(new Material("Stage1", new Color(0.2f, 1f, 0.4f)));
-        Game.KeepScoreParent = Add("KeepScoreParent", active: false);
-        Game.WaterParticle = Add("Water", active: false);
-        Game.SharkParents = Add("Shark", active: false);
-        Game.gameoverPanel = Add("GameOverPanel", active: false);
-        Game.gameoverPanel.AddComponent<Image>();
-        Game.keepScoreText = UiChild<Text>(canvas, "KeepScoreText");
-        Game.keepScoreCountImage = UiChild<Image>(canvas, "KeepScoreCount");
-        for (int i = 0; i < 3; i++) Game.keepScoreCountList.Add(new Sprite("Digit" + i, tex));
         Game.keepScoreCount = 2;
-        Game.keepGuardImg = Add("KeepGuard");
-        Game.TargetScoreEffectText = UiChild<Text>(canvas, "TargetScoreEffect");
-
-        F.Scene.Add(gmObj);
+        // The break sound's pitch as a prepared stage leaves it.
+        Game.blockSound.Pitch = 0.4f;
     }
 
     public SceneFixture F { get; }
@@ -189,15 +137,6 @@ public sealed class WallRig
         F.Scene.Add(o);
         o.SetActive(active);
         return o;
-    }
-
-    private static T UiChild<T>(SceneObject canvas, string name) where T : UIElement, new()
-    {
-        var o = new SceneObject(name);
-        o.SetParent(canvas, false);
-        var element = o.AddComponent<T>();
-        element.RaycastTarget = false;
-        return element;
     }
 }
 

@@ -4,7 +4,8 @@ namespace WallRush.Engine.Platform.Recording;
 public static class RecordingPlatform
 {
     /// <summary>Fresh fakes that answer nothing by themselves, with empty deployment settings; tests cast a service to its recording type to script it.</summary>
-    public static PlatformServices Create(DeploymentSettings? settings = null)
+    /// <param name="preferences">A store to use instead of a fresh one in memory (a file-backed one, say).</param>
+    public static PlatformServices Create(DeploymentSettings? settings = null, PreferenceStore? preferences = null)
     {
         var queue = new MainThreadQueue();
         return new PlatformServices
@@ -12,7 +13,7 @@ public static class RecordingPlatform
             MainThread = queue,
             Settings = settings ?? DeploymentSettings.Empty,
             Log = new RecordingLog(),
-            Preferences = new PreferenceStore(),
+            Preferences = preferences ?? new PreferenceStore(),
             Haptics = new RecordingHaptics(),
             Audio = new RecordingAudioOutput(),
             Device = new RecordingDevice(),

@@ -7,20 +7,20 @@ internal sealed class GameArt
 {
     public GameArt()
     {
-        var block = Textures.Block();
+        var block = SharedArt.Once(Textures.Block);
         Block = block;
         for (int i = 0; i < Palette.Stage.Length; i++)
             StageColors.Add(new Material(Palette.Stage[i].Name, Palette.Stage[i].Color) { MainTexture = block });
 
         DeathColor = new Material("Death", Palette.White)
         {
-            MainTexture = Textures.Hazard(),
+            MainTexture = SharedArt.Once(Textures.Hazard),
             OutlineColor = Palette.HazardOutline,
         };
         // Pieces are painted in the stage colour when laid; until then they show a neutral white block.
         Unpainted = new Material("Unpainted", new Color(0.92f, 0.93f, 0.96f)) { MainTexture = block };
 
-        for (int i = 0; i < Palette.Outfits.Length; i++) RunnerTextures.Add(Textures.Runner(i));
+        for (int i = 0; i < Palette.Outfits.Length; i++) RunnerTextures.Add(SharedArt.Once(Textures.Runner, i));
         Runner = new Material("Runner", Palette.White) { MainTexture = RunnerTextures[0], EmissionColor = new Color(0.08f, 0.08f, 0.08f) };
         Runner.SetTexture("_EmissionMap", RunnerTextures[0]);
         Skin = new Material("Skin", Palette.Skin);
@@ -29,23 +29,29 @@ internal sealed class GameArt
 
         for (int i = 0; i < Textures.BallSkinCount; i++)
         {
-            var t = Textures.Ball(i);
+            var t = SharedArt.Once(Textures.Ball, i);
             BallTextures.Add(t);
             BallSkins.Add(new Material("Ball" + i, Palette.White) { MainTexture = t, EmissionColor = new Color(0.1f, 0.1f, 0.1f) });
         }
 
-        Lane = new Material("Lane", Palette.White) { MainTexture = Textures.LaneTile() };
+        Lane = new Material("Lane", Palette.White) { MainTexture = SharedArt.Once(Textures.LaneTile) };
         Pier = new Material("Pier", Palette.Pier) { MainTexture = block };
         Rail = new Material("Rail", Palette.Rail) { MainTexture = block };
         StartPad = new Material("StartPad", new Color(1f, 0.84f, 0.9f)) { MainTexture = block };
         Post = new Material("Post", Palette.White) { MainTexture = block };
-        Water = new Material("Water", Palette.White) { MainTexture = Textures.Water() };
-        Checker = new Material("Checker", Palette.White) { MainTexture = Textures.Checker() };
+        // The ripples repeat about every 16 units, small enough to read as waves from the lane.
+        Water = new Material("Water", Palette.White)
+        {
+            MainTexture = SharedArt.Once(Textures.Water),
+            TextureScale = new System.Numerics.Vector2(25f, 44f),
+            EmissionColor = new Color(0.1f, 0.16f, 0.24f),
+        };
+        Checker = new Material("Checker", Palette.White) { MainTexture = SharedArt.Once(Textures.Checker) };
         Platform = new Material("Platform", new Color(0.98f, 0.9f, 0.96f)) { MainTexture = block };
         GuideLine = new Material("GuideLine", Palette.White) { EmissionColor = new Color(0.6f, 0.6f, 0.6f) };
         WheelRim = new Material("WheelRim", new Color(0.2f, 0.2f, 0.32f)) { MainTexture = block };
         WheelHub = new Material("WheelHub", Palette.Gold) { MainTexture = block };
-        SharkSkin = new Material("Shark", Palette.White) { MainTexture = Textures.SharkSkin() };
+        SharkSkin = new Material("Shark", Palette.White) { MainTexture = SharedArt.Once(Textures.SharkSkin) };
         SharkFin = new Material("SharkFin", new Color(0.22f, 0.27f, 0.36f));
         SharkBelly = new Material("SharkBelly", new Color(0.97f, 0.97f, 0.99f));
         SharkMouth = new Material("SharkMouth", new Color(0.55f, 0.1f, 0.16f));
@@ -55,7 +61,7 @@ internal sealed class GameArt
         {
             int points = (i + 1) * 100;
             TargetBlocks.Add(new Material("Target" + points, Palette.ForTarget(points)) { MainTexture = block });
-            TargetLabels.Add(new Material("TargetLabel" + points, Palette.White) { MainTexture = Textures.TargetLabel(points) });
+            TargetLabels.Add(new Material("TargetLabel" + points, Palette.White) { MainTexture = SharedArt.Once(Textures.TargetLabel, points) });
         }
     }
 

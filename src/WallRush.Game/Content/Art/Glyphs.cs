@@ -81,7 +81,7 @@ internal static class Glyphs
         return t;
     }
 
-    private static Vector2[] P(params float[] xy)
+    internal static Vector2[] P(params float[] xy)
     {
         var pts = new Vector2[xy.Length / 2];
         for (int i = 0; i < pts.Length; i++) pts[i] = new Vector2(xy[2 * i], xy[2 * i + 1]);
@@ -89,7 +89,7 @@ internal static class Glyphs
     }
 
     // Angles in degrees clockwise from 12 o'clock (y down makes clockwise on screen).
-    private static Vector2[] Arc(float cx, float cy, float rx, float ry, float from, float to, int steps = 28)
+    internal static Vector2[] Arc(float cx, float cy, float rx, float ry, float from, float to, int steps = 28)
     {
         var pts = new Vector2[steps + 1];
         for (int i = 0; i <= steps; i++)
@@ -100,7 +100,7 @@ internal static class Glyphs
         return pts;
     }
 
-    private static Vector2[] Join(Vector2[] a, Vector2[] b)
+    internal static Vector2[] Join(Vector2[] a, Vector2[] b)
     {
         var r = new Vector2[a.Length + b.Length];
         a.CopyTo(r, 0);

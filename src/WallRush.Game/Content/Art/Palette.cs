@@ -12,26 +12,28 @@ internal static class Palette
     public static readonly Color LaneEdge = new(0.78f, 0.84f, 0.96f);
     public static readonly Color Pier = new(0.62f, 0.7f, 0.88f);
     public static readonly Color Water = new(0.16f, 0.56f, 0.9f);
-    public static readonly Color WaterDeep = new(0.1f, 0.4f, 0.78f);
     public static readonly Color Rail = new(1f, 0.62f, 0.78f);
     public static readonly Color Skin = new(1f, 0.8f, 0.64f);
     public static readonly Color Hazard = new(1f, 0.78f, 0f);
-    public static readonly Color HazardDark = new(0.09f, 0.07f, 0.08f);
-    public static readonly Color HazardOutline = new(1f, 0.18f, 0.1f);
+    public static readonly Color HazardDark = new(0.07f, 0.06f, 0.07f);
+    public static readonly Color HazardOutline = new(1f, 0.86f, 0.2f);
     public static readonly Color Gold = new(1f, 0.8f, 0.15f);
     public static readonly Color Orange = new(1f, 0.56f, 0.12f);
     public static readonly Color Green = new(0.3f, 0.85f, 0.35f);
     public static readonly Color PanelDark = new(0.12f, 0.14f, 0.24f, 0.85f);
 
-    /// <summary>The stage colours of the walls: bright, far from the sky, from one another and from the hazard stripes.</summary>
+    /// <summary>
+    /// The stage colours of the walls: bright and solid where the hazard is dark, and none of them blue, so a wall
+    /// never melts into the sea or the sky, also to eyes that confuse red and green.
+    /// </summary>
     public static readonly (string Name, Color Color)[] Stage =
     {
-        ("Lime", new Color(0.56f, 0.9f, 0.16f)),
-        ("Orange", new Color(1f, 0.52f, 0.1f)),
-        ("Pink", new Color(1f, 0.38f, 0.68f)),
-        ("Violet", new Color(0.6f, 0.42f, 1f)),
-        ("Turquoise", new Color(0.1f, 0.84f, 0.74f)),
-        ("Royal", new Color(0.22f, 0.44f, 1f)),
+        ("Lime", new Color(0.6f, 0.93f, 0.22f)),
+        ("Orange", new Color(1f, 0.58f, 0.16f)),
+        ("Pink", new Color(1f, 0.45f, 0.74f)),
+        ("Lilac", new Color(0.78f, 0.6f, 1f)),
+        ("Mint", new Color(0.35f, 0.95f, 0.66f)),
+        ("Coral", new Color(1f, 0.48f, 0.42f)),
     };
 
     /// <summary>Runner outfits: shirt and shorts.</summary>

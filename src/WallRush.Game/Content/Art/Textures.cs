@@ -15,24 +15,42 @@ internal static class Textures
         return p.Finish();
     }
 
-    /// <summary>Diagonal hazard stripes, dark with amber bands, framed by a red border: reads as danger without colour.</summary>
+    /// <summary>
+    /// The hazard: a near-black face with a white skull, framed by amber and black stripes. Dark where every stage
+    /// colour is bright, and marked by a shape, so it reads as danger without telling colours apart.
+    /// </summary>
     public static Texture2D Hazard()
     {
-        const int size = 64;
+        const int size = 128;
+        const float frame = 22f;
         var p = new Painter("Hazard", size, size).Clear(Palette.HazardDark);
-        // Bands at 45 degrees that tile across the texture's edges.
-        for (int k = -2; k <= 2; k++)
+        // Bands at 45 degrees that tile across the texture's edges; the middle is painted over below.
+        for (int k = -4; k <= 4; k++)
         {
             float o = k * 32f;
             Vector2[] band =
             {
-                new(o, 0), new(o + 14f, 0), new(o + 14f + size, size), new(o + size, size),
+                new(o, 0), new(o + 15f, 0), new(o + 15f + size, size), new(o + size, size),
             };
             p.FillPolygon(band, Palette.Hazard);
         }
-        p.StrokeRoundedRect(3f, 3f, size - 3f, size - 3f, 4f, 5f, Palette.HazardOutline);
-        p.Bevel(6f, 0.25f);
+        p.FillRoundedRect(frame, frame, size - frame, size - frame, 10f, Palette.HazardDark);
+        Skull(p, size / 2f, size / 2f + 2f, Palette.White, Palette.HazardDark);
+        p.StrokeRoundedRect(3f, 3f, size - 3f, size - 3f, 6f, 6f, Palette.HazardDark);
+        p.Bevel(8f, 0.25f);
         return p.Finish();
+    }
+
+    /// <summary>A cartoon skull centred on a point, about 52 pixels wide: the hazard's sign.</summary>
+    public static void Skull(Painter p, float cx, float cy, Color bone, Color ink)
+    {
+        p.FillCircle(cx, cy - 8f, 26f, bone);
+        p.FillRoundedRect(cx - 16f, cy + 4f, cx + 16f, cy + 28f, 6f, bone);
+        p.FillCircle(cx - 11f, cy - 8f, 8.5f, ink);
+        p.FillCircle(cx + 11f, cy - 8f, 8.5f, ink);
+        Span<Vector2> nose = stackalloc Vector2[] { new(cx, cy + 1f), new(cx + 5f, cy + 10f), new(cx - 5f, cy + 10f) };
+        p.FillPolygon(nose, ink);
+        for (int i = -1; i <= 1; i++) p.Line(cx + i * 8f, cy + 17f, cx + i * 8f, cy + 28f, 3f, ink);
     }
 
     /// <summary>The runner's outfit: a shirt over shorts, with a stripe across the chest.</summary>
@@ -126,10 +144,10 @@ internal static class Textures
         return p.Finish();
     }
 
-    /// <summary>Water with light ripples.</summary>
+    /// <summary>Water with light ripples, even in colour so it repeats across the sea without seams.</summary>
     public static Texture2D Water()
     {
-        var p = new Painter("Water", 128, 128).VerticalGradient(Palette.Water, Palette.WaterDeep);
+        var p = new Painter("Water", 128, 128).Clear(Palette.Water);
         var rnd = new Random(3);
         for (int i = 0; i < 26; i++)
         {
@@ -143,10 +161,11 @@ internal static class Textures
     public static Texture2D TargetLabel(int points)
     {
         var c = Palette.ForTarget(points);
-        var p = new Painter("Target" + points, 64, 64).Clear(c);
-        p.Bevel(7f, 0.3f);
-        Glyphs.DrawCentred(p, points.ToString(System.Globalization.CultureInfo.InvariantCulture), 32, 32, 22, 5f,
-            Palette.White, Palette.Ink, 2f);
+        // Big bold digits that fill the block's face, so the value reads from the end line.
+        var p = new Painter("Target" + points, 128, 128).Clear(c);
+        p.Bevel(12f, 0.3f);
+        Glyphs.DrawCentred(p, points.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, 64, 58, 12f,
+            Palette.White, Palette.Ink, 5f);
         return p.Finish();
     }
 

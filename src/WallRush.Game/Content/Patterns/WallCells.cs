@@ -16,7 +16,8 @@ internal static class WallCells
     public const int Count = 12;
 
     /// <summary>Side of the piece in a cell; the rest is a seam that keeps the pieces apart.</summary>
-    public const float PieceSize = 1.9f;
+    /// <remarks>A seam of 0.3 keeps a piece of a broken wall, thrown past the runner, from brushing it and breaking the wall again.</remarks>
+    public const float PieceSize = 1.7f;
 
     private static readonly Vector2[] Centres =
     {

@@ -126,7 +126,7 @@ public class PatternTemplateTests
     {
         float axisY = PatternBuilder.RootY;
         var half = RunnerBuilder.ColliderSize * RunnerBuilder.Scale / 2f;
-        float runnerY = -0.3f - axisY;
+        float runnerY = -0.3f + RunnerBuilder.ColliderCenter.Y * RunnerBuilder.Scale - axisY;
         var zoneMin = new Vector2(-half.X, runnerY - half.Y);
         var zoneMax = new Vector2(half.X, runnerY + half.Y);
         for (int p = 0; p < wall.ChildCount; p++)

@@ -19,6 +19,12 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--headless" }, "--headless needs --script FILE")]
     [InlineData(new[] { "--headless=yes", "--script", "s.txt" }, "--headless takes no value")]
+    [InlineData(new[] { "--skip-splash=1" }, "--skip-splash takes no value")]
+    [InlineData(new[] { "--load-delay" }, "--load-delay needs a value")]
+    [InlineData(new[] { "--load-delay", "soon" }, "--load-delay: 'soon' is not a number of seconds (0 or more)")]
+    [InlineData(new[] { "--load-delay=-1" }, "--load-delay: '-1' is not a number of seconds (0 or more)")]
+    [InlineData(new[] { "--script", "a.txt", "--script=b.txt" }, "--script given twice")]
+    [InlineData(new[] { "--seed", "1\u001b[2J" }, "--seed: '1\\x1b[2J' is not a whole number")]
     [InlineData(new[] { "--bot=on" }, "--bot takes no value")]
     [InlineData(new[] { "--headless", "--bot" }, "--headless needs --script FILE")]
     public void BadArguments_GiveOneLineNamingThem(string[] args, string expected)
@@ -46,6 +52,19 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void SplashFlags_AreRead_AndByDefaultTheLogoShowsAndTheLoadIsNotHeld()
+    {
+        Assert.True(CommandLine.TryParse([], out var plain, out _));
+        Assert.False(plain.SkipSplash);
+        Assert.Equal(0, plain.LoadDelay);
+        Assert.True(CommandLine.TryParse(["--skip-splash", "--load-delay=4.5"], out var o, out _));
+        Assert.True(o.SkipSplash);
+        Assert.Equal(4.5, o.LoadDelay);
+        Assert.Contains("--skip-splash", CommandLine.Usage);
+        Assert.Contains("--load-delay", CommandLine.Usage);
+    }
+
+    [Fact]
     public void NoArguments_OpenTheWindow_AndHeadlessRunsRepeatWithoutASeed()
     {
         Assert.True(CommandLine.TryParse([], out var window, out _));
@@ -62,5 +81,16 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--headless", "--help"], out var o, out _));
         Assert.True(o.Help);
+    }
+
+    [Fact]
+    public void Version_IsRead_WinsOverAMissingScript_AndTakesNoValue()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--version"], out var o, out _));
+        Assert.True(o.Version);
+        Assert.False(o.Help);
+        Assert.False(CommandLine.TryParse(["--version=2"], out _, out string error));
+        Assert.Contains("--version takes no value", error);
+        Assert.Contains("--version", CommandLine.Usage);
     }
 }

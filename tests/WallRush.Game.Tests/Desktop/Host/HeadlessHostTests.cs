@@ -229,4 +229,30 @@ public sealed class HeadlessHostTests
             ]);
         }
     }
+
+    [Fact]
+    public void SecondCopyOnOneDataFolder_IsRefusedWithOneLine_AndLosesNothingOfTheFirst()
+    {
+        using var dir = new TempFolder();
+        string data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        string prefs = Path.Combine(data, DesktopServices.PreferencesFileName);
+        var first = new PreferenceStore(prefs, new RecordingLog());
+        first.SetInt("stage", 7);
+        first.Flush();
+        string before = File.ReadAllText(prefs);
+        string script = dir.Write("run.txt", "set stage 1\nframes 10\nquit\n");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code;
+        using (DataFolderLock.TryTake(data, TextWriter.Null, out _))
+            code = HeadlessHost.Run(new HostOptions { Headless = true, ScriptPath = script, DataDirectory = data, EchoLog = false }, stdout, stderr);
+
+        Assert.Equal(DataFolderLock.InUseExitCode, code);
+        Assert.Equal("", stdout.ToString());
+        string line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("WallRush: another copy of Wall Rush is using the data folder", line);
+        Assert.Equal(before, File.ReadAllText(prefs));
+    }
 }

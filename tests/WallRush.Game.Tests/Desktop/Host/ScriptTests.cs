@@ -21,6 +21,11 @@ public sealed class ScriptTests
     [InlineData("set stage two", "set takes a key and a whole number")]
     [InlineData("settext", "settext takes a key")]
     [InlineData("screenshot", "screenshot takes a file name")]
+    [InlineData("frames 5184001", "frames takes one whole number from 0 to 5184000")]
+    [InlineData("frames 99999999999", "frames takes one whole number")]
+    [InlineData("seconds 86400.5", "seconds takes one number of seconds from 0 to 86400")]
+    [InlineData("key Z", "key: 'Z' is not a key the game knows (A)")]
+    [InlineData("key Space", "is not a key the game knows")]
     [InlineData("bot", "bot takes one of on, off, lose")]
     [InlineData("bot maybe", "bot takes one of on, off, lose")]
     [InlineData("bot on off", "bot takes one of on, off, lose")]
@@ -66,6 +71,25 @@ public sealed class ScriptTests
         Assert.Equal(("empty", ""), (c[6].Name, c[6].Text));
         Assert.Equal("out/start screen.png", c[7].Name);
         Assert.Equal(ScriptCommandKind.Quit, c[11].Kind);
+    }
+
+    [Fact]
+    public void LongOrControlLadenLine_IsQuotedShort_WithControlsEscaped()
+    {
+        string bad = "jump\u001b[2J" + new string('x', 300);
+        Assert.False(Script.TryParse([bad], "run.txt", out _, out string error));
+
+        Assert.StartsWith("run.txt:1: bad command 'jump\\x1b[2J" + new string('x', 72) + "'...: ", error);
+        Assert.DoesNotContain('\u001b', error);
+        Assert.True(error.Length < 250, error);
+    }
+
+    [Fact]
+    public void FramesAndSeconds_ShareOneCap_OfADay()
+    {
+        Assert.Equal(Script.MaxSeconds * HeadlessHost.FramesPerSecond, Script.MaxFrames);
+        Assert.True(Script.TryParse([$"frames {Script.MaxFrames}", $"seconds {Script.MaxSeconds}", "key a"], "s", out var script, out _));
+        Assert.Equal("A", script.Commands[2].Name);
     }
 
     [Theory]

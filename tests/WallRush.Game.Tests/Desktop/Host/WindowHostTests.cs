@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using WallRush.Desktop.Host;
+using WallRush.Desktop.Services;
 using WallRush.Engine.Cameras;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Rendering;
@@ -50,7 +51,7 @@ public sealed class WindowHostTests
         string script = dir.Write("dump.txt", "frames 3\ndump\nframes 1\ndump\nquit\n");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = WindowHost.Run(new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data") }, stdout, stderr);
+        int code = WindowHost.Run(new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data"), SkipSplash = true }, stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
 
         var dumps = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -143,5 +144,22 @@ public sealed class WindowHostTests
     {
         var c = Raylib.GetImageColor(image, x, y);
         return (c.R, c.G, c.B);
+    }
+
+    [WindowFact]
+    public void SecondCopyOnOneDataFolder_SaysSoAndExits_WithoutOpeningAWindow()
+    {
+        using var dir = new TempFolder();
+        string data = Path.Combine(dir.Path, "data");
+        string script = dir.Write("run.txt", "frames 5\nquit\n");
+        var stderr = new StringWriter();
+
+        int code;
+        using (DataFolderLock.TryTake(data, TextWriter.Null, out _))
+            code = WindowHost.Run(new HostOptions { ScriptPath = script, DataDirectory = data }, new StringWriter(), stderr, BuildProbeScene);
+
+        Assert.Equal(DataFolderLock.InUseExitCode, code);
+        Assert.Contains("another copy", Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(Raylib.IsWindowReady());
     }
 }

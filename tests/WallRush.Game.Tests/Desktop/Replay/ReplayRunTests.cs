@@ -1,5 +1,8 @@
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Replay;
+using WallRush.Desktop.Services;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Platform.Recording;
 
 namespace WallRush.Game.Tests.Desktop.Replay;
 
@@ -46,11 +49,60 @@ public sealed class ReplayRunTests
         quit
         """;
 
+    // Two minutes of the scripted player from stage 5 with a big stored score: clears, a loss on purpose, the keep-score
+    // offer taken during the game over, the fever offer taken on the start screen after it, and more clears.
+    private const string BotPlay = """
+        bot on
+        seconds 45
+        bot lose
+        frames 300
+        dump
+        tap 0 -120
+        frames 10
+        dump
+        frames 280
+        bot off
+        frames 60
+        dump
+        tap 330 400
+        frames 5
+        dump
+        bot on
+        seconds 10
+        dump
+        seconds 50
+        dump
+        quit
+        """;
+
     [Fact]
     public void AHeadlessRun_ReplaysToTheSameDumps()
     {
         using var dir = new TempFolder();
         var (recorded, replayPath) = Record(dir, Play);
+        var replayed = Replay(replayPath, out int code, out string errors);
+        Assert.True(code == 0, errors);
+        AssertSameDumps(recorded, replayed);
+    }
+
+    [Fact]
+    public void MinutesOfPlay_WithClearsALossAndBothOffers_ReplayToTheSameDumps()
+    {
+        using var dir = new TempFolder();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        var store = new PreferenceStore(Path.Combine(data, DesktopServices.PreferencesFileName), new RecordingLog());
+        store.SetInt("stage", 5);
+        store.SetInt("stagetype", 2);
+        store.SetInt("score", 60000);
+        store.Flush();
+
+        var (recorded, replayPath) = Record(dir, BotPlay);
+        string all = string.Join("\n", recorded);
+        Assert.Contains("\"name\":\"clear\"", all);
+        Assert.Contains("\"gameoverPanel\":true", all);
+        Assert.Equal(2, all.Split("\"name\":\"Ads_RV\"").Length - 1);
+
         var replayed = Replay(replayPath, out int code, out string errors);
         Assert.True(code == 0, errors);
         AssertSameDumps(recorded, replayed);
@@ -65,7 +117,7 @@ public sealed class ReplayRunTests
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code = WindowHost.Run(
-            new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath },
+            new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath, SkipSplash = true },
             stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
         Assert.Contains("host window", File.ReadAllText(replayPath));
@@ -122,14 +174,31 @@ public sealed class ReplayRunTests
         Assert.Equal("a", options.ReplayPath);
     }
 
-    private static (string[] Dumps, string ReplayPath) Record(TempFolder dir, string script)
+    [Fact]
+    public void ARunThatStartsOnTheLogo_ReplaysWithTheGameComingInOnTheSameFrame()
+    {
+        using var dir = new TempFolder();
+        var (recorded, replayPath) = Record(dir, "frames 180\ndump\nframes 1\ndump\npress\nframes 100\ndump\nquit\n", skipSplash: false);
+        Assert.Contains("startup splash", File.ReadAllText(replayPath));
+        var replayed = Replay(replayPath, out int code, out string errors);
+        Assert.True(code == 0, errors);
+        AssertSameDumps(recorded, replayed);
+        Assert.Contains("\"scene\":\"Splash\"", replayed[0]);
+        Assert.Contains("\"scene\":\"Game\"", replayed[1]);
+    }
+
+    private static (string[] Dumps, string ReplayPath) Record(TempFolder dir, string script, bool skipSplash = true)
     {
         string path = dir.Write("run.txt", script);
         string replayPath = Path.Combine(dir.Path, "run.replay");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code = HeadlessHost.Run(
-            new HostOptions { Headless = true, ScriptPath = path, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath, EchoLog = false },
+            new HostOptions
+            {
+                Headless = true, ScriptPath = path, DataDirectory = Path.Combine(dir.Path, "data"), RecordPath = replayPath, EchoLog = false,
+                SkipSplash = skipSplash,
+            },
             stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
         return (Lines(stdout.ToString()), replayPath);

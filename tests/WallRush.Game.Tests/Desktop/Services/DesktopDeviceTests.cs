@@ -63,4 +63,20 @@ public sealed class DesktopDeviceTests : IDisposable
         Assert.Equal(PlatformKind.Android, device.Platform);
         Assert.Equal("com.example.game", device.ApplicationId);
     }
+
+    [Fact]
+    public void FullDisk_LeavesNoTemporaryFile_AndTheIdLastsForTheRun()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Every write to this device fails as on a full disk.
+        string temp = _dir.File(DesktopDevice.DeviceIdFileName + ".tmp");
+        File.CreateSymbolicLink(temp, "/dev/full");
+
+        string id = Make().DeviceId;
+
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Contains("could not save", Assert.Single(_log.Lines));
+        Assert.False(File.Exists(temp) || new FileInfo(temp).LinkTarget is not null);
+        Assert.False(File.Exists(_dir.File(DesktopDevice.DeviceIdFileName)));
+    }
 }

@@ -1,0 +1,173 @@
+using WallRush.Desktop.Audio;
+using WallRush.Desktop.Host;
+using WallRush.Desktop.Services;
+using WallRush.Engine.Loop;
+using WallRush.Game.Common;
+using WallRush.Game.Flow;
+using WallRush.Game.Players;
+using WallRush.Game.Walls;
+
+namespace WallRush.Desktop.Balance;
+
+/// <summary>Plays one stage with the scripted player on a fresh runtime in this process, watching what happens.</summary>
+public static class StageRunner
+{
+    /// <summary>Attempts after which a stage counts as not cleared.</summary>
+    public const int MaxAttempts = 12;
+
+    /// <summary>Game seconds after which a stage counts as not cleared (a player stuck somewhere).</summary>
+    public const double MaxSeconds = 900;
+
+    private const double FrameSeconds = 1.0 / HeadlessHost.FramesPerSecond;
+
+    /// <summary>The stored stage type a player reaches stage <paramref name="stage"/> with, playing from a fresh install: 1, 2, 3, 4, 2, 3, 4, ...</summary>
+    public static int StageTypeOf(int stage) => stage <= 1 ? 1 : 2 + (stage - 2) % 3;
+
+    /// <summary>The seed of the game's random numbers for a stage and seed of a balance run.</summary>
+    /// <remarks>Mixed with the stage, since the same seed on two random stages would otherwise draw the same course.</remarks>
+    public static int RuntimeSeed(int stage, int seed) => unchecked(seed * 7919 + stage * 104729);
+
+    /// <summary>Runs the stage; the game's statics belong to this run until it returns, so one process runs one stage at a time.</summary>
+    /// <param name="reactionFrames">How many frames late the scripted player presses and lets go.</param>
+    public static StageRun Run(int stage, int seed, int reactionFrames = 0, Action<Runtime>? boot = null)
+    {
+        var clock = new ManualClock();
+        using var audio = new SilentAudioOutput(clock);
+        var services = DesktopServices.Create(new DesktopServiceOptions
+        {
+            DataDirectory = null,
+            Headless = true,
+            Audio = audio,
+            RecordServices = true,
+            EchoRecordedLog = false,
+        });
+        services.Preferences.SetInt(PrefKeys.Stage, stage);
+        services.Preferences.SetInt(PrefKeys.StageType, StageTypeOf(stage));
+        var rt = new Runtime(services, clock, RuntimeSeed(stage, seed));
+        // A balance run is about the stage: it starts in the game, without the publisher's logo.
+        if (boot is not null) boot(rt);
+        else HostBoot.Start(rt, new HostOptions { Headless = true, SkipSplash = true });
+
+        var watch = new Watch();
+        int frames = 0;
+        int maxFrames = (int)(MaxSeconds * HeadlessHost.FramesPerSecond);
+        bool botOn = false;
+        string problem = "";
+        while (frames < maxFrames)
+        {
+            clock.Advance(FrameSeconds);
+            rt.Loop.RunFrame();
+            frames++;
+            var g = GameManager.Instance;
+            // The game scene may come after a start-up scene: the player starts with it.
+            if (g is null) continue;
+            if (!botOn && (botOn = BotSwitch.TrySet(rt, BotMode.On))) PlayerBot.Of(g)!.reactionFrames = reactionFrames;
+            if (watch.See(g, stage)) break;
+            if (watch.Attempts > MaxAttempts) { problem = $"not cleared in {MaxAttempts} attempts"; break; }
+        }
+        if (frames >= maxFrames) problem = $"not cleared in {MaxSeconds:0} s of play";
+        if (rt.Errors.Count > 0) problem = rt.Errors[0].GetType().Name + ": " + rt.Errors[0].Message;
+        rt.Loop.Quit();
+
+        return new StageRun
+        {
+            Stage = stage,
+            Seed = seed,
+            Cleared = watch.Cleared,
+            Attempts = Math.Min(watch.Attempts, MaxAttempts),
+            DeathsByFamily = watch.Deaths,
+            WallsBroken = watch.Walls,
+            PlayFrames = watch.PlayFrames,
+            FeverFrames = watch.FeverFrames,
+            WallPoints = watch.WallPoints,
+            EndingPoints = watch.EndingPoints,
+            Seconds = frames * FrameSeconds,
+            Problem = watch.Cleared ? "" : problem,
+        };
+    }
+
+    /// <summary>Reads the game's state once a frame: starts, deaths and where, walls going down, fever, and the clear.</summary>
+    private sealed class Watch
+    {
+        private readonly HashSet<WallParents> _broken = new();
+        private readonly List<WallParents> _walls = new();
+        private bool _started;
+        private bool _over;
+        private int _startScore;
+
+        public int Attempts { get; private set; }
+        public int[] Deaths { get; } = new int[StageRun.Families];
+        public int Walls { get; private set; }
+        public int PlayFrames { get; private set; }
+        public int FeverFrames { get; private set; }
+        public int WallPoints { get; private set; }
+        public int EndingPoints { get; private set; }
+        public bool Cleared { get; private set; }
+
+        /// <summary>True once the stage is cleared.</summary>
+        public bool See(GameManager g, int stage)
+        {
+            if (g.Stage > stage)
+            {
+                // The wheel has stopped and the stage number risen; the count adds targets times multiplier from here.
+                Cleared = true;
+                WallPoints = g.score - _startScore;
+                EndingPoints = g.targetScore * g.rouletteScore;
+                if (Attempts == 0) Attempts = 1;
+                return true;
+            }
+            if (g.isStart && !_started)
+            {
+                _started = true;
+                _startScore = g.score;
+                Attempts++;
+            }
+            if (!g.isStart && !g.isThrow) _started = false;
+            if (_started)
+            {
+                PlayFrames++;
+                if (g.isFever) FeverFrames++;
+            }
+            bool over = g.gameoverPanel.ActiveSelf;
+            if (over && !_over) Deaths[FamilyAt(g)]++;
+            _over = over;
+            CountBroken(g);
+            return false;
+        }
+
+        // The family of the laid pattern nearest the runner along the lane: the one whose piece it died on.
+        private static int FamilyAt(GameManager g)
+        {
+            float z = g.playerControl.Player.Transform.Position.Z;
+            string name = "";
+            float best = float.MaxValue;
+            foreach (var p in g.wallList)
+            {
+                float d = MathF.Abs(p.Transform.Position.Z - z);
+                if (d < best) { best = d; name = p.Name; }
+            }
+            // Template names read "Pattern<family>_<variant>".
+            int at = "Pattern".Length;
+            return name.Length > at && char.IsDigit(name[at]) ? Math.Min(name[at] - '0', StageRun.Families - 1) : 0;
+        }
+
+        private void CountBroken(GameManager g)
+        {
+            foreach (var p in g.wallList)
+            {
+                _walls.Clear();
+                for (int i = 0; i < p.ChildCount; i++)
+                {
+                    var wall = p.GetChild(i).GetComponent<WallParents>();
+                    if (wall is not null) _walls.Add(wall);
+                }
+                foreach (var wall in _walls)
+                {
+                    bool down = wall.WallRigList.Count > 0 && !wall.WallRigList[0].IsKinematic;
+                    if (down && _broken.Add(wall)) Walls++;
+                    else if (!down && wall.WallRigList.Count > 0) _broken.Remove(wall);
+                }
+            }
+        }
+    }
+}

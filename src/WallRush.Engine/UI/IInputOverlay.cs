@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace WallRush.Engine.UI;
+
+/// <summary>Something the host lays over the whole game, such as a full-screen advert, that takes every press while it covers the game.</summary>
+public interface IInputOverlay
+{
+    /// <summary>Whether the overlay covers the game now; while it does, presses go to it and not to the game.</summary>
+    bool IsCovering { get; }
+
+    /// <summary>A press at a canvas point that the overlay took.</summary>
+    void OnPress(Vector2 canvasPoint);
+
+    /// <summary>The release of a press the overlay took, wherever the overlay stands by then.</summary>
+    void OnRelease(Vector2 canvasPoint);
+}

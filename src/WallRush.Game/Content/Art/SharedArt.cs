@@ -1,0 +1,25 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace WallRush.Game.Content.Art;
+
+/// <summary>
+/// The painted pictures, shared by every scene built in this process: each is painted the first time a scene asks for it.
+/// </summary>
+/// <remarks>
+/// Painting in code is most of what building the scene costs, and a picture never changes once painted (materials, which
+/// the game does change, are made fresh for each scene). A picture is known by the painting method and its arguments.
+/// </remarks>
+internal static class SharedArt
+{
+    private static readonly ConcurrentDictionary<(MethodInfo Paint, object? Args), Lazy<object>> Painted = new();
+
+    public static T Once<T>(Func<T> paint) where T : class =>
+        (T)Painted.GetOrAdd((paint.Method, null), _ => new Lazy<object>(() => paint())).Value;
+
+    public static T Once<T, TArg>(Func<TArg, T> paint, TArg arg) where T : class =>
+        (T)Painted.GetOrAdd((paint.Method, arg), _ => new Lazy<object>(() => paint(arg))).Value;
+
+    public static T Once<T, TArg1, TArg2>(Func<TArg1, TArg2, T> paint, TArg1 arg1, TArg2 arg2) where T : class =>
+        (T)Painted.GetOrAdd((paint.Method, (arg1, arg2)), _ => new Lazy<object>(() => paint(arg1, arg2))).Value;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using WallRush.Engine.Rendering;
+using WallRush.Game.Common;
+using WallRush.Game.Feedback;
+
+namespace WallRush.Game.Tests.Feedback;
+
+public class PlayFeedbackTests
+{
+    private sealed record Outcome(int Score, Vector3 Runner, int Stage, bool Fever, float Gauge, int Color, string Patterns, bool Dead, int Effects);
+
+    // Holds to run on a stage for a while and notes where play stands, with or without the feedback switched on.
+    private static Outcome Play(int stage, int seed, bool feedback, int frames)
+    {
+        var f = new GameFixture(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var root = f.Runtime.Scene.Find("Feedback")!;
+        root.SetActive(feedback);
+        var fb = root.GetComponent<PlayFeedback>()!;
+        int effects = 0;
+        f.Press();
+        for (int i = 0; i < frames; i++)
+        {
+            f.Frames(1);
+            if (feedback && (fb.shards.Count > 0 || fb.screen.Flash.A > 0f || fb.screen.IsFrozen)) effects++;
+        }
+        var g = f.Game;
+        var names = string.Join(",", g.wallList.ConvertAll(p => p.Name + "@" + p.Transform.Position.Z));
+        return new Outcome(g.score, f.Runner, g.Stage, g.isFever, g.playerControl.feverGazeFill.FillAmount, g.Color, names,
+            g.gameoverPanel.ActiveSelf, effects);
+    }
+
+    [Theory]
+    [InlineData(1, 3, 240)]
+    [InlineData(7, 5, 90)]
+    [InlineData(30, 16, 200)]
+    public void EffectsPlay_ButTheGameGoesExactlyAsWithoutThem(int stage, int seed, int frames)
+    {
+        var with = Play(stage, seed, feedback: true, frames);
+        var without = Play(stage, seed, feedback: false, frames);
+
+        Assert.True(with.Effects > 0, "no effect played");
+        Assert.Equal(without with { Effects = with.Effects }, with);
+    }
+
+    [Fact]
+    public void ADeath_FreezesThePicture_MarksTheKillingPieceAndShowsTheLostScore()
+    {
+        var f = new GameFixture(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7));
+        var fb = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!;
+        f.Press();
+        bool froze = false;
+        Assert.True(f.RunUntil(() => froze |= fb.screen.IsFrozen, 5), "the death never froze the picture");
+
+        Assert.True(fb.lostText.GameObject.ActiveSelf);
+        Assert.StartsWith("-", fb.lostText.Value);
+        Assert.Contains(f.Game.wallList, p => HasMaterial(p, fb.killerMaterial));
+
+        f.Release();
+        Assert.True(f.RunUntil(() => f.Game.gameoverPanel.ActiveSelf, 3));
+        Assert.True(f.RunUntil(() => !f.Game.gameoverPanel.ActiveSelf, 5), "the stage was never prepared again");
+        f.Frames(2);
+        Assert.DoesNotContain(f.Game.wallList, p => HasMaterial(p, fb.killerMaterial));
+    }
+
+    private static bool HasMaterial(Engine.Scene.SceneObject pattern, Material m)
+    {
+        for (int w = 0; w < pattern.ChildCount; w++)
+        {
+            var wall = pattern.GetChild(w);
+            for (int k = 0; k < wall.ChildCount; k++)
+                if (wall.GetChild(k).GetComponent<MeshRenderer>()?.Material == m) return true;
+        }
+        return false;
+    }
+}
