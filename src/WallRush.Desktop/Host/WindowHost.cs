@@ -43,6 +43,12 @@ public static class WindowHost
             return DataFolderLock.InUseExitCode;
         }
 
+        // The engine's and the host's code is compiled on another core while the window opens, so the first frames do not wait for it.
+        _ = Task.Run(static () =>
+        {
+            Precompiler.Compile(typeof(Runtime).Assembly);
+            Precompiler.Compile(typeof(WindowHost).Assembly);
+        });
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
