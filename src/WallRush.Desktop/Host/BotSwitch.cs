@@ -9,24 +9,19 @@ namespace WallRush.Desktop.Host;
 /// <summary>Switches the game's scripted player for the <c>bot</c> script command and the <c>--bot</c> flag.</summary>
 public static class BotSwitch
 {
-    /// <summary>Lets the scripted player play the run (<c>--bot</c>): at once when the game is in, else as soon as the start-up scene hands over to it.</summary>
-    public static void PlayWhenReady(Runtime runtime, TextWriter stderr)
+    /// <summary>Sets the scripted player's mode at once when the game is in, else the moment the start-up scene hands over to the game; false when the scene is neither.</summary>
+    public static bool SetWhenReady(Runtime runtime, BotMode mode)
     {
-        if (TrySet(runtime, BotMode.On)) return;
-        if (runtime.Scene.Name != SplashScene.Name)
-        {
-            stderr.WriteLine(NoPlayer);
-            return;
-        }
+        if (TrySet(runtime, mode)) return true;
+        if (runtime.Scene.Name != SplashScene.Name) return false;
         void OnActivated(Scene scene)
         {
             runtime.Scenes.Activated -= OnActivated;
-            if (!TrySet(runtime, BotMode.On)) stderr.WriteLine(NoPlayer);
+            TrySet(runtime, mode);
         }
         runtime.Scenes.Activated += OnActivated;
+        return true;
     }
-
-    private const string NoPlayer = "WallRush: --bot: this scene has no scripted player";
 
     /// <summary>Sets the scripted player of the game running on <paramref name="runtime"/> to the mode; false when its scene has none.</summary>
     public static bool TrySet(Runtime runtime, BotMode mode)

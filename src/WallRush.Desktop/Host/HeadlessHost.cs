@@ -57,7 +57,7 @@ public static class HeadlessHost
         using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options);
         if (boot is not null) boot(runtime);
         else HostBoot.Start(runtime, options);
-        if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
+        if (options.Bot && !BotSwitch.SetWhenReady(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
 
         var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source) { Recorder = recording?.Recorder };
         var result = runner.Run(script);

@@ -70,7 +70,7 @@ public sealed class ScriptRunner
                 ui.PushKey(c.Name);
                 return null;
             case ScriptCommandKind.Bot:
-                if (BotSwitch.TrySet(_rt, (BotMode)c.Number)) return null;
+                if (BotSwitch.SetWhenReady(_rt, (BotMode)c.Number)) return null;
                 _stderr.WriteLine($"{_sourceName}:{c.Line}: '{c.Source}' failed: this scene has no scripted player");
                 return ScriptResult.Failed;
             case ScriptCommandKind.Set:
