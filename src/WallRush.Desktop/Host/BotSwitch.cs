@@ -1,5 +1,6 @@
 using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
+using WallRush.Game;
 using WallRush.Game.Content;
 using WallRush.Game.Flow;
 using WallRush.Game.Players;
@@ -9,26 +10,38 @@ namespace WallRush.Desktop.Host;
 /// <summary>Switches the game's scripted player for the <c>bot</c> script command and the <c>--bot</c> flag.</summary>
 public static class BotSwitch
 {
-    /// <summary>Sets the scripted player's mode at once when the game is in, else the moment the start-up scene hands over to the game; false when the scene is neither.</summary>
-    public static bool SetWhenReady(Runtime runtime, BotMode mode)
+    /// <summary>Lets the scripted player play the run (<c>--bot</c>): at once when the game is in, else as soon as the start-up scene hands over to it.</summary>
+    public static void PlayWhenReady(Runtime runtime, TextWriter stderr)
     {
-        if (TrySet(runtime, mode)) return true;
-        if (runtime.Scene.Name != SplashScene.Name) return false;
+        if (TrySet(runtime, BotMode.On)) return;
+        if (runtime.Scene.Name != SplashScene.Name)
+        {
+            stderr.WriteLine(NoPlayer);
+            return;
+        }
         void OnActivated(Scene scene)
         {
             runtime.Scenes.Activated -= OnActivated;
-            TrySet(runtime, mode);
+            if (!TrySet(runtime, BotMode.On)) stderr.WriteLine(NoPlayer);
         }
         runtime.Scenes.Activated += OnActivated;
-        return true;
     }
 
-    /// <summary>Sets the scripted player of the game running on <paramref name="runtime"/> to the mode; false when its scene has none.</summary>
+    private const string NoPlayer = "WallRush: --bot: this scene has no scripted player";
+
+    /// <summary>Sets the scripted player of the game running on <paramref name="runtime"/> to the mode (during the logo, for when the game comes in); false when there is no game.</summary>
     public static bool TrySet(Runtime runtime, BotMode mode)
     {
         var bot = PlayerBot.Of(GameManager.Instance);
         // A manager left over from an earlier run in this process belongs to another runtime.
-        if (bot is null || bot.GameObject.Scene?.Runtime != runtime) return false;
+        if (bot is null || bot.GameObject.Scene?.Runtime != runtime)
+        {
+            // During the publisher's logo the game scene is still to come: its player takes the request on its first frame.
+            if (!runtime.Scenes.Has(GameBoot.GameSceneName)) return false;
+            if (mode == BotMode.Off) PlayerBot.CancelRequestAtStart();
+            else PlayerBot.RequestAtStart(mode == BotMode.Lose);
+            return true;
+        }
         switch (mode)
         {
             case BotMode.On: bot.Play(); break;

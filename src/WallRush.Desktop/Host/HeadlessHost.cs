@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using WallRush.Desktop.Audio;
 using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
@@ -57,7 +58,7 @@ public static class HeadlessHost
         using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options);
         if (boot is not null) boot(runtime);
         else HostBoot.Start(runtime, options);
-        if (options.Bot && !BotSwitch.SetWhenReady(runtime, BotMode.On)) stderr.WriteLine("WallRush: --bot: this scene has no scripted player");
+        if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
 
         var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source) { Recorder = recording?.Recorder };
         var result = runner.Run(script);
@@ -81,10 +82,15 @@ public static class HeadlessHost
             _clock = clock;
         }
 
+        public FrameTimes Times { get; } = new(drawn: false);
+
         public bool Frame()
         {
+            long start = Stopwatch.GetTimestamp();
             _clock.Advance(FrameSeconds);
             _rt.Loop.RunFrame();
+            long end = Stopwatch.GetTimestamp();
+            Times.Record(start, end, end, end);
             return true;
         }
 

@@ -70,7 +70,7 @@ public sealed class ScriptRunner
                 ui.PushKey(c.Name);
                 return null;
             case ScriptCommandKind.Bot:
-                if (BotSwitch.SetWhenReady(_rt, (BotMode)c.Number)) return null;
+                if (BotSwitch.TrySet(_rt, (BotMode)c.Number)) return null;
                 _stderr.WriteLine($"{_sourceName}:{c.Line}: '{c.Source}' failed: this scene has no scripted player");
                 return ScriptResult.Failed;
             case ScriptCommandKind.Set:
@@ -82,7 +82,7 @@ public sealed class ScriptRunner
                 _rt.Platform.Preferences.SetString(c.Name, c.Text);
                 return null;
             case ScriptCommandKind.Dump:
-                _stdout.WriteLine(StateDump.Build(_rt, _cursor));
+                _stdout.WriteLine(StateDump.Build(_rt, _cursor, _driver.Times));
                 _stdout.Flush();
                 Recorder?.Dumped();
                 return null;

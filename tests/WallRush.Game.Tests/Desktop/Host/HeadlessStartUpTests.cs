@@ -16,7 +16,7 @@ public sealed class HeadlessStartUpTests
         Assert.Equal("Game", d[2].GetProperty("scene").GetString());
         Assert.Equal(181, d[2].GetProperty("frame").GetInt64());
         // The start-up scene has no state of play: those members are left out, not made up.
-        Assert.Equal(["frame", "realTime", "scene", "timeScale", "fixedDeltaTime", "prefs", "events", "log"], Names(d[0]));
+        Assert.Equal(["frame", "realTime", "scene", "timeScale", "fixedDeltaTime", "prefs", "events", "log", "frameTimes"], Names(d[0]));
         Assert.Equal("Pattern0_00", d[2].GetProperty("patterns")[0].GetProperty("name").GetString());
     }
 
