@@ -186,12 +186,13 @@ internal sealed class SceneRenderer
             return;
         }
 
+        float depth = Vector3.Transform(world.Translation, _view).Z;
         if (kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder)
         {
-            float depth = Vector3.Transform(world.Translation, _view).Z;
             if (depth > 0f && 0.5f * scale * _pixelsPerUnit / depth < GpuMeshes.SmallPixels) gpu = _meshes.Small(kind);
         }
-        var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame).Id : GpuTextures.White.Id;
+        bool opaque = true;
+        var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame, out opaque).Id : GpuTextures.White.Id;
         var emissionMap = material?.EmissionMap is { } em ? _textures.Get(em, _frame).Id : GpuTextures.White.Id;
         var e = material?.EmissionColor ?? EngineColor.Black;
         var instance = new MeshInstancer.Instance
@@ -199,8 +200,9 @@ internal sealed class SceneRenderer
             Model = model,
             Color = Bytes(color.R, color.G, color.B, color.A),
             Emission = new Vector3(e.R, e.G, e.B),
+            Uv = material is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y),
         };
-        _instancer.Add(gpu, main, emissionMap, true, CullFront, instance);
+        _instancer.Add(gpu, main, emissionMap, true, CullFront, !opaque, instance, depth);
         DrawnMeshes++;
         if (material?.OutlineColor is { } outline)
         {
@@ -209,9 +211,10 @@ internal sealed class SceneRenderer
                 Model = OutlineGrow(model) * model,
                 Color = Bytes(0f, 0f, 0f, outline.A),
                 Emission = new Vector3(outline.R, outline.G, outline.B),
+                Uv = new Vector4(1f, 1f, 0f, 0f),
             };
             uint white = GpuTextures.White.Id;
-            _instancer.Add(gpu, white, white, true, CullBack, hull);
+            _instancer.Add(gpu, white, white, true, CullBack, RlColor.ToByte(outline.A) < 255, hull, depth);
         }
     }
 
