@@ -45,6 +45,16 @@ public sealed class HeadlessStartUpTests
             Assert.Equal(first.GetProperty(member).GetRawText(), afterLogo.GetProperty(member).GetRawText());
     }
 
+    [Fact]
+    public void ABotLine_OnTheLogo_TakesEffectWhenTheGameComesIn()
+    {
+        using var run = new HeadlessRun("bot on\nframes 400\ndump\nquit\n", splash: true);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var d = run.Dumps[0];
+        Assert.Equal("Game", d.GetProperty("scene").GetString());
+        Assert.True(d.GetProperty("isStart").GetBoolean());
+    }
+
     private static List<string> Names(JsonElement dump)
     {
         var names = new List<string>();
