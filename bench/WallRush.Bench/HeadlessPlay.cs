@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using WallRush.Desktop.Host;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Game;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
+using WallRush.Game.Players;
 
 namespace WallRush.Bench;
 
@@ -16,7 +16,6 @@ internal static class HeadlessPlay
     private const double Frame = 1.0 / 60.0;
     // Ten minutes, as a long scripted session plays: start-up then counts for what it costs such a run.
     private const int PlaySeconds = 600;
-    private static readonly System.Numerics.Vector2 NextButton = new(0f, -640f);
 
     public static void Run()
     {
@@ -30,7 +29,7 @@ internal static class HeadlessPlay
                 bool report = pass == 1;
                 Ratio(dir, "start-up alone", "frames 1\n", report);
                 Ratio(dir, "start screen", "seconds " + PlaySeconds + "\n", report);
-                Ratio(dir, "held play (hold 6 s, let go 1 s, tap where the new-ball panel's button is, over and over)", HeldPlay(PlaySeconds), report);
+                Ratio(dir, "bot play (the scripted player clears stage after stage)", "bot on\nseconds " + PlaySeconds + "\n", report);
             }
         }
         finally
@@ -38,15 +37,8 @@ internal static class HeadlessPlay
             Directory.Delete(dir, true);
         }
 
-        Allocation("held play from stage 1", stage: 1, feverEachRun: false);
-        Allocation("held play on stage 30 with a rewarded fever each run", stage: 30, feverEachRun: true);
-    }
-
-    private static string HeldPlay(int seconds)
-    {
-        var s = new StringBuilder("frames 30\n");
-        for (int t = 0; t < seconds; t += 7) s.Append("press\nseconds 6\nrelease\nseconds 1\ntap 0 -640\n");
-        return s.ToString();
+        Allocation("bot play from stage 1", stage: 1, feverEachRun: false);
+        Allocation("bot play on stage 30 with a rewarded fever each run", stage: 30, feverEachRun: true);
     }
 
     // The whole headless run as a player of the command line starts it: the game's start-up, then the script.
@@ -103,21 +95,16 @@ internal static class HeadlessPlay
             name, allocated / (double)frames, frames, frames * Frame / sw.Elapsed.TotalSeconds, gm.Stage, rt.Platform.Preferences.GetInt(PrefKeys.BestScore, 0)));
     }
 
+    // The game's scripted player plays: it holds, lets go before death pieces, throws and taps through the new-ball panel.
     private static int Play(Runtime rt, ManualClock clock, int seconds, bool feverEachRun)
     {
-        int frames = 0;
-        for (int t = 0; t < seconds; t += 7)
+        var gm = GameManager.Instance!;
+        PlayerBot.Of(gm)!.Play();
+        int frames = seconds * 60;
+        for (int i = 0; i < frames; i++)
         {
-            if (feverEachRun && !GameManager.Instance!.isStart) GameManager.Instance.StartFeverReward();
-            rt.UI.PushPress(System.Numerics.Vector2.Zero);
-            frames += Frames(rt, clock, 360);
-            rt.UI.PushRelease(System.Numerics.Vector2.Zero);
-            frames += Frames(rt, clock, 60);
-            // The new ball's panel, when it is up, waits for its button.
-            rt.UI.PushPress(NextButton);
-            frames += Frames(rt, clock, 1);
-            rt.UI.PushRelease(NextButton);
-            frames += Frames(rt, clock, 1);
+            if (feverEachRun && !gm.isStart && !gm.isFever) gm.StartFeverReward();
+            Frames(rt, clock, 1);
         }
         return frames;
     }

@@ -76,7 +76,7 @@ internal static class WindowedBench
     }
 
     /// <summary>One case in this process: opens the window, plays the case and prints one line.</summary>
-    public static int RunCase(string name, int fps) => RunCase(name, fps, "seconds 7.5\nquit\n");
+    public static int RunCase(string name, int fps) => RunCase(name, fps, name == "fever" ? "seconds 7.5\nquit\n" : "seconds 9\nquit\n");
 
     /// <summary>The fever case with screenshots along the run, for comparing pictures before and after a change to the renderer.</summary>
     public static int Shots(string folder)
@@ -92,7 +92,7 @@ internal static class WindowedBench
         Directory.CreateDirectory(dir);
         string script = Path.Combine(dir, "case.txt");
         bool fever = name == "fever";
-        // Standing: 2 s to settle, 5 s measured. Fever: 3.4 s on the start screen, then 3.5 s of the run.
+        // Standing: 4 s to settle (the fever offer counts down for the first 3), 4.5 s measured. Fever: 3.4 s on the start screen, then 3.5 s of the run.
         File.WriteAllText(script, scriptText);
         try
         {
@@ -147,8 +147,8 @@ internal static class WindowedBench
             _name = name;
             _fps = fps;
             _fever = fever;
-            _from = fever ? 3.4 : 2.0;
-            _until = fever ? 6.9 : 7.0;
+            _from = fever ? 3.4 : 4.0;
+            _until = fever ? 6.9 : 8.5;
         }
 
         protected override void OnFrame()

@@ -28,7 +28,7 @@ internal static class Soak
         GameProcess? process = null;
         var gate = new object();
         var started = DateTime.UtcNow;
-        using (process = new GameProcess(["--headless", "--script", script, "--data-dir", scratch.Sub("data")], line =>
+        using (process = new GameProcess(["--headless", "--skip-splash", "--script", script, "--data-dir", scratch.Sub("data")], line =>
         {
             if (!line.StartsWith('{')) return;
             int stage = Dump.Member(line, "stage") ?? 0;

@@ -1,5 +1,6 @@
 using WallRush.Engine.Loop;
 using WallRush.Engine.Scene;
+using WallRush.Game;
 using WallRush.Game.Content;
 using WallRush.Game.Flow;
 using WallRush.Game.Players;
@@ -28,12 +29,19 @@ public static class BotSwitch
 
     private const string NoPlayer = "WallRush: --bot: this scene has no scripted player";
 
-    /// <summary>Sets the scripted player of the game running on <paramref name="runtime"/> to the mode; false when its scene has none.</summary>
+    /// <summary>Sets the scripted player of the game running on <paramref name="runtime"/> to the mode (during the logo, for when the game comes in); false when there is no game.</summary>
     public static bool TrySet(Runtime runtime, BotMode mode)
     {
         var bot = PlayerBot.Of(GameManager.Instance);
         // A manager left over from an earlier run in this process belongs to another runtime.
-        if (bot is null || bot.GameObject.Scene?.Runtime != runtime) return false;
+        if (bot is null || bot.GameObject.Scene?.Runtime != runtime)
+        {
+            // During the publisher's logo the game scene is still to come: its player takes the request on its first frame.
+            if (!runtime.Scenes.Has(GameBoot.GameSceneName)) return false;
+            if (mode == BotMode.Off) PlayerBot.CancelRequestAtStart();
+            else PlayerBot.RequestAtStart(mode == BotMode.Lose);
+            return true;
+        }
         switch (mode)
         {
             case BotMode.On: bot.Play(); break;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using WallRush.Desktop.Audio;
 using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
@@ -81,10 +82,15 @@ public static class HeadlessHost
             _clock = clock;
         }
 
+        public FrameTimes Times { get; } = new(drawn: false);
+
         public bool Frame()
         {
+            long start = Stopwatch.GetTimestamp();
             _clock.Advance(FrameSeconds);
             _rt.Loop.RunFrame();
+            long end = Stopwatch.GetTimestamp();
+            Times.Record(start, end, end, end);
             return true;
         }
 

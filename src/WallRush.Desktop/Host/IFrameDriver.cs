@@ -9,6 +9,9 @@ public interface IFrameDriver
     /// <summary>Runs frames until this many seconds have passed; false when the run has to stop.</summary>
     bool RunSeconds(double seconds);
 
+    /// <summary>How long the recent frames took, for the dump.</summary>
+    FrameTimes Times { get; }
+
     /// <summary>Saves a PNG of what is on screen now; false with a one-line reason when it cannot.</summary>
     bool TryScreenshot(string path, out string error);
 }

@@ -82,7 +82,7 @@ public sealed class ScriptRunner
                 _rt.Platform.Preferences.SetString(c.Name, c.Text);
                 return null;
             case ScriptCommandKind.Dump:
-                _stdout.WriteLine(StateDump.Build(_rt, _cursor));
+                _stdout.WriteLine(StateDump.Build(_rt, _cursor, _driver.Times));
                 _stdout.Flush();
                 Recorder?.Dumped();
                 return null;

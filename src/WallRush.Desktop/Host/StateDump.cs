@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -38,7 +39,7 @@ public static class StateDump
     public static Action<Utf8JsonWriter>? HostMembers { get; set; }
 
     /// <summary>The dump of this moment; log lines and events are those since the cursor, which then moves past them.</summary>
-    public static string Build(Runtime rt, DumpCursor cursor)
+    public static string Build(Runtime rt, DumpCursor cursor, FrameTimes? times = null)
     {
         var buffer = new ArrayBufferWriter<byte>(1024);
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
@@ -55,6 +56,7 @@ public static class StateDump
             WriteEvents(w, rt, cursor);
             WriteLog(w, rt, cursor);
             HostMembers?.Invoke(w);
+            times?.Write(w, Stopwatch.GetTimestamp());
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);

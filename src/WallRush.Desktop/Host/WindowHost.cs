@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using WallRush.Desktop.Audio;
 using WallRush.Desktop.Input;
@@ -42,6 +43,12 @@ public static class WindowHost
             return DataFolderLock.InUseExitCode;
         }
 
+        // The engine's and the host's code is compiled on another core while the window opens, so the first frames do not wait for it.
+        _ = Task.Run(static () =>
+        {
+            Precompiler.Compile(typeof(Runtime).Assembly);
+            Precompiler.Compile(typeof(WindowHost).Assembly);
+        });
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
@@ -122,6 +129,9 @@ public static class WindowHost
 
     private sealed class WindowDriver : IFrameDriver
     {
+        // Frames late that the pacing still makes up for.
+        private const int CatchUpFrames = 3;
+
         private readonly Runtime _rt;
         private readonly Renderer _renderer;
         // While minimised the window is only asked, this often, whether it is back.
@@ -139,6 +149,7 @@ public static class WindowHost
         private readonly PauseMenu _menu = new();
         private readonly DesktopVideoPlayback? _video;
         private int _targetFps;
+        private long _deadline;
         private bool _held;
         private bool _quitAsked;
 
@@ -153,7 +164,10 @@ public static class WindowHost
             _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused));
             _video = rt.Platform.Video as DesktopVideoPlayback;
             PaceTo(rt.Time.TargetFrameRate);
+            Raylib.SetTargetFPS(0);
         }
+
+        public FrameTimes Times { get; } = new(drawn: true);
 
         public bool Frame()
         {
@@ -174,6 +188,7 @@ public static class WindowHost
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _screen.SetSize(width, height);
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            long start = Stopwatch.GetTimestamp();
             if (_pause.IsPaused)
             {
                 var action = _menu.Handle(input, box);
@@ -195,9 +210,14 @@ public static class WindowHost
                 _parts.HouseAds.Advance(_rt.Time.RealDeltaTime);
                 PaceTo(_rt.Time.TargetFrameRate);
             }
+            long updated = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             DrawPicture(box);
+            long drawn = Stopwatch.GetTimestamp();
+            // Swaps the buffers (software GL renders the frame here) and reads input.
             Raylib.EndDrawing();
+            Times.Record(start, updated, drawn, Stopwatch.GetTimestamp());
+            WaitForNextFrame();
             return true;
         }
 
@@ -283,13 +303,32 @@ public static class WindowHost
             return ok;
         }
 
-        private void PaceTo(int fps)
+        private void PaceTo(int fps) => _targetFps = fps > 0 ? fps : 60;
+
+        // Vsync does not pace frames under a virtual display, so frames are paced here, to deadlines one frame
+        // apart: a sleep that wakes late makes the next wait shorter, and the rate holds on a busy machine.
+        // Raylib's own cap waits a frame's length minus its work from wherever the frame ended, and loses each overshoot.
+        private void WaitForNextFrame()
         {
-            int target = fps > 0 ? fps : 60;
-            if (target == _targetFps) return;
-            _targetFps = target;
-            // Vsync does not pace frames under a virtual display, so the frame rate is capped here.
-            Raylib.SetTargetFPS(target);
+            long period = Stopwatch.Frequency / _targetFps;
+            long now = Stopwatch.GetTimestamp();
+            // A slow frame or two are made up by the next ones starting at once; further behind (a long stall, a
+            // paused window) the deadlines start again from now rather than rushing frames out.
+            if (_deadline == 0 || now - _deadline > CatchUpFrames * period)
+            {
+                _deadline = now + period;
+                return;
+            }
+            if (now >= _deadline)
+            {
+                _deadline += period;
+                return;
+            }
+            long margin = Stopwatch.Frequency / 500;
+            long sleep = _deadline - now - margin;
+            if (sleep > 0) Thread.Sleep((int)(sleep * 1000 / Stopwatch.Frequency));
+            while (Stopwatch.GetTimestamp() < _deadline) Thread.SpinWait(32);
+            _deadline += period;
         }
     }
 }

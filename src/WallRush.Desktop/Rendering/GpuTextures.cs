@@ -15,6 +15,7 @@ internal sealed class GpuTextures : IDisposable
         public Texture2D Texture;
         public int Version;
         public bool Smooth;
+        public bool Opaque;
         public long LastUsed;
     }
 
@@ -32,11 +33,14 @@ internal sealed class GpuTextures : IDisposable
     };
 
     /// <summary>The GPU texture for a texture made in code, up to date with its pixels.</summary>
-    public unsafe Texture2D Get(EngineTexture texture, long frame)
+    public Texture2D Get(EngineTexture texture, long frame) => Get(texture, frame, out _);
+
+    /// <summary>The GPU texture for a texture made in code, up to date with its pixels, and whether every pixel is fully opaque.</summary>
+    public unsafe Texture2D Get(EngineTexture texture, long frame, out bool opaque)
     {
         if (!_entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { Version = texture.Version, Smooth = texture.Smooth };
+            e = new Entry { Version = texture.Version, Smooth = texture.Smooth, Opaque = AllOpaque(texture.Pixels) };
             fixed (byte* pixels = texture.Pixels)
             {
                 var image = new Image
@@ -59,6 +63,7 @@ internal sealed class GpuTextures : IDisposable
             {
                 fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(e.Texture, pixels);
                 e.Version = texture.Version;
+                e.Opaque = AllOpaque(texture.Pixels);
             }
             if (e.Smooth != texture.Smooth)
             {
@@ -67,7 +72,15 @@ internal sealed class GpuTextures : IDisposable
             }
         }
         e.LastUsed = frame;
+        opaque = e.Opaque;
         return e.Texture;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>Frees textures that have not been drawn for a while; cheap on most frames.</summary>

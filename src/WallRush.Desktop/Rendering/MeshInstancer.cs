@@ -13,9 +13,10 @@ namespace WallRush.Desktop.Rendering;
 internal sealed class MeshInstancer : IDisposable
 {
     // Vertex inputs the instance data is bound to: Raylib's own attributes use the low locations.
-    private const int ModelLocation = 10;
-    private const int ColorLocation = 14;
-    private const int EmissionLocation = 15;
+    private const int ModelLocation = 8;
+    private const int ColorLocation = 12;
+    private const int EmissionLocation = 13;
+    private const int UvLocation = 14;
     private const int GlFloat = 0x1406;
     private const int InitialCapacity = 1024;
 
@@ -24,9 +25,10 @@ internal sealed class MeshInstancer : IDisposable
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceModel;
-        layout(location = 14) in vec4 instanceColor;
-        layout(location = 15) in vec3 instanceEmission;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec3 instanceEmission;
+        layout(location = 14) in vec4 instanceUv;
         uniform mat4 viewProjection;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -34,7 +36,7 @@ internal sealed class MeshInstancer : IDisposable
         out vec3 fragEmission;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * instanceUv.xy + instanceUv.zw;
             fragNormal = transpose(inverse(mat3(instanceModel))) * vertexNormal;
             fragColor = instanceColor;
             fragEmission = instanceEmission;
@@ -60,7 +62,9 @@ internal sealed class MeshInstancer : IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            vec3 glow = fragEmission * texture(emissionMap, fragTexCoord).rgb;
+            // Most copies give off no light: their emission map need not be read.
+            vec3 glow = vec3(0.0);
+            if (fragEmission != vec3(0.0)) glow = fragEmission * texture(emissionMap, fragTexCoord).rgb;
             finalColor = vec4(lit + glow, base.a);
         }
         """;
@@ -72,8 +76,10 @@ internal sealed class MeshInstancer : IDisposable
         public Matrix4x4 Model;
         public Vector4 Color;
         public Vector3 Emission;
-        // Keeps each copy 16-byte aligned in the buffer, as vertex fetch likes it.
+        // Keeps the texture's scale and offset 16-byte aligned in the buffer, as vertex fetch likes it.
         public float Padding;
+        /// <summary>Texture coordinates are scaled by xy, then moved by zw.</summary>
+        public Vector4 Uv;
     }
 
     private sealed class Batch
@@ -85,7 +91,9 @@ internal sealed class MeshInstancer : IDisposable
         public uint EmissionMap;
         public int CullFace;
         public bool Culled;
+        public bool Blend;
         public Instance[] Items = new Instance[64];
+        public float[] Depths = new float[64];
         public int Count;
         public int Offset;
     }
@@ -119,25 +127,26 @@ internal sealed class MeshInstancer : IDisposable
     /// <summary>Whether the instancing shader compiled; when false nothing may be added.</summary>
     public bool Available { get; }
 
-    /// <summary>Draw calls issued by the last <see cref="Flush"/>.</summary>
-    public int DrawCalls { get; private set; }
-
-    /// <summary>Copies drawn by the last <see cref="Flush"/>.</summary>
-    public int Instances { get; private set; }
-
     /// <summary>Adds one copy of a mesh; faces are culled on the given side, or not at all when <paramref name="culled"/> is false.</summary>
-    public void Add(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace, in Instance instance)
+    /// <remarks>
+    /// Copies are drawn nearest first (by <paramref name="depth"/>), so the GL skips shading what they hide. Copies
+    /// that cannot show through (<paramref name="blend"/> false: an opaque texture and colour) are drawn without blending.
+    /// </remarks>
+    public void Add(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace, bool blend, in Instance instance, float depth)
     {
-        var b = Find(mesh, mainTexture, emissionMap, culled, cullFace);
-        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+        var b = Find(mesh, mainTexture, emissionMap, culled, cullFace, blend);
+        if (b.Count == b.Items.Length)
+        {
+            Array.Resize(ref b.Items, b.Items.Length * 2);
+            Array.Resize(ref b.Depths, b.Items.Length);
+        }
+        b.Depths[b.Count] = depth;
         b.Items[b.Count++] = instance;
     }
 
     /// <summary>Uploads every copy added since the last flush and draws them, one call per batch.</summary>
     public unsafe void Flush(in Matrix4x4 viewProjection)
     {
-        DrawCalls = 0;
-        Instances = 0;
         int total = 0;
         for (int i = 0; i < _used.Count; i++)
         {
@@ -154,6 +163,7 @@ internal sealed class MeshInstancer : IDisposable
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
+            Array.Sort(b.Depths, b.Items, 0, b.Count);
             Array.Copy(b.Items, 0, _upload, b.Offset, b.Count);
         }
 
@@ -173,6 +183,8 @@ internal sealed class MeshInstancer : IDisposable
             {
                 Rlgl.DisableBackfaceCulling();
             }
+            if (b.Blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(b.EmissionMap);
             Rlgl.ActiveTextureSlot(0);
@@ -189,10 +201,9 @@ internal sealed class MeshInstancer : IDisposable
                 Rlgl.DrawVertexArrayInstanced(0, b.ElementCount, b.Count);
             }
             UnbindInstances();
-            DrawCalls++;
-            Instances += b.Count;
             b.Count = 0;
         }
+        Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
@@ -202,13 +213,13 @@ internal sealed class MeshInstancer : IDisposable
         _used.Clear();
     }
 
-    private Batch Find(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace)
+    private Batch Find(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace, bool blend)
     {
         uint vao = mesh.VaoId;
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
-            if (b.Vao == vao && b.MainTexture == mainTexture && b.EmissionMap == emissionMap && b.Culled == culled && (!culled || b.CullFace == cullFace))
+            if (b.Vao == vao && b.MainTexture == mainTexture && b.EmissionMap == emissionMap && b.Culled == culled && b.Blend == blend && (!culled || b.CullFace == cullFace))
             {
                 if (b.Count == 0)
                 {
@@ -225,6 +236,7 @@ internal sealed class MeshInstancer : IDisposable
             EmissionMap = emissionMap,
             Culled = culled,
             CullFace = cullFace,
+            Blend = blend,
         };
         Describe(mesh, n);
         _batches.Add(n);
@@ -257,12 +269,15 @@ internal sealed class MeshInstancer : IDisposable
         Rlgl.SetVertexAttribute(EmissionLocation, 3, GlFloat, false, stride, offset + 80);
         Rlgl.SetVertexAttributeDivisor(EmissionLocation, 1);
         Rlgl.EnableVertexAttribute(EmissionLocation);
+        Rlgl.SetVertexAttribute(UvLocation, 4, GlFloat, false, stride, offset + 96);
+        Rlgl.SetVertexAttributeDivisor(UvLocation, 1);
+        Rlgl.EnableVertexAttribute(UvLocation);
     }
 
     // The mesh's vertex array is shared with single draws elsewhere: leave it as Raylib made it.
     private static void UnbindInstances()
     {
-        for (uint loc = ModelLocation; loc <= EmissionLocation; loc++)
+        for (uint loc = ModelLocation; loc <= UvLocation; loc++)
         {
             Rlgl.SetVertexAttributeDivisor(loc, 0);
             Rlgl.DisableVertexAttribute(loc);

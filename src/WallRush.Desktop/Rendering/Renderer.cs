@@ -15,6 +15,7 @@ internal sealed class Renderer : IDisposable
     private readonly UiFont _font;
     private readonly MeshInstancer _instancer;
     private readonly SceneRenderer _scene;
+    private readonly TextOutline _outline;
     private readonly UIRenderer _ui;
     private readonly SoftDisc _disc;
     private readonly ScreenEffectRenderer _effects;
@@ -31,7 +32,8 @@ internal sealed class Renderer : IDisposable
         _effects = new ScreenEffectRenderer();
         _houseAds = new HouseAdRenderer(_textures, _font);
         _scene = new SceneRenderer(_surface, _meshes, _textures, _instancer, _disc);
-        _ui = new UIRenderer(_textures, _font);
+        _outline = new TextOutline(notices);
+        _ui = new UIRenderer(_textures, _font, _outline);
     }
 
     /// <summary>The local ad mode's house adverts, drawn over everything when set.</summary>
@@ -76,6 +78,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _outline.Dispose();
         _effects.Dispose();
         _disc.Dispose();
         _font.Dispose();

@@ -67,19 +67,11 @@ internal sealed class SceneRenderer
     /// <summary>Meshes drawn in the last frame, outlines not counted.</summary>
     public int DrawnMeshes { get; private set; }
 
-    /// <summary>Meshes skipped in the last frame because they lay outside the camera's view.</summary>
-    public int CulledMeshes { get; private set; }
-
-    /// <summary>Draw calls of meshes and outlines in the last frame.</summary>
-    public int DrawCalls { get; private set; }
-
     /// <summary>Draws the scene into the play area; the caller has filled it with the camera's background.</summary>
     public void Draw(Runtime rt, Camera camera, Letterbox box, int windowHeight)
     {
         _frame = rt.Time.FrameCount;
         DrawnMeshes = 0;
-        CulledMeshes = 0;
-        DrawCalls = 0;
         var ct = camera.Transform;
         var camWorld = Matrix4x4.CreateFromQuaternion(ct.Rotation) * Matrix4x4.CreateTranslation(ct.Position);
         Matrix4x4.Invert(camWorld, out _view);
@@ -105,7 +97,6 @@ internal sealed class SceneRenderer
         if (_instancer.Available)
         {
             _instancer.Flush(viewProjection);
-            DrawCalls += _instancer.DrawCalls;
             Rlgl.SetCullFace(CullFront);
         }
         for (int i = 0; i < _open.Count; i++) DrawMesh(_open[i].Renderer, _open[i].World);
@@ -167,11 +158,7 @@ internal sealed class SceneRenderer
         var model = kind == PrimitiveKind.Cylinder ? GpuMeshes.CylinderOffset * world : world;
         var gpu = _meshes.Get(mesh, _frame, out var centre, out float radius);
         float scale = MathF.Max(Row(model, 0).Length(), MathF.Max(Row(model, 1).Length(), Row(model, 2).Length()));
-        if (!_frustum.Sees(Vector3.Transform(centre, model), radius * scale + OutlineWidth))
-        {
-            CulledMeshes++;
-            return;
-        }
+        if (!_frustum.Sees(Vector3.Transform(centre, model), radius * scale + OutlineWidth)) return;
         if (color.A < 0.999f)
         {
             var viewPos = Vector3.Transform(world.Translation, _view);
@@ -186,12 +173,13 @@ internal sealed class SceneRenderer
             return;
         }
 
+        float depth = Vector3.Transform(world.Translation, _view).Z;
         if (kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder)
         {
-            float depth = Vector3.Transform(world.Translation, _view).Z;
             if (depth > 0f && 0.5f * scale * _pixelsPerUnit / depth < GpuMeshes.SmallPixels) gpu = _meshes.Small(kind);
         }
-        var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame).Id : GpuTextures.White.Id;
+        bool opaque = true;
+        var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame, out opaque).Id : GpuTextures.White.Id;
         var emissionMap = material?.EmissionMap is { } em ? _textures.Get(em, _frame).Id : GpuTextures.White.Id;
         var e = material?.EmissionColor ?? EngineColor.Black;
         var instance = new MeshInstancer.Instance
@@ -199,8 +187,9 @@ internal sealed class SceneRenderer
             Model = model,
             Color = Bytes(color.R, color.G, color.B, color.A),
             Emission = new Vector3(e.R, e.G, e.B),
+            Uv = material is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y),
         };
-        _instancer.Add(gpu, main, emissionMap, true, CullFront, instance);
+        _instancer.Add(gpu, main, emissionMap, true, CullFront, !opaque, instance, depth);
         DrawnMeshes++;
         if (material?.OutlineColor is { } outline)
         {
@@ -209,9 +198,10 @@ internal sealed class SceneRenderer
                 Model = OutlineGrow(model) * model,
                 Color = Bytes(0f, 0f, 0f, outline.A),
                 Emission = new Vector3(outline.R, outline.G, outline.B),
+                Uv = new Vector4(1f, 1f, 0f, 0f),
             };
             uint white = GpuTextures.White.Id;
-            _instancer.Add(gpu, white, white, true, CullBack, hull);
+            _instancer.Add(gpu, white, white, true, CullBack, RlColor.ToByte(outline.A) < 255, hull, depth);
         }
     }
 
@@ -248,7 +238,6 @@ internal sealed class SceneRenderer
         else Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(model));
         DrawnMeshes++;
-        DrawCalls++;
 
         if (closed && material?.OutlineColor is { } outline) DrawOutline(gpu, model, outline);
     }
@@ -260,7 +249,6 @@ internal sealed class SceneRenderer
         Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(OutlineGrow(model) * model));
         Rlgl.SetCullFace(CullFront);
-        DrawCalls++;
     }
 
     // Scales the mesh in its own axes so each face stands the outline's width out, whatever the mesh's size.

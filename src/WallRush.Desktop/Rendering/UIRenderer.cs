@@ -19,20 +19,23 @@ internal sealed class UIRenderer
     {
         public int Version = -1;
         public byte[] Bytes = [0];
+        public int Length;
         public float MeasuredAt = -1f;
         public Vector2 Measured;
     }
 
     private readonly GpuTextures _textures;
     private readonly UiFont _font;
+    private readonly TextOutline _outline;
     private readonly List<UIElement> _elements = new(128);
     private readonly ConditionalWeakTable<Text, TextEntry> _texts = new();
     private readonly Vector2[] _fan = new Vector2[8];
     private Letterbox _box;
     private long _frame;
 
-    public UIRenderer(GpuTextures textures, UiFont font)
+    public UIRenderer(GpuTextures textures, UiFont font, TextOutline outline)
     {
+        _outline = outline;
         _textures = textures;
         _font = font;
     }
@@ -245,14 +248,17 @@ internal sealed class UIRenderer
         var entry = _texts.GetValue(text, static _ => new TextEntry());
         if (entry.Version != text.Version)
         {
+            // A label that counts every frame reuses its buffer: it only grows, and a NUL ends the text inside it.
             string value = text.Value;
-            var bytes = new byte[Encoding.UTF8.GetByteCount(value) + 1];
-            Encoding.UTF8.GetBytes(value, 0, value.Length, bytes, 0);
-            entry.Bytes = bytes;
+            int length = Encoding.UTF8.GetByteCount(value);
+            if (entry.Bytes.Length < length + 1) entry.Bytes = new byte[Math.Max(length + 1, entry.Bytes.Length * 2)];
+            Encoding.UTF8.GetBytes(value, 0, value.Length, entry.Bytes, 0);
+            entry.Bytes[length] = 0;
+            entry.Length = length;
             entry.Version = text.Version;
             entry.MeasuredAt = -1f;
         }
-        if (entry.Bytes.Length <= 1) return;
+        if (entry.Length == 0) return;
 
         float scaleY = MathF.Abs(text.Transform.LossyScale.Y);
         float px = text.FontSize * scaleY * _box.Scale;
@@ -279,7 +285,19 @@ internal sealed class UIRenderer
             if (text.Outline)
             {
                 float o = MathF.Max(1f, px * 0.06f);
-                var dark = new Raylib_cs.Color(0, 0, 0, (int)RlColor.ToByte(color.A * 0.9f));
+                byte darkAlpha = RlColor.ToByte(color.A * 0.9f);
+                // Atlas texels per pixel on screen: the outline's offset as the shader reads the atlas.
+                float texels = o * font.BaseSize / px;
+                if (_outline.Available && _font.IsTrueType && texels <= TextOutline.MaxTexels)
+                {
+                    var offset = new Vector2(texels / font.Texture.Width, texels / font.Texture.Height);
+                    _outline.Begin(offset, darkAlpha / 255f);
+                    Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
+                    _outline.End();
+                    DrawnElements++;
+                    return;
+                }
+                var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, darkAlpha);
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * (MathF.PI / 4f);

@@ -26,12 +26,8 @@ internal sealed class UiFont : IDisposable
     public UiFont(TextWriter notices)
     {
         string? path = Find();
-        if (path is not null)
-        {
-            int[] codepoints = Codepoints();
-            _font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            _owned = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-        }
+        if (path is not null) _font = Load(path);
+        _owned = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         if (!_owned)
         {
             notices.WriteLine(path is null
@@ -45,6 +41,9 @@ internal sealed class UiFont : IDisposable
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 
+    /// <summary>Texels of empty space around each glyph in the atlas, room for an outline drawn in the glyph's own quad.</summary>
+    public const int GlyphPadding = 12;
+
     public Font Font => _font;
 
     /// <summary>Whether the TrueType font was loaded.</summary>
@@ -53,6 +52,39 @@ internal sealed class UiFont : IDisposable
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(_font);
+    }
+
+    // As Raylib's LoadFontEx, with more room around each glyph than its default.
+    private static unsafe Font Load(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+        int[] codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, LoadSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+        var font = new Font
+        {
+            BaseSize = LoadSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     private static string? Find()

@@ -13,7 +13,7 @@ internal sealed class PauseOverlay : IDisposable
     private const string ResumeLabel = "Resume";
     private const string QuitLabel = "Quit";
 
-    private static readonly Color Dim = new(8, 10, 24, 170);
+    private static readonly Color Dim = new(8, 10, 24, 200);
     private static readonly Color Button = new(255, 255, 255, 235);
     private static readonly Color ButtonText = new(26, 26, 40, 255);
     private static readonly Color Highlight = new(255, 98, 172, 255);

@@ -60,10 +60,9 @@ public static class GameScene
         // On very tall screens the in-game display shrinks a little towards the middle, clear of notches.
         ui.Hud.AddComponent<InGameScaler>();
         WireGame(gm, art, lane, runner, ending, shark, splash, cameras, ui, pool, wallParents, blockSound, scoreSound);
-        // The scripted player rides on the game manager's object, off until a script or the command line switches it on.
+        // The scripted player rides on the game manager's object, idle until a script or the command line switches it on.
         var bot = gmObject.AddComponent<PlayerBot>();
         bot.changeBallNext = ui.ChangeBallNext;
-        bot.Enabled = false;
         var feedback = FeedbackBuilder.Build(gm, art, ui, cameras, ending, runner.Root);
 
         SceneObject[] roots =

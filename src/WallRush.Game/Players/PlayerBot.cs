@@ -1,4 +1,5 @@
 using System.Numerics;
+using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
@@ -15,7 +16,7 @@ namespace WallRush.Game.Players;
 /// <remarks>
 /// It sees only what is on the lane now (where the pieces stand and what the game's flags say), never a random draw
 /// still to come. Its touches go through the same input queue as a person's, decided at the end of a frame and
-/// dispatched at the start of the next, so it sits disabled on the game manager's object until it is switched on.
+/// dispatched at the start of the next. It sits idle on the game manager's object until it is switched on.
 /// </remarks>
 public sealed class PlayerBot : Component
 {
@@ -41,6 +42,10 @@ public sealed class PlayerBot : Component
     private readonly (long Due, bool Press)[] _pending = new (long, bool)[64];
     private int _pendingHead;
     private int _pendingCount;
+    // Asked for by a host before the game scene was there (during the publisher's logo): 1 plays, 2 loses one attempt.
+    private static readonly RunStatic<int> StartRequest = new(0);
+
+    private bool _playing;
     private bool _pressed;
     private bool _lose;
     private bool _tappedPanel;
@@ -48,7 +53,7 @@ public sealed class PlayerBot : Component
     private float _runOnUntil = float.MinValue;
 
     /// <summary>Whether the bot is playing.</summary>
-    public bool IsPlaying => Enabled;
+    public bool IsPlaying => _playing;
 
     /// <summary>Whether the current (or next) attempt is to be lost on purpose.</summary>
     public bool IsLosing => _lose;
@@ -60,7 +65,7 @@ public sealed class PlayerBot : Component
     public void Play()
     {
         _lose = false;
-        Enabled = true;
+        _playing = true;
     }
 
     /// <summary>Plays one attempt that runs into the next death piece, then goes on playing carefully.</summary>
@@ -69,7 +74,7 @@ public sealed class PlayerBot : Component
         _lose = true;
         _waited = 0f;
         _runOnUntil = float.MinValue;
-        Enabled = true;
+        _playing = true;
     }
 
     /// <summary>Stops playing; a held press is let go first.</summary>
@@ -79,12 +84,26 @@ public sealed class PlayerBot : Component
         // What was decided is done now, so no press outlives the bot.
         DoPending(long.MaxValue);
         _lose = false;
-        Enabled = false;
+        _playing = false;
     }
+
+    /// <summary>Has the bot of the game scene still to come play (or lose one attempt) from its first frame.</summary>
+    public static void RequestAtStart(bool lose) => StartRequest.Value = lose ? 2 : 1;
+
+    /// <summary>Drops a request made before the game scene was there.</summary>
+    public static void CancelRequestAtStart() => StartRequest.Value = 0;
 
     protected override void OnFrame()
     {
         DoPending(Runtime.Time.FrameCount);
+        if (!_playing)
+        {
+            int request = StartRequest.Value;
+            if (request == 0) return;
+            StartRequest.Value = 0;
+            if (request == 2) Lose();
+            else Play();
+        }
         var gm = GameManager.Instance;
         if (gm is null) return;
         var control = gm.playerControl;
@@ -154,7 +173,11 @@ public sealed class PlayerBot : Component
         else if (!danger && !_pressed && !control.isBackMove) Press();
     }
 
-    protected override void OnDisabled() => _pressed = false;
+    protected override void OnDisabled()
+    {
+        _pressed = false;
+        _playing = false;
+    }
 
     private void Press()
     {

@@ -63,6 +63,14 @@ public class BotPlayTests
     }
 
     [Fact]
+    public void ABotSwitchedOnDuringTheLogoPlaysOnceTheGameSceneIsThere()
+    {
+        using var run = new HeadlessRun("bot on\nseconds 25\ndump\nquit\n", seed: 4, splash: true);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(run.Dumps[0].GetProperty("stage").GetInt32() >= 2, run.Dumps[0].ToString());
+    }
+
+    [Fact]
     public void APlayerThatReactsLate_PressesThatManyFramesAfterItDecides_AndLetsGoWhenStopped()
     {
         int First(int reaction)

@@ -38,8 +38,22 @@ public sealed class HeadlessHostTests
             "frame", "realTime", "scene", "stage", "stageType", "score", "targetScore", "rouletteScore",
             "isStart", "isStartFever", "isShake", "isFever", "isThrow", "isBonus", "wallCount", "color",
             "runner", "runnerScale", "speed", "isRun", "gauge", "timeScale", "fixedDeltaTime",
-            "liveCamera", "patterns", "panels", "prefs", "events", "log",
+            "liveCamera", "patterns", "panels", "prefs", "events", "log", "frameTimes",
         ], names);
+    }
+
+    [Fact]
+    public void Dump_ReportsTheFramesOfTheLastSecond_WithoutDrawing()
+    {
+        using var run = new HeadlessRun("frames 30\ndump\n");
+        var ft = run.Dumps[0].GetProperty("frameTimes");
+        // Headless frames are quick: most if not all of the 30 ended within the last second.
+        Assert.InRange(ft.GetProperty("frames").GetInt32(), 1, 30);
+        Assert.True(ft.GetProperty("fps").GetDouble() > 0);
+        var update = ft.GetProperty("update");
+        Assert.True(update.GetProperty("p50").GetDouble() > 0);
+        Assert.True(update.GetProperty("p99").GetDouble() >= update.GetProperty("p50").GetDouble());
+        Assert.False(ft.TryGetProperty("draw", out _));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class HeadlessStartUpTests
         Assert.Equal("Game", d[2].GetProperty("scene").GetString());
         Assert.Equal(181, d[2].GetProperty("frame").GetInt64());
         // The start-up scene has no state of play: those members are left out, not made up.
-        Assert.Equal(["frame", "realTime", "scene", "timeScale", "fixedDeltaTime", "prefs", "events", "log"], Names(d[0]));
+        Assert.Equal(["frame", "realTime", "scene", "timeScale", "fixedDeltaTime", "prefs", "events", "log", "frameTimes"], Names(d[0]));
         Assert.Equal("Pattern0_00", d[2].GetProperty("patterns")[0].GetProperty("name").GetString());
     }
 
@@ -43,6 +43,16 @@ public sealed class HeadlessStartUpTests
         var afterLogo = splashed.Dumps[0];
         foreach (string member in new[] { "stage", "stageType", "score", "wallCount", "color", "runner", "liveCamera", "patterns", "panels" })
             Assert.Equal(first.GetProperty(member).GetRawText(), afterLogo.GetProperty(member).GetRawText());
+    }
+
+    [Fact]
+    public void ABotLine_OnTheLogo_TakesEffectWhenTheGameComesIn()
+    {
+        using var run = new HeadlessRun("bot on\nframes 400\ndump\nquit\n", splash: true);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var d = run.Dumps[0];
+        Assert.Equal("Game", d.GetProperty("scene").GetString());
+        Assert.True(d.GetProperty("isStart").GetBoolean());
     }
 
     private static List<string> Names(JsonElement dump)

@@ -69,6 +69,26 @@ public sealed class WindowHostTests
     }
 
     [WindowFact]
+    public void WindowedDump_TimesUpdateDrawAndPresent_OfTheLastSecond()
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("times.txt", "frames 12\ndump\nquit\n");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = WindowHost.Run(new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data") }, stdout, stderr, BuildProbeScene);
+        Assert.True(code == 0, stderr.ToString());
+
+        var ft = System.Text.Json.JsonDocument.Parse(stdout.ToString().Trim()).RootElement.GetProperty("frameTimes");
+        Assert.InRange(ft.GetProperty("frames").GetInt32(), 1, 12);
+        Assert.True(ft.GetProperty("present").GetProperty("p50").GetDouble() > 0);
+        Assert.True(ft.GetProperty("draw").GetProperty("p50").GetDouble() > 0);
+        // A frame is its phases together; the wait that holds 60 frames a second is not part of it.
+        Assert.True(ft.GetProperty("frame").GetProperty("p99").GetDouble() >= ft.GetProperty("present").GetProperty("p99").GetDouble());
+        Assert.True(ft.GetProperty("frame").GetProperty("p50").GetDouble() < 1000.0 / 60);
+        Assert.InRange(ft.GetProperty("fps").GetDouble(), 1, 61);
+    }
+
+    [WindowFact]
     public void Screenshot_ShowsPlusXOnTheRight_InsideBlackBars_WithTheUIMappedToTheCanvas()
     {
         using var dir = new TempFolder();

@@ -35,11 +35,20 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Starts the display, the window manager and the game with the script and data folder given.</summary>
     public static DesktopSession Start(string script, string dataDirectory, int width = 1280, int height = 1024)
     {
-        int n = 150;
-        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n++;
-        var session = new DesktopSession(n);
-        session.Spawn("Xvfb", [session._display, "-noreset", "-screen", "0", $"{width}x{height}x24"], quiet: true);
-        Wait(() => File.Exists($"/tmp/.X11-unix/X{n}"), 10, "the virtual display did not start");
+        DesktopSession session;
+        for (int n = 150; ; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            session = new DesktopSession(n);
+            var server = session.Spawn("Xvfb", [session._display, "-noreset", "-screen", "0", $"{width}x{height}x24"], quiet: true);
+            Wait(() => server.HasExited || File.Exists($"/tmp/.X11-unix/X{n}"), 10, "the virtual display did not start");
+            // Another test run on the machine can take the same number at the same moment: then the next one is tried.
+            Thread.Sleep(200);
+            if (!server.HasExited) break;
+            // The display belongs to the other run: its lock and socket are left alone.
+            server.Dispose();
+            if (n > 400) throw new InvalidOperationException("no free display number for a virtual display");
+        }
         session.Spawn("openbox", [], quiet: true);
         Thread.Sleep(500);
         session._game = session.Spawn("dotnet", [GamePath(), "--script", script, "--data-dir", dataDirectory, "--skip-splash"], quiet: false);
