@@ -7,6 +7,7 @@ using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
 using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Physics;
 
 namespace WallRush.Desktop.Host;
 
@@ -49,6 +50,8 @@ public static class WindowHost
             Precompiler.Compile(typeof(Runtime).Assembly);
             Precompiler.Compile(typeof(WindowHost).Assembly);
         });
+        // And the solver's code for thrown bodies, which the first broken wall would otherwise wait for in the middle of play.
+        _ = Task.Run(PhysicsWarmUp.Run);
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
