@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -387,6 +388,8 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    // Per-step loops over every body: optimised from the start, like the trigger search.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBeforeStep(float dt)
     {
         // Without a simulated body the solver has nothing to push: kinematic bodies jump to their transforms and the step is skipped.
@@ -573,6 +576,8 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Per-step loops over every body: optimised from the start, like the trigger search.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncAfterStep()
     {
         for (int i = 0; i < _entries.Count; i++)
