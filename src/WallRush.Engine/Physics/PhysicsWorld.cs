@@ -140,6 +140,9 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         if (c.World is not null) return;
+        // Made when the collider first comes up, even held back at a hand-over: a pooled pattern's pieces then have their
+        // shapes before play, and the first time a pattern is laid allocates nothing.
+        c.Shape ??= new ColliderShape(c, c.CreateBaseShape());
         if (_deferDepth > 0)
         {
             if (!c.PendingJoin) _deferred.Add(c);
@@ -150,7 +153,6 @@ public sealed class PhysicsWorld
         c.World = this;
         if (c.Id == 0) c.Id = ++_nextColliderId;
         _colliderCount++;
-        c.Shape ??= new ColliderShape(c, c.CreateBaseShape());
         c.GeomDirty = true;
         var rb = c.GameObject.GetComponent<Rigidbody>();
         Attach(c, rb is { World: not null } ? rb.Entry! : StaticEntry(c));
@@ -168,6 +170,7 @@ public sealed class PhysicsWorld
     internal void Add(Rigidbody rb)
     {
         if (rb.World is not null) return;
+        var e = rb.Entry ??= new BodyEntry(rb, rb.Transform);
         if (_deferDepth > 0)
         {
             if (!rb.PendingJoin) _deferred.Add(rb);
@@ -177,7 +180,6 @@ public sealed class PhysicsWorld
         EnsureWorld();
         rb.World = this;
         _rigidbodyCount++;
-        var e = rb.Entry ??= new BodyEntry(rb, rb.Transform);
         Enter(e);
 
         // Colliders that came up before the rigid body were made static for the while: move them over.
