@@ -53,6 +53,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
         if (desktop is null) return 1;
+        StartupTrace.Mark("window open");
         try
         {
             // Escape opens the pause menu rather than closing the window.
@@ -92,7 +93,9 @@ public static class WindowHost
             });
             using var renderer = new Renderer(stderr);
             using var overlay = new PauseOverlay(stderr);
+            StartupTrace.Mark("renderer ready");
             var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
+            StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
             var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr));
@@ -152,6 +155,8 @@ public static class WindowHost
         private long _deadline;
         private bool _held;
         private bool _quitAsked;
+        private bool _sceneChanged;
+        private bool _firstPresented;
 
         public WindowDriver(Runtime rt, Renderer renderer, SwitchingAudioOutput audio, DesktopScreen screen, WindowParts parts)
         {
@@ -204,7 +209,9 @@ public static class WindowHost
             if (!_pause.IsPaused)
             {
                 _input.Poll(_rt.UI, box, input);
+                var scene = _rt.Scenes.Active;
                 _rt.Loop.RunFrame();
+                _sceneChanged = scene != _rt.Scenes.Active;
                 _audio.Update();
                 _video?.Advance(_rt.Time.RealDeltaTime);
                 _parts.HouseAds.Advance(_rt.Time.RealDeltaTime);
@@ -216,9 +223,23 @@ public static class WindowHost
             long drawn = Stopwatch.GetTimestamp();
             // Swaps the buffers (software GL renders the frame here) and reads input.
             Raylib.EndDrawing();
-            Times.Record(start, updated, drawn, Stopwatch.GetTimestamp());
+            long presented = Stopwatch.GetTimestamp();
+            Times.Record(start, updated, drawn, presented);
+            if (StartupTrace.On) TraceStartup(start, updated, presented);
             WaitForNextFrame();
             return true;
+        }
+
+        private void TraceStartup(long start, long updated, long presented)
+        {
+            if (!_firstPresented)
+            {
+                _firstPresented = true;
+                StartupTrace.Frame("first frame presented", start, updated, presented);
+            }
+            if (!_sceneChanged) return;
+            _sceneChanged = false;
+            StartupTrace.Frame("scene " + _rt.Scenes.Active.Name + " came in", start, updated, presented);
         }
 
         public bool RunSeconds(double seconds)
