@@ -51,8 +51,14 @@ public static class WindowHost
         });
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Rasterising the UI font needs no window, so it runs while the window opens; only its upload waits for the window.
+        var font = Task.Run(UiFont.Rasterise);
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
-        if (desktop is null) return 1;
+        if (desktop is null)
+        {
+            font.GetAwaiter().GetResult()?.Dispose();
+            return 1;
+        }
         StartupTrace.Mark("window open");
         try
         {
@@ -91,7 +97,7 @@ public static class WindowHost
                 else HostBoot.Start(rt, options);
                 return (rt, recorded, houseAds);
             });
-            using var renderer = new Renderer(stderr);
+            using var renderer = new Renderer(stderr, font.GetAwaiter().GetResult());
             using var overlay = new PauseOverlay(stderr);
             StartupTrace.Mark("renderer ready");
             var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
