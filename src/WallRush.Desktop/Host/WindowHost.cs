@@ -53,10 +53,55 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising the UI font needs no window, so it runs while the window opens; only its upload waits for the window.
         var font = Task.Run(UiFont.Rasterise);
+        var wall = new PausableClock();
+        // A recorded run reads the clock once a frame, so the replay can give every frame the same reading.
+        var latched = record is null ? null : new LatchedClock(wall);
+        IClock clock = latched ?? (IClock)wall;
+        WebTap? web = null;
+        using var audio = SwitchingAudioOutput.Open(stderr, clock);
+        var screen = new DesktopScreen();
+
+        // The game boots on a worker: the boot never touches the window or the GL, and nothing on this thread touches
+        // the runtime until the boot is over, so the first picture comes sooner.
+        (Runtime, ReplayRecording?, HouseAds) Boot()
+        {
+            var services = DesktopServices.Create(new DesktopServiceOptions
+            {
+                DataDirectory = dataDirectory,
+                Platform = options.Platform,
+                Audio = audio,
+                Screen = screen,
+                Web = record is null ? null : (_, inner) => web = new WebTap(inner),
+            });
+            var rt = new Runtime(services, clock, options.EffectiveSeed);
+            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
+            // In a window the local ad mode shows house adverts that the player closes.
+            var houseAds = new HouseAds(services.Resources);
+            if (services.Ads is LocalAdMediation local)
+            {
+                houseAds.Attach(local);
+                rt.UI.Overlay = houseAds;
+            }
+            if (boot is not null) boot(rt);
+            else HostBoot.Start(rt, options);
+            return (rt, recorded, houseAds);
+        }
+
+        // The start-up scene reads nothing of the window, so the boot runs while the window opens. A boot that creates
+        // the game scene itself (no logo first) waits for the window, whose size the game's creation hooks read.
+        var booting = boot is null && !options.SkipSplash ? Task.Run(Boot) : null;
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
         if (desktop is null)
         {
             font.GetAwaiter().GetResult()?.Dispose();
+            // Not opening the window is what is reported; a boot under way is only let finish.
+            try
+            {
+                booting?.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
             return 1;
         }
         StartupTrace.Mark("window open");
@@ -64,39 +109,8 @@ public static class WindowHost
         {
             // Escape opens the pause menu rather than closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            var wall = new PausableClock();
-            // A recorded run reads the clock once a frame, so the replay can give every frame the same reading.
-            var latched = record is null ? null : new LatchedClock(wall);
-            IClock clock = latched ?? (IClock)wall;
-            WebTap? web = null;
-            using var audio = SwitchingAudioOutput.Open(stderr, clock);
-            var screen = new DesktopScreen();
             screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // The game boots on a worker while the renderer loads its font and shaders: the boot never touches Raylib,
-            // and nothing on this thread touches the runtime until the boot is over, so the first picture comes sooner.
-            var booting = Task.Run(() =>
-            {
-                var services = DesktopServices.Create(new DesktopServiceOptions
-                {
-                    DataDirectory = dataDirectory,
-                    Platform = options.Platform,
-                    Audio = audio,
-                    Screen = screen,
-                    Web = record is null ? null : (_, inner) => web = new WebTap(inner),
-                });
-                var rt = new Runtime(services, clock, options.EffectiveSeed);
-                var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
-                // In a window the local ad mode shows house adverts that the player closes.
-                var houseAds = new HouseAds(services.Resources);
-                if (services.Ads is LocalAdMediation local)
-                {
-                    houseAds.Attach(local);
-                    rt.UI.Overlay = houseAds;
-                }
-                if (boot is not null) boot(rt);
-                else HostBoot.Start(rt, options);
-                return (rt, recorded, houseAds);
-            });
+            booting ??= Task.Run(Boot);
             using var renderer = new Renderer(stderr, font.GetAwaiter().GetResult());
             using var overlay = new PauseOverlay(stderr);
             StartupTrace.Mark("renderer ready");
