@@ -41,6 +41,8 @@ public sealed class RunnerPoses : Component
     // How quickly a limb closes on the pose of a new state (per second): fast enough to read, slow enough not to pop.
     private const float Blend = 14f;
     private const float ThrowBlend = 40f;
+    // Seconds a knock-back holds before easing out: the pause before the runner is thrown or bounced back.
+    private const float KnockHold = 0.1f;
 
     /// <summary>The animator read each frame; when not set, the one on this object or its nearest ancestor.</summary>
     public Animator? animator;
@@ -55,6 +57,9 @@ public sealed class RunnerPoses : Component
     private Vector3 _pivot;
     private bool _movesModel;
     private float _appliedTumble;
+    private float _knock;
+    private float _appliedKnock;
+    private float _knockHold;
     private int _idle, _run, _ready, _throw, _death;
     private int _feverRunParam;
     private int _lastRebind;
@@ -93,6 +98,24 @@ public sealed class RunnerPoses : Component
 
     /// <summary>The limb found under this object for an index of <see cref="LimbNames"/>, or null when the model lacks it.</summary>
     public Transform? Limb(int index) => _limbs[index];
+
+    /// <summary>How far back the model is shown from the runner's position along its facing, in the runner's local units.</summary>
+    public float Knock => _knock;
+
+    /// <summary>Shows the model knocked back by <paramref name="distance"/> world units, so it stands clear of what stopped it.</summary>
+    /// <remarks>
+    /// The runner is stopped a physics step after it first overlaps a piece, so its body is drawn part-way in; only the
+    /// model moves, never the runner's physical position. The knock holds through the death tumble and eases out once
+    /// the runner is back on its feet or a tenth of a second after a bounce.
+    /// </remarks>
+    public void KnockBack(float distance)
+    {
+        if (!_movesModel || distance <= 0f) return;
+        var parent = Transform.Parent;
+        float scale = parent is null ? 1f : parent.LossyScale.Z;
+        _knock = MathF.Max(_knock, distance / (scale == 0f ? 1f : scale));
+        _knockHold = KnockHold;
+    }
 
     /// <summary>The current turn of a limb away from its rest pose, in degrees.</summary>
     public Vector3 LimbAngles(int index) => _angles[index];
@@ -158,11 +181,20 @@ public sealed class RunnerPoses : Component
             if (MathF.Abs(_tumble) < 0.05f) _tumble = 0f;
         }
 
+        if (_knockHold > 0f) _knockHold -= dt;
+        else if (_knock != 0f && state != _death)
+        {
+            _knock = Approach(_knock, 0f, Blend, dt);
+            if (_knock < 0.001f) _knock = 0f;
+        }
+
         if (snap)
         {
             // A rebind puts the runner back in its rest stance at once.
             _runPhase = 0f;
             _tumble = 0f;
+            _knock = 0f;
+            _knockHold = 0f;
             Targets(_idle, 0f);
             for (int i = 0; i < LimbCount; i++) _angles[i] = _target[i];
         }
@@ -247,15 +279,17 @@ public sealed class RunnerPoses : Component
             body.LocalScale = new Vector3(s.X * b, s.Y * (1f + 0.008f * _breath), s.Z * b);
         }
 
-        if (_tumble == _appliedTumble) return;
+        if (_tumble == _appliedTumble && _knock == _appliedKnock) return;
         _appliedTumble = _tumble;
+        _appliedKnock = _knock;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _tumble * Euler.Deg2Rad);
         var t = Transform;
         t.LocalRotation = _restModelRotation * turn;
         if (!_movesModel) return;
         var scaled = _pivot * t.LocalScale;
         t.LocalPosition = _restPosition + Vector3.Transform(scaled, _restModelRotation)
-                          - Vector3.Transform(scaled, _restModelRotation * turn);
+                          - Vector3.Transform(scaled, _restModelRotation * turn)
+                          - Vector3.Transform(new Vector3(0f, 0f, _knock), _restModelRotation);
     }
 
     private Animator? FindAnimator()
