@@ -41,8 +41,13 @@ public sealed class RunnerPoses : Component
     // How quickly a limb closes on the pose of a new state (per second): fast enough to read, slow enough not to pop.
     private const float Blend = 14f;
     private const float ThrowBlend = 40f;
+    /// <summary>How far ahead of the runner's collider the swinging hand, the ball and the leaning head reach in the run, in model units.</summary>
+    public const float RunReach = 0.2f;
+
     // Seconds a knock-back holds before easing out: the pause before the runner is thrown or bounced back.
     private const float KnockHold = 0.1f;
+    // How quickly the model is pushed back to a knock (per second): within a few frames, so it reads as a hit, not a jump.
+    private const float KnockBlend = 45f;
 
     /// <summary>The animator read each frame; when not set, the one on this object or its nearest ancestor.</summary>
     public Animator? animator;
@@ -58,6 +63,7 @@ public sealed class RunnerPoses : Component
     private bool _movesModel;
     private float _appliedTumble;
     private float _knock;
+    private float _knockTarget;
     private float _appliedKnock;
     private float _knockHold;
     private int _idle, _run, _ready, _throw, _death;
@@ -102,18 +108,18 @@ public sealed class RunnerPoses : Component
     /// <summary>How far back the model is shown from the runner's position along its facing, in the runner's local units.</summary>
     public float Knock => _knock;
 
-    /// <summary>Shows the model knocked back by <paramref name="distance"/> world units, so it stands clear of what stopped it.</summary>
+    /// <summary>Shows the model knocked back from what stopped it: <paramref name="overlap"/> world units of the collider's overlap, plus the limbs' reach.</summary>
     /// <remarks>
-    /// The runner is stopped a physics step after it first overlaps a piece, so its body is drawn part-way in; only the
-    /// model moves, never the runner's physical position. The knock holds through the death tumble and eases out once
-    /// the runner is back on its feet or a tenth of a second after a bounce.
+    /// The runner is stopped a physics step after it first overlaps a piece, and its limbs swing ahead of its collider,
+    /// so its body would be drawn part-way in; only the model moves, never the runner's physical position. The knock
+    /// holds through the death tumble and eases out once the runner is back on its feet, or a tenth of a second after a bounce.
     /// </remarks>
-    public void KnockBack(float distance)
+    public void KnockBack(float overlap)
     {
-        if (!_movesModel || distance <= 0f) return;
+        if (!_movesModel) return;
         var parent = Transform.Parent;
         float scale = parent is null ? 1f : parent.LossyScale.Z;
-        _knock = MathF.Max(_knock, distance / (scale == 0f ? 1f : scale));
+        _knockTarget = MathF.Max(_knockTarget, MathF.Max(overlap, 0f) / (scale == 0f ? 1f : scale) + RunReach);
         _knockHold = KnockHold;
     }
 
@@ -182,10 +188,11 @@ public sealed class RunnerPoses : Component
         }
 
         if (_knockHold > 0f) _knockHold -= dt;
-        else if (_knock != 0f && state != _death)
+        else if (state != _death) _knockTarget = 0f;
+        if (_knock != _knockTarget)
         {
-            _knock = Approach(_knock, 0f, Blend, dt);
-            if (_knock < 0.001f) _knock = 0f;
+            _knock = Approach(_knock, _knockTarget, _knockTarget > _knock ? KnockBlend : Blend, dt);
+            if (MathF.Abs(_knock - _knockTarget) < 0.001f) _knock = _knockTarget;
         }
 
         if (snap)
@@ -194,6 +201,7 @@ public sealed class RunnerPoses : Component
             _runPhase = 0f;
             _tumble = 0f;
             _knock = 0f;
+            _knockTarget = 0f;
             _knockHold = 0f;
             Targets(_idle, 0f);
             for (int i = 0; i < LimbCount; i++) _angles[i] = _target[i];

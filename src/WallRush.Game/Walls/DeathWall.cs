@@ -41,14 +41,13 @@ public sealed class DeathWall : WallBase
     }
 
     // The contact comes a step after the runner first overlaps the piece, so its body would be drawn part-way inside:
-    // the model is shown knocked back to the piece's face, with the piece whole in front of it.
+    // the model is shown knocked back from the piece's face, with the piece whole in front of it.
     private void ShowRunnerAtFace(Collider other)
     {
         if (other is not BoxCollider box) return;
         var runner = other.Transform;
         float front = runner.Position.Z + (box.Center.Z + box.Size.Z * 0.5f) * runner.LossyScale.Z;
         float face = Transform.Position.Z - Transform.LossyScale.Z * 0.5f;
-        if (front <= face) return;
         (_poses ??= other.GameObject.GetComponentInChildren<RunnerPoses>())?.KnockBack(front - face);
     }
 
