@@ -17,8 +17,8 @@ internal sealed class Scratch : IDisposable
     {
         try
         {
-            foreach (string entry in Directory.EnumerateFileSystemEntries(Path, "*", SearchOption.AllDirectories))
-                if (!OperatingSystem.IsWindows() && !Directory.Exists(entry)) File.SetUnixFileMode(entry, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            // Nothing in the folder is changed first: a file's own permissions do not stop its removal, and a change
+            // of mode through a link to a device would change the device.
             Directory.Delete(Path, recursive: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

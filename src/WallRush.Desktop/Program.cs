@@ -26,7 +26,12 @@ public static class Program
         {
             if (options.BalanceWorker) return Balance.BalanceWorker.Serve(Console.In, Console.Out);
             if (options.Balance is not null) return Balance.BalanceRun.Run(options.Balance, Console.Out, Console.Error);
-            if (options.ReplayPath is not null) return Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error);
+            if (options.ReplayPath is not null)
+            {
+                return options.Headless
+                    ? Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error)
+                    : Replay.WindowReplay.Run(options.ReplayPath, Console.Out, Console.Error);
+            }
             return options.Headless
                 ? HeadlessHost.Run(options, Console.Out, Console.Error)
                 : WindowHost.Run(options, Console.Out, Console.Error);

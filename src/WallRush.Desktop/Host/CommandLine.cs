@@ -18,7 +18,7 @@ public static class CommandLine
         "  --seed N           seed of the game's random numbers\n" +
         "  --platform NAME    the platform the game is told it runs on: other, android or iphone\n" +
         "  --record FILE      write a replay of this run to FILE (see docs/replay.md)\n" +
-        "  --replay FILE      play a recorded run back headless and say where it stops matching\n" +
+        "  --replay FILE      play a recorded run back in a window (with --headless, without one) and say where it stops matching\n" +
         "  --bot              the scripted player plays the whole run (a script's bot lines still switch it)\n" +
         "  --skip-splash      start straight in the game, without the publisher's logo\n" +
         "  --load-delay S     hold the game scene's background load back S seconds, to try a slow device\n" +

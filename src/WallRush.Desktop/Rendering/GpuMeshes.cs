@@ -8,6 +8,9 @@ namespace WallRush.Desktop.Rendering;
 /// <summary>The unit primitives on the GPU, and meshes made in code, uploaded once each and cached by reference.</summary>
 internal sealed class GpuMeshes : IDisposable
 {
+    /// <summary>Spheres and cylinders that show smaller than this radius in pixels are drawn with fewer triangles, which makes no visible difference.</summary>
+    public const float SmallPixels = 14f;
+
     private const int UnusedFrames = 600;
     private const int PruneEvery = 300;
 
@@ -116,9 +119,6 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv);
-
-    /// <summary>Spheres and cylinders that show smaller than this radius in pixels are drawn with fewer triangles, which makes no visible difference.</summary>
-    public const float SmallPixels = 14f;
 
     // Raylib's sphere and cylinder repeat every corner for each triangle it belongs to. The same surface with each
     // corner stored once and named by index draws the same picture while the GL shades each corner once, not up to six times.

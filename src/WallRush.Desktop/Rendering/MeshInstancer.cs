@@ -127,12 +127,6 @@ internal sealed class MeshInstancer : IDisposable
     /// <summary>Whether the instancing shader compiled; when false nothing may be added.</summary>
     public bool Available { get; }
 
-    /// <summary>Draw calls issued by the last <see cref="Flush"/>.</summary>
-    public int DrawCalls { get; private set; }
-
-    /// <summary>Copies drawn by the last <see cref="Flush"/>.</summary>
-    public int Instances { get; private set; }
-
     /// <summary>Adds one copy of a mesh; faces are culled on the given side, or not at all when <paramref name="culled"/> is false.</summary>
     /// <remarks>
     /// Copies are drawn nearest first (by <paramref name="depth"/>), so the GL skips shading what they hide. Copies
@@ -153,8 +147,6 @@ internal sealed class MeshInstancer : IDisposable
     /// <summary>Uploads every copy added since the last flush and draws them, one call per batch.</summary>
     public unsafe void Flush(in Matrix4x4 viewProjection)
     {
-        DrawCalls = 0;
-        Instances = 0;
         int total = 0;
         for (int i = 0; i < _used.Count; i++)
         {
@@ -209,8 +201,6 @@ internal sealed class MeshInstancer : IDisposable
                 Rlgl.DrawVertexArrayInstanced(0, b.ElementCount, b.Count);
             }
             UnbindInstances();
-            DrawCalls++;
-            Instances += b.Count;
             b.Count = 0;
         }
         Rlgl.EnableColorBlend();

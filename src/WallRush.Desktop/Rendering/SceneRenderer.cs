@@ -67,19 +67,11 @@ internal sealed class SceneRenderer
     /// <summary>Meshes drawn in the last frame, outlines not counted.</summary>
     public int DrawnMeshes { get; private set; }
 
-    /// <summary>Meshes skipped in the last frame because they lay outside the camera's view.</summary>
-    public int CulledMeshes { get; private set; }
-
-    /// <summary>Draw calls of meshes and outlines in the last frame.</summary>
-    public int DrawCalls { get; private set; }
-
     /// <summary>Draws the scene into the play area; the caller has filled it with the camera's background.</summary>
     public void Draw(Runtime rt, Camera camera, Letterbox box, int windowHeight)
     {
         _frame = rt.Time.FrameCount;
         DrawnMeshes = 0;
-        CulledMeshes = 0;
-        DrawCalls = 0;
         var ct = camera.Transform;
         var camWorld = Matrix4x4.CreateFromQuaternion(ct.Rotation) * Matrix4x4.CreateTranslation(ct.Position);
         Matrix4x4.Invert(camWorld, out _view);
@@ -105,7 +97,6 @@ internal sealed class SceneRenderer
         if (_instancer.Available)
         {
             _instancer.Flush(viewProjection);
-            DrawCalls += _instancer.DrawCalls;
             Rlgl.SetCullFace(CullFront);
         }
         for (int i = 0; i < _open.Count; i++) DrawMesh(_open[i].Renderer, _open[i].World);
@@ -167,11 +158,7 @@ internal sealed class SceneRenderer
         var model = kind == PrimitiveKind.Cylinder ? GpuMeshes.CylinderOffset * world : world;
         var gpu = _meshes.Get(mesh, _frame, out var centre, out float radius);
         float scale = MathF.Max(Row(model, 0).Length(), MathF.Max(Row(model, 1).Length(), Row(model, 2).Length()));
-        if (!_frustum.Sees(Vector3.Transform(centre, model), radius * scale + OutlineWidth))
-        {
-            CulledMeshes++;
-            return;
-        }
+        if (!_frustum.Sees(Vector3.Transform(centre, model), radius * scale + OutlineWidth)) return;
         if (color.A < 0.999f)
         {
             var viewPos = Vector3.Transform(world.Translation, _view);
@@ -251,7 +238,6 @@ internal sealed class SceneRenderer
         else Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(model));
         DrawnMeshes++;
-        DrawCalls++;
 
         if (closed && material?.OutlineColor is { } outline) DrawOutline(gpu, model, outline);
     }
@@ -263,7 +249,6 @@ internal sealed class SceneRenderer
         Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(OutlineGrow(model) * model));
         Rlgl.SetCullFace(CullFront);
-        DrawCalls++;
     }
 
     // Scales the mesh in its own axes so each face stands the outline's width out, whatever the mesh's size.

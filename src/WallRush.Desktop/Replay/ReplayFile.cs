@@ -9,7 +9,7 @@ namespace WallRush.Desktop.Replay;
 public sealed class ReplayFile
 {
     /// <summary>Replays larger than this are refused rather than read into memory (a few hours of windowed play fit).</summary>
-    public const long MaxBytes = 256L * 1024 * 1024;
+    public const int MaxBytes = 256 * 1024 * 1024;
 
     public required ReplayHeader Header { get; init; }
 
@@ -26,23 +26,28 @@ public sealed class ReplayFile
     public static ReplayFile? Load(string path, TextWriter stderr)
     {
         string name = Path.GetFileName(path);
-        string[] lines;
+        if (Directory.Exists(path)) return Fail(stderr, $"--replay: '{name}' is a folder, not a replay file");
+        // Regular files only, and never more than the cap: a pipe would hold the start, an endless device fill the memory.
+        switch (SmallFile.TryRead(path, MaxBytes, out byte[] bytes, out string reason))
+        {
+            case SmallFileStatus.Missing: return Fail(stderr, $"--replay: cannot read '{name}': no such file");
+            case SmallFileStatus.Unreadable: return Fail(stderr, $"--replay: cannot read '{name}': {reason}");
+        }
+        string text;
         try
         {
-            var info = new FileInfo(path);
-            if (Directory.Exists(path)) return Fail(stderr, $"--replay: '{name}' is a folder, not a replay file");
-            if (!info.Exists) return Fail(stderr, $"--replay: cannot read '{name}': no such file");
-            if (info.Length > MaxBytes) return Fail(stderr, $"--replay: '{name}' is larger than {MaxBytes / (1024 * 1024)} MB; not a replay this game wrote");
-            lines = File.ReadAllLines(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (DecoderFallbackException)
         {
             return Fail(stderr, $"--replay: '{name}' is not UTF-8 text");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fail(stderr, $"--replay: cannot read '{name}': {ex.Message}");
-        }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        var lines = text.Split('\n');
+        int count = lines.Length > 0 && lines[^1].Length == 0 ? lines.Length - 1 : lines.Length;
+        for (int i = 0; i < count; i++)
+            if (lines[i].EndsWith('\r')) lines[i] = lines[i][..^1];
+        if (count < lines.Length) Array.Resize(ref lines, count);
         if (!TryParse(lines, name, out var replay, out string error)) return Fail(stderr, error);
         return replay;
     }

@@ -11,7 +11,8 @@ public static class ReplayPlayer
     private const double HeadlessFrameSeconds = 1.0 / HeadlessHost.FramesPerSecond;
 
     /// <summary>Replays the file: 0 when every check matched, 1 at the first state that differs (one line naming the frame and the member), 2 for a file that cannot be used.</summary>
-    public static int Run(string path, TextWriter stdout, TextWriter stderr, bool echoLog = true, Action<Runtime>? boot = null)
+    /// <param name="present">Shows each replayed frame (a window); false from it stops the playback, as a closed window. Null plays headless.</param>
+    public static int Run(string path, TextWriter stdout, TextWriter stderr, bool echoLog = true, Action<Runtime>? boot = null, Func<Runtime, bool>? present = null)
     {
         var replay = ReplayFile.Load(path, stderr);
         if (replay is null) return CommandLine.UsageError;
@@ -23,7 +24,7 @@ public static class ReplayPlayer
             // The same device identity as the recorded run, so the publisher's library reports the same device.
             if (Guid.TryParse(h.DeviceId, out var device))
                 File.WriteAllText(Path.Combine(data, DesktopDevice.DeviceIdFileName), device.ToString("D"));
-            return Play(replay, data, stdout, stderr, echoLog, boot);
+            return Play(replay, data, stdout, stderr, echoLog, boot, present);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -36,7 +37,7 @@ public static class ReplayPlayer
         }
     }
 
-    private static int Play(ReplayFile replay, string data, TextWriter stdout, TextWriter stderr, bool echoLog, Action<Runtime>? boot)
+    private static int Play(ReplayFile replay, string data, TextWriter stdout, TextWriter stderr, bool echoLog, Action<Runtime>? boot, Func<Runtime, bool>? present)
     {
         var h = replay.Header;
         var events = replay.Events;
@@ -76,6 +77,15 @@ public static class ReplayPlayer
         // A playback waits for the game scene's load, so it comes in on the frame the recorded run's did.
         var rt = new Runtime(services, clock, h.Seed) { Scenes = { WaitForLoads = true } };
         using var dates = new ReplayDates(h, clock);
+        // A window run's adverts were the house adverts, closed and rewarded by the player's taps on them.
+        HouseAds? house = null;
+        if (h.Windowed && services.Ads is LocalAdMediation local)
+        {
+            house = new HouseAds(services.Resources);
+            house.Attach(local);
+            rt.UI.Overlay = house;
+        }
+        var frames = new Stepper(rt, manual, house, h.Windowed ? services.Video as DesktopVideoPlayback : null, present);
         if (boot is not null) boot(rt);
         else HostBoot.Start(rt, new HostOptions { SkipSplash = h.SkipSplash, LoadDelay = h.LoadDelay });
 
@@ -87,7 +97,8 @@ public static class ReplayPlayer
         {
             var e = events[next];
             long position = ReplayFile.Position(e);
-            while (ran < position) ran = Frame(rt, manual);
+            while (ran < position)
+                if ((ran = frames.Next()) < 0) return Stopped(rt, stdout);
             switch (e.Kind)
             {
                 case ReplayEventKind.Clock: set!.Now = e.Seconds; break;
@@ -117,16 +128,32 @@ public static class ReplayPlayer
                     break;
             }
         }
-        while (ran < replay.EndFrame) ran = Frame(rt, manual);
+        while (ran < replay.EndFrame)
+            if ((ran = frames.Next()) < 0) return Stopped(rt, stdout);
         rt.Loop.Quit();
         stdout.Flush();
         return 0;
     }
 
-    private static long Frame(Runtime rt, ManualClock? manual)
+    private static int Stopped(Runtime rt, TextWriter stdout)
     {
-        manual?.Advance(HeadlessFrameSeconds);
-        rt.Loop.RunFrame();
-        return rt.Time.FrameCount;
+        rt.Loop.Quit();
+        stdout.Flush();
+        return 0;
+    }
+
+    /// <summary>Runs one replayed frame as its host ran it: the frame loop, then what the window moves on by real time, then the picture.</summary>
+    private sealed class Stepper(Runtime rt, ManualClock? manual, HouseAds? house, DesktopVideoPlayback? video, Func<Runtime, bool>? present)
+    {
+        /// <summary>The frame's number, or -1 when the window was closed.</summary>
+        public long Next()
+        {
+            manual?.Advance(HeadlessFrameSeconds);
+            rt.Loop.RunFrame();
+            video?.Advance(rt.Time.RealDeltaTime);
+            house?.Advance(rt.Time.RealDeltaTime);
+            if (present is not null && !present(rt)) return -1;
+            return rt.Time.FrameCount;
+        }
     }
 }

@@ -124,6 +124,46 @@ public class CarriedBodyTests
     }
 
     [Fact]
+    public void APatternLaidAgainAndBrokenAgainAllocatesNothingOnceWarm()
+    {
+        var f = new PhysicsFixture();
+        f.Box("Floor", new Vector3(0, -3, 0), new Vector3(40, 1, 40));
+        var pattern = Pattern(f, "Pattern", Vector3.Zero);
+        var pieces = new List<Rigidbody>();
+        for (int i = 0; i < 40; i++)
+            pieces.Add(f.Box($"Piece{i}", new Vector3(i % 8 - 4, i / 8 - 2, 0), new Vector3(1, 1, 0.5f), trigger: true,
+                body: BodyKind.Kinematic, parent: pattern).GetComponent<Rigidbody>()!);
+        f.Record = false;
+        void Use()
+        {
+            pattern.SetActive(true);
+            for (int s = 0; s < 20; s++)
+            {
+                Turn(pattern, s * 3);
+                f.Steps(1);
+            }
+            foreach (var p in pieces)
+            {
+                p.IsKinematic = false;
+                p.AddForce(new Vector3(0, 5, 2), ForceMode.VelocityChange);
+            }
+            f.Steps(20);
+            foreach (var p in pieces) p.IsKinematic = true;
+            f.Steps(1);
+            pattern.SetActive(false);
+            f.Steps(1);
+        }
+
+        // Two rounds grow the pools and the solver's tables to their working size.
+        Use();
+        Use();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Use();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void BoxTestAgreesWithTheSolverOnTurnedBoxes()
     {
         var random = new Random(5);

@@ -36,15 +36,19 @@ public sealed class ReplayRunTests
         quit
         """;
 
-    // Short, since a window runs on the real clock: a press, a tap and a store write, three seconds in all.
+    // A window runs on the real clock, so this is short: the fever offer taken on the start screen of stage 5, its house
+    // advert watched to the reward and closed by its cross, a store write and a short run; about eight seconds.
     private const string WindowPlay = """
-        press
-        frames 90
+        frames 100
+        tap 330 400
+        seconds 5.5
+        tap 430 840
+        frames 30
         dump
-        release
         set bestscore 12
-        tap 0 -120
+        press
         frames 60
+        release
         dump
         quit
         """;
@@ -89,13 +93,7 @@ public sealed class ReplayRunTests
     public void MinutesOfPlay_WithClearsALossAndBothOffers_ReplayToTheSameDumps()
     {
         using var dir = new TempFolder();
-        var data = Path.Combine(dir.Path, "data");
-        Directory.CreateDirectory(data);
-        var store = new PreferenceStore(Path.Combine(data, DesktopServices.PreferencesFileName), new RecordingLog());
-        store.SetInt("stage", 5);
-        store.SetInt("stagetype", 2);
-        store.SetInt("score", 60000);
-        store.Flush();
+        Prepare(dir, ("stage", 5), ("stagetype", 2), ("score", 60000));
 
         var (recorded, replayPath) = Record(dir, BotPlay);
         string all = string.Join("\n", recorded);
@@ -109,9 +107,10 @@ public sealed class ReplayRunTests
     }
 
     [WindowFact]
-    public void AWindowRun_ReplaysHeadlessToTheSameDumps()
+    public void AWindowRun_WithAHouseAdvert_ReplaysHeadlessToTheSameDumps()
     {
         using var dir = new TempFolder();
+        Prepare(dir, ("stage", 5), ("stagetype", 2));
         string script = dir.Write("run.txt", WindowPlay);
         string replayPath = Path.Combine(dir.Path, "run.replay");
         var stdout = new StringWriter();
@@ -121,10 +120,24 @@ public sealed class ReplayRunTests
             stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
         Assert.Contains("host window", File.ReadAllText(replayPath));
+        var recorded = Lines(stdout.ToString());
+        // The reward came from the player watching the house advert to its end, in the window.
+        Assert.Contains("\"name\":\"Ads_RV\"", recorded[0]);
 
         var replayed = Replay(replayPath, out code, out string errors);
         Assert.True(code == 0, errors);
-        AssertSameDumps(Lines(stdout.ToString()), replayed);
+        AssertSameDumps(recorded, replayed);
+    }
+
+    [WindowFact]
+    public void AReplay_PlaysInAWindow_ToTheSameDumps()
+    {
+        using var dir = new TempFolder();
+        var (recorded, replayPath) = Record(dir, "press\nframes 60\ndump\nrelease\nframes 30\ndump\nquit\n");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.True(WindowReplay.Run(replayPath, stdout, stderr) == 0, stderr.ToString());
+        AssertSameDumps(recorded, Lines(stdout.ToString()));
     }
 
     [Fact]
@@ -185,6 +198,16 @@ public sealed class ReplayRunTests
         AssertSameDumps(recorded, replayed);
         Assert.Contains("\"scene\":\"Splash\"", replayed[0]);
         Assert.Contains("\"scene\":\"Game\"", replayed[1]);
+    }
+
+    // The store a run finds in its data folder, as a player's device would hold it.
+    private static void Prepare(TempFolder dir, params (string Key, int Value)[] ints)
+    {
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        var store = new PreferenceStore(Path.Combine(data, DesktopServices.PreferencesFileName), new RecordingLog());
+        foreach (var (key, value) in ints) store.SetInt(key, value);
+        store.Flush();
     }
 
     private static (string[] Dumps, string ReplayPath) Record(TempFolder dir, string script, bool skipSplash = true)
