@@ -1,7 +1,7 @@
 namespace WallRush.Tests.Shared;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
-/// <remarks>Compiled into both test projects, so every test that touches files makes its folder the same way.</remarks>
+/// <remarks>Compiled into every test project, so every test that touches files makes its folder the same way.</remarks>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder()

@@ -129,9 +129,9 @@ public sealed class BalanceReport
     /// <summary>One row a run (stage and seed).</summary>
     public string RunsCsv()
     {
-        var sb = new StringBuilder("stage,seed,cleared,attempts,deaths,walls_broken,play_frames,fever_frames,wall_points,ending_points,seconds,problem\n");
+        var sb = new StringBuilder("stage,seed,game_seed,cleared,attempts,deaths,walls_broken,play_frames,fever_frames,wall_points,ending_points,seconds,problem\n");
         foreach (var r in _runs)
-            sb.Append(Inv, $"{r.Stage},{r.Seed},{(r.Cleared ? 1 : 0)},{r.Attempts},{r.Deaths},{r.WallsBroken},{r.PlayFrames},{r.FeverFrames},{r.WallPoints},{r.EndingPoints},{r.Seconds:0.###},{CsvText(r.Problem)}\n");
+            sb.Append(Inv, $"{r.Stage},{r.Seed},{StageRunner.RuntimeSeed(r.Stage, r.Seed)},{(r.Cleared ? 1 : 0)},{r.Attempts},{r.Deaths},{r.WallsBroken},{r.PlayFrames},{r.FeverFrames},{r.WallPoints},{r.EndingPoints},{r.Seconds:0.###},{CsvText(r.Problem)}\n");
         return sb.ToString();
     }
 
@@ -260,7 +260,8 @@ public sealed class BalanceReport
         int every = Math.Max(1, (int)Math.Ceiling(Stages.Count / 20.0));
         for (int i = 0; i < Stages.Count; i++)
         {
-            if (i % every != 0 && i != Stages.Count - 1) continue;
+            // Round stage numbers only, so the labels never crowd each other.
+            if (Stages[i].Stage % every != 0) continue;
             sb.Append(Inv, $"<text x=\"{Left + (i + 0.5) * slot:0.#}\" y=\"{H - Bottom + 14}\" text-anchor=\"middle\" fill=\"#444\">{Stages[i].Stage}</text>");
         }
         sb.Append(Inv, $"<text x=\"{(W + Left) / 2}\" y=\"{H - 2}\" text-anchor=\"middle\" fill=\"#666\">stage</text></svg>\n");

@@ -24,6 +24,7 @@ internal static class FeedbackBuilder
         var root = Parts.Empty("Feedback", null, Vector3.Zero);
         var screen = root.AddComponent<ScreenEffects>();
         var fb = root.AddComponent<PlayFeedback>();
+        root.AddComponent<FeverClearance>().game = gm;
         fb.game = gm;
         fb.screen = screen;
         fb.camera = cameras.MainCamera.GetComponent<Camera>()!;

@@ -41,6 +41,13 @@ public sealed class RunnerPoses : Component
     // How quickly a limb closes on the pose of a new state (per second): fast enough to read, slow enough not to pop.
     private const float Blend = 14f;
     private const float ThrowBlend = 40f;
+    /// <summary>How far ahead of the runner's collider the swinging hand, the ball and the leaning head reach in the run, in model units.</summary>
+    public const float RunReach = 0.2f;
+
+    // Seconds a knock-back holds before easing out: the pause before the runner is thrown or bounced back.
+    private const float KnockHold = 0.1f;
+    // How quickly the model is pushed back to a knock (per second): within a few frames, so it reads as a hit, not a jump.
+    private const float KnockBlend = 45f;
 
     /// <summary>The animator read each frame; when not set, the one on this object or its nearest ancestor.</summary>
     public Animator? animator;
@@ -55,6 +62,10 @@ public sealed class RunnerPoses : Component
     private Vector3 _pivot;
     private bool _movesModel;
     private float _appliedTumble;
+    private float _knock;
+    private float _knockTarget;
+    private float _appliedKnock;
+    private float _knockHold;
     private int _idle, _run, _ready, _throw, _death;
     private int _feverRunParam;
     private int _lastRebind;
@@ -93,6 +104,24 @@ public sealed class RunnerPoses : Component
 
     /// <summary>The limb found under this object for an index of <see cref="LimbNames"/>, or null when the model lacks it.</summary>
     public Transform? Limb(int index) => _limbs[index];
+
+    /// <summary>How far back the model is shown from the runner's position along its facing, in the runner's local units.</summary>
+    public float Knock => _knock;
+
+    /// <summary>Shows the model knocked back from what stopped it: <paramref name="overlap"/> world units of the collider's overlap, plus the limbs' reach.</summary>
+    /// <remarks>
+    /// The runner is stopped a physics step after it first overlaps a piece, and its limbs swing ahead of its collider,
+    /// so its body would be drawn part-way in; only the model moves, never the runner's physical position. The knock
+    /// holds through the death tumble and eases out once the runner is back on its feet, or a tenth of a second after a bounce.
+    /// </remarks>
+    public void KnockBack(float overlap)
+    {
+        if (!_movesModel) return;
+        var parent = Transform.Parent;
+        float scale = parent is null ? 1f : parent.LossyScale.Z;
+        _knockTarget = MathF.Max(_knockTarget, MathF.Max(overlap, 0f) / (scale == 0f ? 1f : scale) + RunReach);
+        _knockHold = KnockHold;
+    }
 
     /// <summary>The current turn of a limb away from its rest pose, in degrees.</summary>
     public Vector3 LimbAngles(int index) => _angles[index];
@@ -158,11 +187,22 @@ public sealed class RunnerPoses : Component
             if (MathF.Abs(_tumble) < 0.05f) _tumble = 0f;
         }
 
+        if (_knockHold > 0f) _knockHold -= dt;
+        else if (state != _death) _knockTarget = 0f;
+        if (_knock != _knockTarget)
+        {
+            _knock = Approach(_knock, _knockTarget, _knockTarget > _knock ? KnockBlend : Blend, dt);
+            if (MathF.Abs(_knock - _knockTarget) < 0.001f) _knock = _knockTarget;
+        }
+
         if (snap)
         {
             // A rebind puts the runner back in its rest stance at once.
             _runPhase = 0f;
             _tumble = 0f;
+            _knock = 0f;
+            _knockTarget = 0f;
+            _knockHold = 0f;
             Targets(_idle, 0f);
             for (int i = 0; i < LimbCount; i++) _angles[i] = _target[i];
         }
@@ -247,15 +287,17 @@ public sealed class RunnerPoses : Component
             body.LocalScale = new Vector3(s.X * b, s.Y * (1f + 0.008f * _breath), s.Z * b);
         }
 
-        if (_tumble == _appliedTumble) return;
+        if (_tumble == _appliedTumble && _knock == _appliedKnock) return;
         _appliedTumble = _tumble;
+        _appliedKnock = _knock;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _tumble * Euler.Deg2Rad);
         var t = Transform;
         t.LocalRotation = _restModelRotation * turn;
         if (!_movesModel) return;
         var scaled = _pivot * t.LocalScale;
         t.LocalPosition = _restPosition + Vector3.Transform(scaled, _restModelRotation)
-                          - Vector3.Transform(scaled, _restModelRotation * turn);
+                          - Vector3.Transform(scaled, _restModelRotation * turn)
+                          - Vector3.Transform(new Vector3(0f, 0f, _knock), _restModelRotation);
     }
 
     private Animator? FindAnimator()

@@ -6,6 +6,7 @@ using WallRush.Engine.Scene;
 using WallRush.Engine.Tweening;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
+using WallRush.Game.Players;
 
 namespace WallRush.Game.Walls;
 
@@ -17,6 +18,7 @@ public sealed class DeathWall : WallBase
     private SceneObject? _runner;
     private Action? _jumpDone;
     private Rigidbody? _body;
+    private RunnerPoses? _poses;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -30,11 +32,23 @@ public sealed class DeathWall : WallBase
         if (other.GameObject.Tag == Tags.Player && !gm.isFever && !isPass && !IsThrown)
         {
             gm.playerControl.isRun = false;
+            ShowRunnerAtFace(other);
             // The first step of Handicap runs here: when the runner is already being pushed back, Death comes before the pulse.
             StartRoutine(Handicap(other.GameObject));
             wallParent.HandcapEffect();
             PassReset();
         }
+    }
+
+    // The contact comes a step after the runner first overlaps the piece, so its body would be drawn part-way inside:
+    // the model is shown knocked back from the piece's face, with the piece whole in front of it.
+    private void ShowRunnerAtFace(Collider other)
+    {
+        if (other is not BoxCollider box) return;
+        var runner = other.Transform;
+        float front = runner.Position.Z + (box.Center.Z + box.Size.Z * 0.5f) * runner.LossyScale.Z;
+        float face = Transform.Position.Z - Transform.LossyScale.Z * 0.5f;
+        (_poses ??= other.GameObject.GetComponentInChildren<RunnerPoses>())?.KnockBack(front - face);
     }
 
     /// <summary>Whether this piece is flying from its wall, broken in an earlier physics step (its body is simulated until the wall is restored).</summary>

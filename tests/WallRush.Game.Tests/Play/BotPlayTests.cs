@@ -1,6 +1,5 @@
 using WallRush.Game.Common;
 using WallRush.Game.Players;
-using WallRush.Game.Tests.Desktop;
 
 namespace WallRush.Game.Tests.Play;
 

@@ -126,6 +126,34 @@ public class RunnerPosesTests
     }
 
     [Fact]
+    public void AKnockBackHoldsTheModelBackThroughTheDeathAndItStepsForwardAfterwards()
+    {
+        var m = Full();
+        m.Poses.KnockBack(0.4f);
+        m.Animator.SetBool("isDeath", true);
+        m.Seconds(0.5);
+        Assert.Equal(0.4f + RunnerPoses.RunReach, m.Poses.Knock, 3);
+
+        m.Animator.SetBool("isDeath", false);
+        m.Seconds(1.0);
+        Assert.Equal(0f, m.Poses.Knock);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), m.Root.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void AKnockBackWithoutADeathEasesOutAfterATenthOfASecond()
+    {
+        var m = Full();
+        m.Poses.KnockBack(0.4f);
+        m.F.Frames(4);
+        Assert.True(m.Poses.Knock > 0.5f, $"knock {m.Poses.Knock}");
+        Assert.Equal(-m.Poses.Knock, m.Root.Transform.LocalPosition.Z, 3);
+        m.Seconds(0.6);
+        Assert.Equal(0f, m.Poses.Knock);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), m.Root.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void PosingAFrameAllocatesNothing()
     {
         var m = Full();

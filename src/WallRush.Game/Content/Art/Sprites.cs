@@ -210,29 +210,63 @@ internal static class Sprites
     }
 
     /// <summary>A flat picture of a ball skin for the ball-change panel.</summary>
+    /// <remarks>
+    /// Shown large, so the skin is sampled with filtering (it is magnified here) and the pixels along the rim average a
+    /// 3 x 3 grid of samples, blended by how much of the pixel the ball covers: seams, patches and the outline come out
+    /// smooth rather than stepped, for about the cost of one sample a pixel.
+    /// </remarks>
     public static Sprite BallPreview(int skin, Texture2D skinTexture)
     {
-        const int size = 128;
+        const int size = 128, grid = 3;
+        const float centre = 64f, radius = 58f;
         var p = new Painter("BallPreview" + skin, size, size).Clear(Color.Clear);
         // Sample the skin across the front half of the ball so the preview matches the sphere.
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float nx = (x + 0.5f - 64f) / 58f, ny = (y + 0.5f - 64f) / 58f;
-                float r2 = nx * nx + ny * ny;
-                if (r2 > 1f) continue;
-                float nz = MathF.Sqrt(1f - r2);
-                float lon = MathF.Atan2(nx, nz) / (2f * MathF.PI) + 0.5f;
-                float lat = MathF.Acos(-ny) / MathF.PI;
-                var c = skinTexture.GetPixel(
-                    Math.Clamp((int)(lon * skinTexture.Width), 0, skinTexture.Width - 1),
-                    Math.Clamp((int)((1f - lat) * skinTexture.Height), 0, skinTexture.Height - 1));
-                float light = 0.55f + 0.45f * Math.Clamp(-0.4f * nx - 0.5f * ny + 0.75f * nz, 0f, 1f);
-                p.FillRect(x, y, x + 1, y + 1, new Color(c.R * light, c.G * light, c.B * light));
+                float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d > radius + 1f) continue;
+                // Only a pixel the rim crosses needs more than its centre's sample.
+                int n = d < radius - 1f ? 1 : grid;
+                float r = 0f, g = 0f, b = 0f;
+                int inside = 0;
+                for (int sy = 0; sy < n; sy++)
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        float nx = (x + (sx + 0.5f) / n - centre) / radius, ny = (y + (sy + 0.5f) / n - centre) / radius;
+                        float r2 = nx * nx + ny * ny;
+                        if (r2 > 1f) continue;
+                        float nz = MathF.Sqrt(1f - r2);
+                        float lon = MathF.Atan2(nx, nz) / (2f * MathF.PI) + 0.5f;
+                        float lat = MathF.Acos(-ny) / MathF.PI;
+                        var c = SampleWrapped(skinTexture, lon * skinTexture.Width - 0.5f, (1f - lat) * skinTexture.Height - 0.5f);
+                        float light = 0.55f + 0.45f * Math.Clamp(-0.4f * nx - 0.5f * ny + 0.75f * nz, 0f, 1f);
+                        r += c.R * light;
+                        g += c.G * light;
+                        b += c.B * light;
+                        inside++;
+                    }
+                if (inside == 0) continue;
+                // The rim pixel keeps the share of samples that fell on the ball as its opacity.
+                p.FillRect(x, y, x + 1, y + 1, new Color(r / inside, g / inside, b / inside, inside / (float)(n * n)));
             }
-        p.Ring(64, 64, 58, 3f, new Color(0f, 0f, 0f, 0.35f));
+        p.Ring(centre, centre, radius, 3f, new Color(0f, 0f, 0f, 0.35f));
         p.FillEllipse(44, 40, 14, 9, new Color(1f, 1f, 1f, 0.45f));
         return Make(p);
+    }
+
+    // A bilinear sample of a texture at a position in texels, wrapping across the seam of longitude and clamped at the poles.
+    private static Color SampleWrapped(Texture2D t, float u, float v)
+    {
+        int w = t.Width, h = t.Height;
+        int x0 = (int)MathF.Floor(u), y0 = (int)MathF.Floor(v);
+        float fx = u - x0, fy = v - y0;
+        int xa = ((x0 % w) + w) % w, xb = (xa + 1) % w;
+        int ya = Math.Clamp(y0, 0, h - 1), yb = Math.Clamp(y0 + 1, 0, h - 1);
+        var top = Color.Lerp(t.GetPixel(xa, ya), t.GetPixel(xb, ya), fx);
+        var bottom = Color.Lerp(t.GetPixel(xa, yb), t.GetPixel(xb, yb), fx);
+        return Color.Lerp(top, bottom, fy);
     }
 
     private static Sprite Speaker(string name, bool on)

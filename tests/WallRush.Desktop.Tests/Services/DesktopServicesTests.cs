@@ -1,0 +1,114 @@
+using WallRush.Desktop.Services;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Platform.Recording;
+
+namespace WallRush.Desktop.Tests.Services;
+
+public sealed class DesktopServicesTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly RecordingLog _log = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private PlatformServices Create(string? dataDirectory, bool record = false, bool headless = false) => DesktopServices.Create(new DesktopServiceOptions
+    {
+        DataDirectory = dataDirectory,
+        Audio = new RecordingAudioOutput(),
+        Settings = DeploymentSettings.Empty,
+        Log = _log,
+        RecordServices = record,
+        Headless = headless,
+    });
+
+    [Fact]
+    public void Create_MakesAMissingDataFolder_AndKeepsTheStoreInIt()
+    {
+        string data = Path.Combine(_dir.Path, "nested", "wallrush");
+
+        var services = Create(data);
+        services.Preferences.SetInt("stage", 4);
+        services.Preferences.Flush();
+
+        Assert.True(File.Exists(Path.Combine(data, DesktopServices.PreferencesFileName)));
+        Assert.Equal(4, Create(data).Preferences.GetInt("stage"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Create_WithAnUnusableDataFolder_SaysSoOnce_AndKeepsTheStoreInMemory()
+    {
+        string blocker = _dir.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+
+        var services = Create(Path.Combine(blocker, "wallrush"));
+        services.Preferences.SetInt("stage", 2);
+        services.Preferences.Flush();
+
+        Assert.Null(services.Preferences.FilePath);
+        Assert.Equal(2, services.Preferences.GetInt("stage"));
+        Assert.Single(_log.Lines);
+        Assert.Contains("in memory", _log.Lines[0]);
+    }
+
+    [Fact]
+    public void RecordServices_SwapsInTheRecordingFakes_AndAdsAnswerByThemselves()
+    {
+        var services = Create(_dir.Path, record: true);
+
+        Assert.IsType<RecordingHaptics>(services.Haptics);
+        Assert.IsType<RecordingSocial>(services.Social);
+        Assert.IsType<RecordingUrlOpener>(services.Urls);
+        Assert.IsType<RecordingWebRequests>(services.Web);
+        var ads = Assert.IsType<RecordingAdMediation>(services.Ads);
+        bool started = false;
+        ads.Initialized += () => started = true;
+        ads.Initialize();
+        services.MainThread.Drain(0, static (_, ex) => throw ex);
+        Assert.True(started);
+    }
+
+    [Fact]
+    public void ExampleSettingsFile_ShippedWithTheGame_ReadsCleanlyAsEmptySettings()
+    {
+        string example = Path.Combine(AppContext.BaseDirectory, "wallrush.settings.example.json");
+
+        var settings = DeploymentSettings.Load(example, static _ => null, _log);
+
+        Assert.Equal(new[] { $"Settings: read {example}." }, _log.Lines);
+        Assert.Equal(DeploymentSettings.Empty.ToString(), settings.ToString());
+    }
+
+    [Fact]
+    public void HeadlessRun_RecordsLinksInsteadOfOpeningThem()
+    {
+        var services = Create(_dir.Path, headless: true);
+
+        services.Urls.OpenUrl("https://example.com/");
+
+        Assert.Equal("https://example.com/", Assert.Single(((RecordingUrlOpener)services.Urls).Opened));
+        Assert.IsType<DesktopHaptics>(services.Haptics);
+    }
+
+    [Theory]
+    [InlineData("/tmp/xdg", "/tmp/xdg/wallrush")]
+    [InlineData("relative/xdg", null)]
+    [InlineData("", null)]
+    public void DefaultDataDirectory_UsesAnAbsoluteXdgDataHome_ElseTheHomeFolder(string xdg, string? expected)
+    {
+        string? oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? oldHome = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            Environment.SetEnvironmentVariable("HOME", "/home/player");
+
+            Assert.Equal(expected ?? "/home/player/.local/share/wallrush", DesktopServices.DefaultDataDirectory());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+        }
+    }
+}

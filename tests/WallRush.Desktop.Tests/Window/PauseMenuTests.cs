@@ -1,0 +1,53 @@
+using System.Numerics;
+using WallRush.Desktop.Host;
+using WallRush.Desktop.Input;
+using WallRush.Desktop.Window;
+
+namespace WallRush.Desktop.Tests.Window;
+
+public sealed class PauseMenuTests
+{
+    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 1280, 720 }, { 400, 1000 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void AClickOnQuit_Quits_AndAnyOtherClickResumes_AtAnyWindowSize(int width, int height)
+    {
+        var box = Letterbox.Fit(width, height);
+        var menu = new PauseMenu();
+        var quit = Centre(PauseMenu.ButtonRect(box, 1));
+        var resume = Centre(PauseMenu.ButtonRect(box, 0));
+
+        Assert.Equal(PauseMenuAction.Quit, menu.Handle(Click(quit), box));
+        Assert.Equal(PauseMenuAction.Resume, menu.Handle(Click(resume), box));
+        Assert.Equal(PauseMenuAction.Resume, menu.Handle(Click(new Vector2(box.X + 3, box.Y + 3)), box));
+        // A touch on Quit, as a finger gives it.
+        Assert.Equal(PauseMenuAction.Quit, menu.Handle(new InputFrame { TouchCount = 1, Touch = quit, Mouse = quit }, box));
+        Assert.Equal(PauseMenuAction.None, menu.Handle(new InputFrame { Mouse = quit }, box));
+    }
+
+    [Fact]
+    public void KeysAndGamepad_MoveTheHighlight_AndPressTheHighlightedButton()
+    {
+        var box = Letterbox.Fit(540, 960);
+        var menu = new PauseMenu();
+        Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { SpacePressed = true }, box));
+
+        menu.Handle(new InputFrame { DownPressed = true }, box);
+        Assert.Equal(1, menu.Selected);
+        Assert.Equal(PauseMenuAction.Quit, menu.Handle(new InputFrame { EnterPressed = true }, box));
+        // Alt+Enter is fullscreen, not a press.
+        Assert.Equal(PauseMenuAction.None, menu.Handle(new InputFrame { EnterPressed = true, AltDown = true }, box));
+
+        menu.Handle(new InputFrame { GamepadUpPressed = true }, box);
+        Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { GamepadPressed = true, GamepadDown = true }, box));
+
+        menu.Handle(new InputFrame { DownPressed = true }, box);
+        menu.Reset();
+        Assert.Equal(0, menu.Selected);
+    }
+
+    private static Vector2 Centre(System.Drawing.RectangleF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+    private static InputFrame Click(Vector2 at) => new() { Mouse = at, MouseDown = true, MousePressed = true };
+}
