@@ -23,6 +23,11 @@ public static class Program
             WindowedBench.Run();
             return 0;
         }
+        if (args.Length > 0 && args[0] == WindowStartup.Flag)
+        {
+            WindowStartup.Run(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 6);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "--splash")
         {
             SplashBench.Run(5);

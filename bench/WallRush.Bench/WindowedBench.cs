@@ -185,9 +185,16 @@ internal static class WindowedBench
             string label = _name == "fever" ? "stage 30, rewarded fever run" : "stage 30 standing";
             string cap = _fps == 60 ? "cap 60" : "uncapped";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}{1}, {2}: {3:F1} fps, frame p50 {4:F2} ms, p95 {5:F2} ms, p99 {6:F2} ms, allocated {7:F1} bytes/frame over {8} frames (score {9}, runner z {10:F1})",
+                "{0}{1}, {2}: {3:F1} fps, frame p50 {4:F2} ms, p95 {5:F2} ms, p99 {6:F2} ms, worst {7:F1} ms, {8} over 16.7 ms, allocated {9:F1} bytes/frame over {10} frames (score {11}, runner z {12:F1})",
                 Marker, label, cap, _count * 1000.0 / total, At(sorted, 0.50), At(sorted, 0.95), At(sorted, 0.99),
-                _allocated / (double)_count, _count, gm.score, gm.playerControl.Player.Transform.Position.Z));
+                sorted[_count - 1], Over(sorted, 16.7), _allocated / (double)_count, _count, gm.score, gm.playerControl.Player.Transform.Position.Z));
+        }
+
+        private static int Over(double[] sorted, double ms)
+        {
+            int n = 0;
+            for (int i = 0; i < sorted.Length; i++) if (sorted[i] > ms) n++;
+            return n;
         }
 
         private static double At(double[] sorted, double q) =>

@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main entered");
         if (!CommandLine.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine("WallRush: " + error);

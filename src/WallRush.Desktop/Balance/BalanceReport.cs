@@ -129,9 +129,9 @@ public sealed class BalanceReport
     /// <summary>One row a run (stage and seed).</summary>
     public string RunsCsv()
     {
-        var sb = new StringBuilder("stage,seed,cleared,attempts,deaths,walls_broken,play_frames,fever_frames,wall_points,ending_points,seconds,problem\n");
+        var sb = new StringBuilder("stage,seed,game_seed,cleared,attempts,deaths,walls_broken,play_frames,fever_frames,wall_points,ending_points,seconds,problem\n");
         foreach (var r in _runs)
-            sb.Append(Inv, $"{r.Stage},{r.Seed},{(r.Cleared ? 1 : 0)},{r.Attempts},{r.Deaths},{r.WallsBroken},{r.PlayFrames},{r.FeverFrames},{r.WallPoints},{r.EndingPoints},{r.Seconds:0.###},{CsvText(r.Problem)}\n");
+            sb.Append(Inv, $"{r.Stage},{r.Seed},{StageRunner.RuntimeSeed(r.Stage, r.Seed)},{(r.Cleared ? 1 : 0)},{r.Attempts},{r.Deaths},{r.WallsBroken},{r.PlayFrames},{r.FeverFrames},{r.WallPoints},{r.EndingPoints},{r.Seconds:0.###},{CsvText(r.Problem)}\n");
         return sb.ToString();
     }
 

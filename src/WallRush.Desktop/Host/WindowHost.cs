@@ -7,6 +7,7 @@ using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
 using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Physics;
 
 namespace WallRush.Desktop.Host;
 
@@ -49,50 +50,75 @@ public static class WindowHost
             Precompiler.Compile(typeof(Runtime).Assembly);
             Precompiler.Compile(typeof(WindowHost).Assembly);
         });
+        // And the solver's code for thrown bodies, which the first broken wall would otherwise wait for in the middle of play.
+        _ = Task.Run(PhysicsWarmUp.Run);
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Rasterising the UI font needs no window, so it runs while the window opens; only its upload waits for the window.
+        var font = Task.Run(UiFont.Rasterise);
+        var wall = new PausableClock();
+        // A recorded run reads the clock once a frame, so the replay can give every frame the same reading.
+        var latched = record is null ? null : new LatchedClock(wall);
+        IClock clock = latched ?? (IClock)wall;
+        WebTap? web = null;
+        using var audio = SwitchingAudioOutput.Open(stderr, clock);
+        var screen = new DesktopScreen();
+
+        // The game boots on a worker: the boot never touches the window or the GL, and nothing on this thread touches
+        // the runtime until the boot is over, so the first picture comes sooner.
+        (Runtime, ReplayRecording?, HouseAds) Boot()
+        {
+            var services = DesktopServices.Create(new DesktopServiceOptions
+            {
+                DataDirectory = dataDirectory,
+                Platform = options.Platform,
+                Audio = audio,
+                Screen = screen,
+                Web = record is null ? null : (_, inner) => web = new WebTap(inner),
+            });
+            var rt = new Runtime(services, clock, options.EffectiveSeed);
+            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
+            // In a window the local ad mode shows house adverts that the player closes.
+            var houseAds = new HouseAds(services.Resources);
+            if (services.Ads is LocalAdMediation local)
+            {
+                houseAds.Attach(local);
+                rt.UI.Overlay = houseAds;
+            }
+            if (boot is not null) boot(rt);
+            else HostBoot.Start(rt, options);
+            return (rt, recorded, houseAds);
+        }
+
+        // The start-up scene reads nothing of the window, so the boot runs while the window opens. A boot that creates
+        // the game scene itself (no logo first) waits for the window, whose size the game's creation hooks read.
+        var booting = boot is null && !options.SkipSplash ? Task.Run(Boot) : null;
         var desktop = DesktopWindow.Open(dataDirectory, stderr);
-        if (desktop is null) return 1;
+        if (desktop is null)
+        {
+            font.GetAwaiter().GetResult()?.Dispose();
+            // Not opening the window is what is reported; a boot under way is only let finish.
+            try
+            {
+                booting?.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            return 1;
+        }
+        StartupTrace.Mark("window open");
         try
         {
             // Escape opens the pause menu rather than closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            var wall = new PausableClock();
-            // A recorded run reads the clock once a frame, so the replay can give every frame the same reading.
-            var latched = record is null ? null : new LatchedClock(wall);
-            IClock clock = latched ?? (IClock)wall;
-            WebTap? web = null;
-            using var audio = SwitchingAudioOutput.Open(stderr, clock);
-            var screen = new DesktopScreen();
             screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // The game boots on a worker while the renderer loads its font and shaders: the boot never touches Raylib,
-            // and nothing on this thread touches the runtime until the boot is over, so the first picture comes sooner.
-            var booting = Task.Run(() =>
-            {
-                var services = DesktopServices.Create(new DesktopServiceOptions
-                {
-                    DataDirectory = dataDirectory,
-                    Platform = options.Platform,
-                    Audio = audio,
-                    Screen = screen,
-                    Web = record is null ? null : (_, inner) => web = new WebTap(inner),
-                });
-                var rt = new Runtime(services, clock, options.EffectiveSeed);
-                var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
-                // In a window the local ad mode shows house adverts that the player closes.
-                var houseAds = new HouseAds(services.Resources);
-                if (services.Ads is LocalAdMediation local)
-                {
-                    houseAds.Attach(local);
-                    rt.UI.Overlay = houseAds;
-                }
-                if (boot is not null) boot(rt);
-                else HostBoot.Start(rt, options);
-                return (rt, recorded, houseAds);
-            });
-            using var renderer = new Renderer(stderr);
+            booting ??= Task.Run(Boot);
+            using var renderer = new Renderer(stderr, font.GetAwaiter().GetResult());
             using var overlay = new PauseOverlay(stderr);
+            StartupTrace.Mark("renderer ready");
             var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
+            StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
             var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr));
@@ -152,6 +178,8 @@ public static class WindowHost
         private long _deadline;
         private bool _held;
         private bool _quitAsked;
+        private bool _sceneChanged;
+        private bool _firstPresented;
 
         public WindowDriver(Runtime rt, Renderer renderer, SwitchingAudioOutput audio, DesktopScreen screen, WindowParts parts)
         {
@@ -204,7 +232,9 @@ public static class WindowHost
             if (!_pause.IsPaused)
             {
                 _input.Poll(_rt.UI, box, input);
+                var scene = _rt.Scenes.Active;
                 _rt.Loop.RunFrame();
+                _sceneChanged = scene != _rt.Scenes.Active;
                 _audio.Update();
                 _video?.Advance(_rt.Time.RealDeltaTime);
                 _parts.HouseAds.Advance(_rt.Time.RealDeltaTime);
@@ -216,9 +246,23 @@ public static class WindowHost
             long drawn = Stopwatch.GetTimestamp();
             // Swaps the buffers (software GL renders the frame here) and reads input.
             Raylib.EndDrawing();
-            Times.Record(start, updated, drawn, Stopwatch.GetTimestamp());
+            long presented = Stopwatch.GetTimestamp();
+            Times.Record(start, updated, drawn, presented);
+            if (StartupTrace.On) TraceStartup(start, updated, presented);
             WaitForNextFrame();
             return true;
+        }
+
+        private void TraceStartup(long start, long updated, long presented)
+        {
+            if (!_firstPresented)
+            {
+                _firstPresented = true;
+                StartupTrace.Frame("first frame presented", start, updated, presented);
+            }
+            if (!_sceneChanged) return;
+            _sceneChanged = false;
+            StartupTrace.Frame("scene " + _rt.Scenes.Active.Name + " came in", start, updated, presented);
         }
 
         public bool RunSeconds(double seconds)

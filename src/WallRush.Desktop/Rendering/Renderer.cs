@@ -21,12 +21,13 @@ internal sealed class Renderer : IDisposable
     private readonly ScreenEffectRenderer _effects;
     private readonly HouseAdRenderer _houseAds;
 
-    public Renderer(TextWriter notices)
+    /// <param name="font">The UI font's glyphs if they were rasterised ahead (taken over); rasterised here when null.</param>
+    public Renderer(TextWriter notices, FontAtlas? font = null)
     {
         _surface = new SurfaceMaterial(notices);
         _meshes = new GpuMeshes();
         _textures = new GpuTextures();
-        _font = new UiFont(notices);
+        _font = new UiFont(notices, font);
         _instancer = new MeshInstancer(notices);
         _disc = new SoftDisc();
         _effects = new ScreenEffectRenderer();

@@ -23,10 +23,13 @@ internal sealed class UiFont : IDisposable
     private Font _font;
     private readonly bool _owned;
 
-    public UiFont(TextWriter notices)
+    /// <summary>Loads the font, rasterising it here unless a rasterised atlas is given (which this takes over).</summary>
+    public UiFont(TextWriter notices, FontAtlas? rasterised = null)
     {
-        string? path = Find();
-        if (path is not null) _font = Load(path);
+        var atlas = rasterised ?? Rasterise();
+        string? path = atlas?.Path;
+        if (atlas is not null && atlas.Count > 0) _font = atlas.Upload(LoadSize, GlyphPadding);
+        atlas?.Dispose();
         _owned = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         if (!_owned)
         {
@@ -36,8 +39,8 @@ internal sealed class UiFont : IDisposable
             _font = Raylib.GetFontDefault();
             return;
         }
-        // Mipmaps keep the large glyphs smooth when they are drawn small.
-        Raylib.GenTextureMipmaps(ref _font.Texture);
+        // Mipmaps keep the large glyphs smooth when they are drawn small; the atlas normally brings its own.
+        if (_font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 
@@ -54,37 +57,11 @@ internal sealed class UiFont : IDisposable
         if (_owned) Raylib.UnloadFont(_font);
     }
 
-    // As Raylib's LoadFontEx, with more room around each glyph than its default.
-    private static unsafe Font Load(string path)
+    /// <summary>Finds the font and rasterises its glyphs, without touching the window: run it on a worker while the window opens.</summary>
+    public static FontAtlas? Rasterise()
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return default;
-        }
-        int[] codepoints = Codepoints();
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(file, data.Length, LoadSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) return default;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
-        var font = new Font
-        {
-            BaseSize = LoadSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        Raylib.UnloadImage(atlas);
-        return font;
+        string? path = Find();
+        return path is null ? null : FontAtlas.Rasterise(path, LoadSize, GlyphPadding, Codepoints()) ?? FontAtlas.Failed(path);
     }
 
     private static string? Find()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -139,6 +140,9 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         if (c.World is not null) return;
+        // Made when the collider first comes up, even held back at a hand-over: a pooled pattern's pieces then have their
+        // shapes before play, and the first time a pattern is laid allocates nothing.
+        c.Shape ??= new ColliderShape(c, c.CreateBaseShape());
         if (_deferDepth > 0)
         {
             if (!c.PendingJoin) _deferred.Add(c);
@@ -149,7 +153,6 @@ public sealed class PhysicsWorld
         c.World = this;
         if (c.Id == 0) c.Id = ++_nextColliderId;
         _colliderCount++;
-        c.Shape ??= new ColliderShape(c, c.CreateBaseShape());
         c.GeomDirty = true;
         var rb = c.GameObject.GetComponent<Rigidbody>();
         Attach(c, rb is { World: not null } ? rb.Entry! : StaticEntry(c));
@@ -167,6 +170,7 @@ public sealed class PhysicsWorld
     internal void Add(Rigidbody rb)
     {
         if (rb.World is not null) return;
+        var e = rb.Entry ??= new BodyEntry(rb, rb.Transform);
         if (_deferDepth > 0)
         {
             if (!rb.PendingJoin) _deferred.Add(rb);
@@ -176,7 +180,6 @@ public sealed class PhysicsWorld
         EnsureWorld();
         rb.World = this;
         _rigidbodyCount++;
-        var e = rb.Entry ??= new BodyEntry(rb, rb.Transform);
         Enter(e);
 
         // Colliders that came up before the rigid body were made static for the while: move them over.
@@ -387,6 +390,8 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    // Per-step loops over every body: optimised from the start, like the trigger search.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBeforeStep(float dt)
     {
         // Without a simulated body the solver has nothing to push: kinematic bodies jump to their transforms and the step is skipped.
@@ -573,6 +578,8 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Per-step loops over every body: optimised from the start, like the trigger search.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncAfterStep()
     {
         for (int i = 0; i < _entries.Count; i++)

@@ -39,6 +39,9 @@ internal sealed class TriggerTracker
     public int OverlapCount => _overlaps.Count;
 
     /// <summary>Finds the overlaps that started in this step among the live bodies, whose poses of the step are already synced.</summary>
+    // The search's loops are compiled optimised from the start: left to the quick first compile, each of them is recompiled
+    // on the spot the first few times a break fills the world with thrown pieces, which cost those frames 5-20 ms.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Find(List<BodyEntry> entries, long step)
     {
         _step = step;
@@ -112,6 +115,7 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>Calls the enter hooks of the overlaps found by the last <see cref="Find"/>, in collider order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Dispatch()
     {
         int n = _enterCount;
@@ -159,6 +163,7 @@ internal sealed class TriggerTracker
     }
 
     // Files every collider as moving on its own, carried by a parent (one group per parent) or at rest.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sort(List<BodyEntry> entries)
     {
         _free.Clear();
@@ -259,6 +264,7 @@ internal sealed class TriggerTracker
     }
 
     // Both swept boxes meet.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TestPair(Collider a, BodyEntry ea, Collider b, BodyEntry eb, ulong key)
     {
         ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_overlaps, key);

@@ -71,7 +71,7 @@ public sealed class CameraControl : Component
         gm.feverWindParticle.SetActive(true);
         gm.SmokeParticle.SetActive(true);
         Select(CameraView.Fever);
-        StartRoutine(FeverShake());
+        if (StartRoutine(Wait.RealSeconds(0.3f), FeverShakeEnd).IsRunning) View(CameraView.Fever).NoiseAmplitudeGain = 10f;
         var control = gm.playerControl;
         control.PlayerAni.SetBool(RunnerAnim.IsFever, false);
         control.PlayerAni.SetBool(RunnerAnim.IsFeverRun, true);
@@ -120,6 +120,16 @@ public sealed class CameraControl : Component
         yield return Wait.RealSeconds(0.2f);
         View(CameraView.Ball).NoiseAmplitudeGain = 0f;
     }
+
+    /// <summary>The ball view's shake as a timed Routine hosted on <paramref name="host"/>: the same 0.2 s as <see cref="BallShake()"/>, allocating nothing.</summary>
+    public void BallShake(Component host)
+    {
+        if (host.StartRoutine(Wait.RealSeconds(0.2f), BallShakeEnd).IsRunning) View(CameraView.Ball).NoiseAmplitudeGain = 10f;
+    }
+
+    private static readonly Action<Component> FeverShakeEnd = static c => ((CameraControl)c).View(CameraView.Fever).NoiseAmplitudeGain = 0f;
+
+    private static readonly Action<Component> BallShakeEnd = static _ => GameManager.Instance!.cameraControl.View(CameraView.Ball).NoiseAmplitudeGain = 0f;
 
     /// <summary>The virtual camera of a view.</summary>
     public VirtualCamera View(CameraView view) => CinemaCamList[(int)view];

@@ -161,7 +161,7 @@ public sealed class Player : Component
     private void Arrive(SceneObject wheel, SceneObject crack, Vector3 celebrationAt)
     {
         var gm = GameManager.Instance!;
-        StartRoutine(gm.cameraControl.BallShake());
+        gm.cameraControl.BallShake(this);
         // The wheel stops at the angle it has reached.
         Runtime.Tweens.Kill(wheel.Transform);
         GameHaptics.Play(Runtime, HapticKind.HeavyImpact);

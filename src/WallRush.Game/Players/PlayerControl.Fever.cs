@@ -1,6 +1,7 @@
 using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
+using WallRush.Engine.Scene;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
@@ -38,47 +39,51 @@ public sealed partial class PlayerControl
     /// <summary>The runner's size in a fever granted by a rewarded advert.</summary>
     public const float RewardFeverScale = 15f;
 
-    /// <summary>Warms up, then fills the gauge while running and drains it while standing; starts fever when full.</summary>
-    public IEnumerator<Wait> ActiveGaze()
+    // The gauge's Routine, one step a physics step; a stepped Routine, so each press that starts it allocates nothing.
+    private static readonly RoutineStep GazeStep = static (Component c, out Wait next) => ((PlayerControl)c).ActiveGaze(out next);
+
+    /// <summary>One step of the gauge Routine: warms up, then fills the gauge while running and drains it while standing; starts fever when full. False when the Routine ends.</summary>
+    public bool ActiveGaze(out Wait next)
     {
         var gm = GameManager.Instance!;
-        while (true)
+        next = Wait.PhysicsStep;
+        // The frame's time when a touch starts this, one physics step for every later step.
+        float dt = Runtime.Time.DeltaTime;
+        if (gm.isThrow)
         {
-            // The frame's time when a touch starts this, one physics step for every later step.
-            float dt = Runtime.Time.DeltaTime;
-            if (gm.isThrow)
+            feverGaze.GameObject.SetActive(false);
+            warningImage.SetActive(false);
+            gazeActiveTime = 0f;
+            isGaze = false;
+            return false;
+        }
+
+        gazeActiveTime += GazeWarmUpRate * dt;
+        if (gazeActiveTime > GazeWarmUp || isGaze)
+        {
+            isGaze = true;
+            feverGaze.GameObject.SetActive(true);
+            feverGazeFill.FillAmount += dt * (isRun ? GazeFillRate : -GazeDrainRate);
+            if (feverGazeFill.FillAmount >= 1f)
+            {
+                Fever(false);
+                return false;
+            }
+            if (feverGazeFill.FillAmount <= 0f)
             {
                 feverGaze.GameObject.SetActive(false);
                 warningImage.SetActive(false);
-                gazeActiveTime = 0f;
                 isGaze = false;
-                yield break;
+                gazeActiveTime = 0f;
+                gm.blockSound.Pitch = BaseBlockPitch;
+                return false;
             }
-
-            gazeActiveTime += GazeWarmUpRate * dt;
-            if (gazeActiveTime > GazeWarmUp || isGaze)
-            {
-                isGaze = true;
-                feverGaze.GameObject.SetActive(true);
-                feverGazeFill.FillAmount += dt * (isRun ? GazeFillRate : -GazeDrainRate);
-                if (feverGazeFill.FillAmount >= 1f)
-                {
-                    Fever(false);
-                    yield break;
-                }
-                if (feverGazeFill.FillAmount <= 0f)
-                {
-                    feverGaze.GameObject.SetActive(false);
-                    warningImage.SetActive(false);
-                    isGaze = false;
-                    gazeActiveTime = 0f;
-                    gm.blockSound.Pitch = BaseBlockPitch;
-                    yield break;
-                }
-            }
-            yield return Wait.PhysicsStep;
         }
+        return true;
     }
+
+    /// <summary>Starts the gauge Routine under its name (stopping the name stops it).</summary>
+    public void StartGaze() => StartRoutine(nameof(ActiveGaze), GazeStep);
 
     /// <summary>Fever begins (from the gauge, or granted by a rewarded advert when <paramref name="isRV"/>).</summary>
     public void Fever(bool isRV)
@@ -161,6 +166,6 @@ public sealed partial class PlayerControl
             cameraControl.RunCam();
             gm.defaultSmoke.SetActive(true);
         }
-        if (isRun) StartRoutine(nameof(ActiveGaze), ActiveGaze());
+        if (isRun) StartGaze();
     }
 }

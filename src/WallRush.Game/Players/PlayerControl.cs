@@ -60,7 +60,7 @@ public sealed partial class PlayerControl : UIElement, IPointerHandler
             {
                 gm.defaultSmoke.SetActive(true);
                 cameraControl.RunCam();
-                if (!isGaze) StartRoutine(nameof(ActiveGaze), ActiveGaze());
+                if (!isGaze) StartGaze();
             }
             PlayerAni.SetBool(RunnerAnim.IsRun, true);
             isHandicap = false;

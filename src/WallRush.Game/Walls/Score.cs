@@ -46,7 +46,7 @@ public sealed class Score : Component
             StartRoutine(Wait.RealSeconds(1f), PiecesBack);
             GameHaptics.Play(Runtime, HapticKind.HeavyImpact);
         }
-        StartRoutine(gm.cameraControl.BallShake());
+        gm.cameraControl.BallShake(this);
 
         // Switching the text off and on again replays its pop-up.
         var textObject = scoreEffectText.GameObject;

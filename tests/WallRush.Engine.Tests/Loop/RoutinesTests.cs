@@ -257,4 +257,63 @@ public class RoutinesTests
         for (int i = 0; i < 50; i++) Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // Counts down its steps; waits one physics step, then a tenth of a second, in turn.
+    private sealed class Stepper : Component
+    {
+        public static readonly RoutineStep Step = static (Component c, out Wait next) => ((Stepper)c).Next(out next);
+        public readonly List<(long Frame, long PhysicsStep)> Log = new(64);
+        public int Left;
+
+        private bool Next(out Wait next)
+        {
+            Log.Add((Runtime.Time.FrameCount, Runtime.Time.PhysicsStepCount));
+            next = Log.Count % 2 == 1 ? Wait.PhysicsStep : Wait.Seconds(0.1f);
+            return --Left > 0;
+        }
+
+        public IEnumerator<Wait> AsIterator()
+        {
+            while (Next(out var next)) yield return next;
+        }
+    }
+
+    [Fact]
+    public void ASteppedRoutineRunsItsStepsWhenTheSameIteratorWould()
+    {
+        List<(long, long)> Run(bool stepped)
+        {
+            var t = new TestRuntime();
+            var s = t.Add("stepper").AddComponent<Stepper>();
+            s.Left = 6;
+            var handle = stepped ? s.StartRoutine("Steps", Stepper.Step) : s.StartRoutine("Steps", s.AsIterator());
+            Assert.Single(s.Log);
+            t.Frames(60);
+            Assert.False(handle.IsRunning);
+            return s.Log;
+        }
+        var steps = Run(stepped: true);
+        Assert.Equal(6, steps.Count);
+        Assert.Equal(Run(stepped: false), steps);
+    }
+
+    [Fact]
+    public void ASteppedRoutineStopsByNameAndAllocatesNothingPerStart()
+    {
+        var t = new TestRuntime();
+        var s = t.Add("stepper").AddComponent<Stepper>();
+        void Round()
+        {
+            s.Left = 1000;
+            s.StartRoutine("Steps", Stepper.Step);
+            t.Frames(2);
+            s.StopRoutines("Steps");
+            s.Log.Clear();
+        }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, t.Runtime.Routines.Count);
+    }
 }
