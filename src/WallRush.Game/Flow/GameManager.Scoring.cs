@@ -42,21 +42,25 @@ public sealed partial class GameManager
         progressBar.FillAmount = (playerControl.Player.Transform.Position.Z - startPos) / currentProgressPoint;
 
     /// <summary>The end-of-stage count: adds target points times the multiplier over 60 physics steps, then moves on.</summary>
-    public IEnumerator<Wait> ScoreSetting()
+    public IEnumerator<Wait> ScoreSetting() => ScoreCount.Start(this);
+
+    private void ScoreCountBegin(out int scoreTemp)
     {
         var tweens = Runtime.Tweens;
         tweens.KillAll();
-        int count = 0;
-        int scoreTemp = targetScore * rouletteScore / 60;
+        scoreTemp = targetScore * rouletteScore / 60;
         tweens.Scale(scoreText.Transform, new Vector3(1.2f, 1.2f, 1.2f), 0.2f);
-        while (count < 60)
-        {
-            score += scoreTemp;
-            scoreText.SetNumber(score);
-            count++;
-            yield return Wait.PhysicsStep;
-        }
-        tweens.Scale(scoreText.Transform, Vector3.One, 0.2f);
+    }
+
+    private void ScoreCountAdd(int scoreTemp)
+    {
+        score += scoreTemp;
+        scoreText.SetNumber(score);
+    }
+
+    private void ScoreCountEnd()
+    {
+        Runtime.Tweens.Scale(scoreText.Transform, Vector3.One, 0.2f);
         currentScoreText.SetNumber(score);
         Prefs.SetInt(PrefKeys.KeepScore, score);
         if (Prefs.GetInt(PrefKeys.BestScore, 0) < score) Prefs.SetInt(PrefKeys.BestScore, score);
@@ -64,6 +68,47 @@ public sealed partial class GameManager
         scoreText.SetNumber(score);
         Prefs.SetInt(PrefKeys.Score, score);
         NextStageBtn();
+    }
+
+    // The end count as a pooled run: it starts once a stage.
+    private sealed class ScoreCount : PooledRoutine<ScoreCount>
+    {
+        private const int Steps = 60;
+        private GameManager _gm = null!;
+        private int _count;
+        private int _scoreTemp;
+
+        public static ScoreCount Start(GameManager gm)
+        {
+            var run = Rent();
+            run._gm = gm;
+            return run;
+        }
+
+        protected override bool Step(out Wait next)
+        {
+            if (State == 0)
+            {
+                _gm.ScoreCountBegin(out _scoreTemp);
+                _count = 0;
+                State = 1;
+            }
+            else
+            {
+                _count++;
+            }
+            if (_count < Steps)
+            {
+                _gm.ScoreCountAdd(_scoreTemp);
+                next = Wait.PhysicsStep;
+                return true;
+            }
+            _gm.ScoreCountEnd();
+            next = default;
+            return false;
+        }
+
+        protected override void Clear() => _gm = null!;
     }
 
     /// <summary>Stops the current ending's score targets where they are.</summary>

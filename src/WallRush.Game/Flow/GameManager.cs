@@ -255,24 +255,57 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Slides the start-screen menu away (hosted on the touch control).</summary>
-    public IEnumerator<Wait> SettingHide()
+    public IEnumerator<Wait> SettingHide() => MenuSlide.Start(this);
+
+    // The menu's slide as a pooled run: it starts with every run of a stage.
+    private sealed class MenuSlide : PooledRoutine<MenuSlide>
     {
-        var tweens = Runtime.Tweens;
-        feverRvBtn.SetActive(false);
-        var seq = tweens.Sequence();
-        seq.Append(tweens.LocalMoveY(soundBtn.Transform, -1500, 0.5f));
-        seq.Join(tweens.LocalMoveX(cp.Transform, -1500, 0.5f));
-        seq.Join(tweens.LocalMoveX(touchToStart.Transform, 1500, 0.5f));
-        seq.Join(tweens.LocalMoveY(resetBtn.Transform, 1500, 0.5f));
-        seq.Join(tweens.LocalMoveY(rateBtn.Transform, 1500, 0.5f));
-        yield return Wait.Seconds(0.1f);
-        tweens.LocalMoveY(vibrationBtn.Transform, -1500, 0.5f);
-        yield return Wait.Seconds(0.1f);
-        tweens.LocalMoveY(snsBtn.Transform, -1500, 0.5f);
-        yield return Wait.Seconds(0.3f);
-        settingPanel.SetActive(false);
-        SettingReset();
-        touchToStart.SetActive(false);
+        private GameManager _gm = null!;
+
+        public static MenuSlide Start(GameManager gm)
+        {
+            var run = Rent();
+            run._gm = gm;
+            return run;
+        }
+
+        protected override bool Step(out Wait next)
+        {
+            var gm = _gm;
+            var tweens = gm.Runtime.Tweens;
+            switch (State)
+            {
+                case 0:
+                    gm.feverRvBtn.SetActive(false);
+                    var seq = tweens.Sequence();
+                    seq.Append(tweens.LocalMoveY(gm.soundBtn.Transform, -1500, 0.5f));
+                    seq.Join(tweens.LocalMoveX(gm.cp.Transform, -1500, 0.5f));
+                    seq.Join(tweens.LocalMoveX(gm.touchToStart.Transform, 1500, 0.5f));
+                    seq.Join(tweens.LocalMoveY(gm.resetBtn.Transform, 1500, 0.5f));
+                    seq.Join(tweens.LocalMoveY(gm.rateBtn.Transform, 1500, 0.5f));
+                    State = 1;
+                    next = Wait.Seconds(0.1f);
+                    return true;
+                case 1:
+                    tweens.LocalMoveY(gm.vibrationBtn.Transform, -1500, 0.5f);
+                    State = 2;
+                    next = Wait.Seconds(0.1f);
+                    return true;
+                case 2:
+                    tweens.LocalMoveY(gm.snsBtn.Transform, -1500, 0.5f);
+                    State = 3;
+                    next = Wait.Seconds(0.3f);
+                    return true;
+                default:
+                    gm.settingPanel.SetActive(false);
+                    gm.SettingReset();
+                    gm.touchToStart.SetActive(false);
+                    next = default;
+                    return false;
+            }
+        }
+
+        protected override void Clear() => _gm = null!;
     }
 
     protected override void OnQuit() => Prefs.SetInt(PrefKeys.Score, score);

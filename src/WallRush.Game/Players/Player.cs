@@ -90,13 +90,21 @@ public sealed class Player : Component
     }
 
     /// <summary>The throw (hosted on the touch control): the ball flies down the lane onto the current ending's wheel.</summary>
-    public IEnumerator<Wait> Endline()
+    public IEnumerator<Wait> Endline() => ThrowRun.Start(this);
+
+    /// <summary>Stage cleared: the clear sound and event, the stage number raised and stored, then the score count.</summary>
+    public IEnumerator<Wait> ActiveEndPanel() => EndPanelRun.Start(this);
+
+    private void ThrowBegin()
     {
         var gm = GameManager.Instance!;
         ballSmoke.SetActive(gm.isBonus);
         Line.SetActive(false);
-        yield return Wait.Seconds(0.1f);
+    }
 
+    private void ThrowFly()
+    {
+        var gm = GameManager.Instance!;
         gm.cameraControl.BallCam();
         Ball.SetActive(true);
         for (int j = 0; j < EndingballList.Count; j++)
@@ -112,21 +120,83 @@ public sealed class Player : Component
             tweens.Move(Ball.Transform, BonusLanding, 2f).SetEase(Ease.Linear).OnComplete(_bonusArrival ??= BonusArrival);
     }
 
-    /// <summary>Stage cleared: the clear sound and event, the stage number raised and stored, then the score count.</summary>
-    public IEnumerator<Wait> ActiveEndPanel()
+    private void EndPanelBegin()
     {
         var gm = GameManager.Instance!;
         gm.SuccessSoundPlay();
         FacebookManager.instance?.ClearStage(gm.Stage);
         gm.Stage += 1;
         Prefs.SetInt(PrefKeys.Stage, gm.Stage);
-        yield return Wait.Seconds(0.1f);
+    }
 
-        StartRoutine(gm.ScoreSetting());
-        yield return Wait.Seconds(1f);
-
+    private void EndPanelEnd()
+    {
         ballCrackParticle_1.SetActive(false);
         ballCrackParticle_2.SetActive(false);
+    }
+
+    // The throw and the cleared stage's panel as pooled runs: each starts once a stage.
+    private sealed class ThrowRun : PooledRoutine<ThrowRun>
+    {
+        private Player _player = null!;
+
+        public static ThrowRun Start(Player player)
+        {
+            var run = Rent();
+            run._player = player;
+            return run;
+        }
+
+        protected override bool Step(out Wait next)
+        {
+            if (State == 0)
+            {
+                _player.ThrowBegin();
+                State = 1;
+                next = Wait.Seconds(0.1f);
+                return true;
+            }
+            _player.ThrowFly();
+            next = default;
+            return false;
+        }
+
+        protected override void Clear() => _player = null!;
+    }
+
+    private sealed class EndPanelRun : PooledRoutine<EndPanelRun>
+    {
+        private Player _player = null!;
+
+        public static EndPanelRun Start(Player player)
+        {
+            var run = Rent();
+            run._player = player;
+            return run;
+        }
+
+        protected override bool Step(out Wait next)
+        {
+            switch (State)
+            {
+                case 0:
+                    _player.EndPanelBegin();
+                    State = 1;
+                    next = Wait.Seconds(0.1f);
+                    return true;
+                case 1:
+                    _player.StartRoutine(GameManager.Instance!.ScoreSetting());
+                    State = 2;
+                    next = Wait.Seconds(1f);
+                    return true;
+                default:
+                    _player.EndPanelEnd();
+                    next = default;
+                    return false;
+            }
+        }
+
+        protected override void Clear() => _player = null!;
     }
 
     /// <summary>The next ball skin and the ball-change panel.</summary>

@@ -123,25 +123,23 @@ public sealed partial class PlayerControl
     }
 
     /// <summary>Fever runs while the gauge empties (a rewarded fever holds it full) and ends when it is empty.</summary>
-    public IEnumerator<Wait> FeverGaze(bool isRv)
-    {
-        var gm = GameManager.Instance!;
-        feverGazeFill.Sprite = defaultFeverImage;
-        bool first = true;
-        while (true)
-        {
-            float dt = Runtime.Time.DeltaTime;
-            if (!first && feverGazeFill.FillAmount < FeverWarningLevel) warningImage.SetActive(true);
-            first = false;
-            if (feverGazeFill.FillAmount > 0f)
-            {
-                if (!isRv) feverGazeFill.FillAmount -= FeverDrainRate * dt;
-                yield return Wait.PhysicsStep;
-                continue;
-            }
-            break;
-        }
+    public IEnumerator<Wait> FeverGaze(bool isRv) => FeverRun.Start(this, GameManager.Instance!, isRv);
 
+    // One physics step of a fever: false once the gauge is empty.
+    private bool FeverDrain(bool isRv, bool first)
+    {
+        float dt = Runtime.Time.DeltaTime;
+        if (!first && feverGazeFill.FillAmount < FeverWarningLevel) warningImage.SetActive(true);
+        if (feverGazeFill.FillAmount > 0f)
+        {
+            if (!isRv) feverGazeFill.FillAmount -= FeverDrainRate * dt;
+            return true;
+        }
+        return false;
+    }
+
+    private void FeverEnd(GameManager gm)
+    {
         feverGazeFill.Sprite = defaultGazeImage;
         feverGaze.GameObject.SetActive(false);
         warningImage.SetActive(false);
@@ -168,4 +166,46 @@ public sealed partial class PlayerControl
         }
         if (isRun) StartGaze();
     }
+
+    // A fever as a pooled run: one starts with every fever, and a rewarded fever comes every run.
+    private sealed class FeverRun : PooledRoutine<FeverRun>
+    {
+        private PlayerControl _pc = null!;
+        private GameManager _gm = null!;
+        private bool _isRv;
+
+        public static FeverRun Start(PlayerControl pc, GameManager gm, bool isRv)
+        {
+            var run = Rent();
+            run._pc = pc;
+            run._gm = gm;
+            run._isRv = isRv;
+            return run;
+        }
+
+        protected override bool Step(out Wait next)
+        {
+            bool first = State == 0;
+            if (first)
+            {
+                _pc.feverGazeFill.Sprite = _pc.defaultFeverImage;
+                State = 1;
+            }
+            if (_pc.FeverDrain(_isRv, first))
+            {
+                next = Wait.PhysicsStep;
+                return true;
+            }
+            _pc.FeverEnd(_gm);
+            next = default;
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _pc = null!;
+            _gm = null!;
+        }
+    }
+
 }
