@@ -157,16 +157,19 @@ public sealed partial class GameManager
     }
 
     /// <summary>The game over: splash, shark, the panel fading to black, then the same stage again.</summary>
-    public IEnumerator<Wait> ActiveShark()
+    public IEnumerator<Wait> ActiveShark() => GameOverRun.Start(this);
+
+    private void GameOverSplash(SceneObject runner)
     {
-        var runner = playerControl.Player;
         _isGameOver = true;
         KeepScoreParent.SetActive(score > KeepScoreThreshold);
         playerControl.feverGazeFill.FillAmount = 0f;
         WaterParticle.SetActive(true);
         WaterParticle.Transform.Position = runner.Transform.Position + new Vector3(-5f, -8.5f, -8f);
-        yield return Wait.Seconds(0.3f);
+    }
 
+    private void GameOverShark(SceneObject runner)
+    {
         SharkParents.SetActive(true);
         SharkParents.Transform.Position = new Vector3(0, -5, runner.Transform.Position.Z - 2);
         StartRoutine(cameraControl.DeathShake());
@@ -174,11 +177,55 @@ public sealed partial class GameManager
         keepScoreText.SetNumber("score : ", Prefs.GetInt(PrefKeys.KeepScore, 0));
         KeepScoreCount();
         GameHaptics.Play(Runtime, HapticKind.Failure);
-        yield return Wait.Seconds(0.1f);
+    }
 
+    private void GameOverFade(SceneObject runner)
+    {
         runner.SetActive(false);
         var panelImage = gameoverPanel.GetComponent<Image>()!;
         Runtime.Tweens.Color(panelImage, new RgbaColor(0, 0, 0, 1), 1f).OnComplete(GameOverFaded);
+    }
+
+    // The game over as a pooled run: it starts with every death.
+    private sealed class GameOverRun : PooledRoutine<GameOverRun>
+    {
+        private GameManager _gm = null!;
+        private SceneObject _runner = null!;
+
+        public static GameOverRun Start(GameManager gm)
+        {
+            var run = Rent();
+            run._gm = gm;
+            return run;
+        }
+
+        protected override bool Step(out Wait next)
+        {
+            switch (State)
+            {
+                case 0:
+                    _runner = _gm.playerControl.Player;
+                    _gm.GameOverSplash(_runner);
+                    State = 1;
+                    next = Wait.Seconds(0.3f);
+                    return true;
+                case 1:
+                    _gm.GameOverShark(_runner);
+                    State = 2;
+                    next = Wait.Seconds(0.1f);
+                    return true;
+                default:
+                    _gm.GameOverFade(_runner);
+                    next = default;
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            _gm = null!;
+            _runner = null!;
+        }
     }
 
     private void GameOverFaded()
