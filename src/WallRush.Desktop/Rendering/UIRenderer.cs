@@ -249,10 +249,10 @@ internal sealed class UIRenderer
         if (entry.Version != text.Version)
         {
             // A label that counts every frame reuses its buffer: it only grows, and a NUL ends the text inside it.
-            string value = text.Value;
+            var value = text.Chars;
             int length = Encoding.UTF8.GetByteCount(value);
             if (entry.Bytes.Length < length + 1) entry.Bytes = new byte[Math.Max(length + 1, entry.Bytes.Length * 2)];
-            Encoding.UTF8.GetBytes(value, 0, value.Length, entry.Bytes, 0);
+            Encoding.UTF8.GetBytes(value, entry.Bytes);
             entry.Bytes[length] = 0;
             entry.Length = length;
             entry.Version = text.Version;

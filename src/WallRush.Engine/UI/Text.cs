@@ -1,3 +1,4 @@
+using System.Globalization;
 using WallRush.Engine.Rendering;
 
 namespace WallRush.Engine.UI;
@@ -12,19 +13,52 @@ public enum TextAlign
 /// <summary>A line of text; the renderer caches its bytes until the text changes.</summary>
 public sealed class Text : UIElement
 {
-    private string _value = "";
+    // A number set through SetNumber lives only as characters in _chars until someone reads Value,
+    // so a score that changes every break or every step makes no string.
+    private string? _value = "";
+    private char[] _chars = new char[16];
+    private int _charCount;
 
     public Text() => RaycastTarget = false;
 
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_chars, 0, _charCount);
         set
         {
+            value ??= "";
+            if (_value is null)
+            {
+                bool same = value.AsSpan().SequenceEqual(_chars.AsSpan(0, _charCount));
+                _value = value;
+                if (!same) Version++;
+                return;
+            }
             if (_value == value) return;
-            _value = value ?? "";
+            _value = value;
             Version++;
         }
+    }
+
+    /// <summary>The text's characters, without making a string of a number set through <see cref="SetNumber(int)"/>.</summary>
+    public ReadOnlySpan<char> Chars => _value is null ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
+
+    /// <summary>Shows a whole number in plain decimal digits (invariant culture) without allocating.</summary>
+    public void SetNumber(int number) => SetNumber("", number);
+
+    /// <summary>Shows <paramref name="prefix"/> followed by a whole number in plain decimal digits, without allocating.</summary>
+    public void SetNumber(string prefix, int number)
+    {
+        Span<char> text = stackalloc char[prefix.Length + 11];
+        prefix.AsSpan().CopyTo(text);
+        number.TryFormat(text[prefix.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        text = text[..(prefix.Length + digits)];
+        if (Chars.SequenceEqual(text)) return;
+        if (_chars.Length < text.Length) _chars = new char[text.Length * 2];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _value = null;
+        Version++;
     }
 
     /// <summary>Bumped whenever <see cref="Value"/> changes.</summary>

@@ -199,7 +199,7 @@ public sealed class PlayFeedback : Component
         MarkKiller(runner.Position);
         if (lost > 0)
         {
-            lostText.Value = "-" + Numbers.Text(lost);
+            lostText.SetNumber("-", lost);
             lostText.GameObject.SetActive(true);
             _lostAge = 0f;
         }

@@ -32,7 +32,7 @@ public sealed partial class GameManager
             Prefs.SetInt(PrefKeys.KeepScore, score);
             score = 0;
         }
-        scoreText.Value = Numbers.Text(score);
+        scoreText.SetNumber(score);
         Prefs.SetInt(PrefKeys.Score, score);
         CurrentProgress();
     }
@@ -52,16 +52,16 @@ public sealed partial class GameManager
         while (count < 60)
         {
             score += scoreTemp;
-            scoreText.Value = Numbers.Text(score);
+            scoreText.SetNumber(score);
             count++;
             yield return Wait.PhysicsStep;
         }
         tweens.Scale(scoreText.Transform, Vector3.One, 0.2f);
-        currentScoreText.Value = Numbers.Text(score);
+        currentScoreText.SetNumber(score);
         Prefs.SetInt(PrefKeys.KeepScore, score);
         if (Prefs.GetInt(PrefKeys.BestScore, 0) < score) Prefs.SetInt(PrefKeys.BestScore, score);
-        bestScoreText.Value = "BEST : " + Numbers.Text(Prefs.GetInt(PrefKeys.BestScore, 0));
-        scoreText.Value = Numbers.Text(score);
+        bestScoreText.SetNumber("BEST : ", Prefs.GetInt(PrefKeys.BestScore, 0));
+        scoreText.SetNumber(score);
         Prefs.SetInt(PrefKeys.Score, score);
         NextStageBtn();
     }
@@ -85,7 +85,7 @@ public sealed partial class GameManager
             return;
         }
         score = Prefs.GetInt(PrefKeys.KeepScore, 0);
-        scoreText.Value = Numbers.Text(score);
+        scoreText.SetNumber(score);
     }
 
     private static readonly Action<Component> KeepScoreCountTick = c =>
@@ -126,7 +126,7 @@ public sealed partial class GameManager
         SharkParents.Transform.Position = new Vector3(0, -5, runner.Transform.Position.Z - 2);
         StartRoutine(cameraControl.DeathShake());
         gameoverPanel.SetActive(true);
-        keepScoreText.Value = "score : " + Numbers.Text(Prefs.GetInt(PrefKeys.KeepScore, 0));
+        keepScoreText.SetNumber("score : ", Prefs.GetInt(PrefKeys.KeepScore, 0));
         KeepScoreCount();
         GameHaptics.Play(Runtime, HapticKind.Failure);
         yield return Wait.Seconds(0.1f);

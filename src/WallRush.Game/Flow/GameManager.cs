@@ -176,10 +176,10 @@ public sealed partial class GameManager : Component
         StartStage(Stage);
         FacebookManager.instance?.TryStage(Stage);
 
-        CurrentStageText.Value = Numbers.Text(Stage);
-        NextStageText.Value = Numbers.Text(Stage + 1);
-        bestScoreText.Value = "BEST : " + Numbers.Text(Prefs.GetInt(PrefKeys.BestScore, 0));
-        scoreText.Value = Numbers.Text(score);
+        CurrentStageText.SetNumber(Stage);
+        NextStageText.SetNumber(Stage + 1);
+        bestScoreText.SetNumber("BEST : ", Prefs.GetInt(PrefKeys.BestScore, 0));
+        scoreText.SetNumber(score);
     }
 
     /// <summary>Puts the play field back and prepares the current stage.</summary>
