@@ -94,6 +94,8 @@ public sealed class PlayFeedback : Component
     private float _lostAge = float.MaxValue;
     private float _bannerAge = float.MaxValue;
     private float _calloutAge = float.MaxValue;
+    private int _calloutMultiplier;
+    private int _calloutPoints;
     private float _feverAmount;
     private float _clock;
     private MeshRenderer? _killer;
@@ -129,6 +131,7 @@ public sealed class PlayFeedback : Component
 
         bool arrived = crack1.ActiveSelf || crack2.ActiveSelf;
         if (arrived && !_wasArrived) Arrived();
+        else if (calloutText.GameObject.ActiveSelf && (game.rouletteScore != _calloutMultiplier || game.targetScore != _calloutPoints)) WriteCallout();
         _wasArrived = arrived;
 
         if (game.isFever && !_wasFever)
@@ -213,8 +216,21 @@ public sealed class PlayFeedback : Component
 
     private void Arrived()
     {
+        WriteCallout();
+        calloutText.GameObject.SetActive(true);
+        calloutDetail.GameObject.SetActive(true);
+        _calloutAge = 0f;
+        screen.Pop(Gold, 0.35f, 0.3f);
+    }
+
+    // The ball can settle into its zone a step after it arrives, and the wheel's zone can change while it slows:
+    // the call-out follows the points and multiplier the count will use.
+    private void WriteCallout()
+    {
         int multiplier = game.rouletteScore;
         int points = game.targetScore;
+        _calloutMultiplier = multiplier;
+        _calloutPoints = points;
         if (points <= 0)
         {
             calloutText.Value = "MISS!";
@@ -227,10 +243,6 @@ public sealed class PlayFeedback : Component
             calloutText.Color = Gold;
             calloutDetail.Value = Numbers.Text(points) + " x " + Numbers.Text(multiplier) + " = " + Numbers.Text(points * multiplier);
         }
-        calloutText.GameObject.SetActive(true);
-        calloutDetail.GameObject.SetActive(true);
-        _calloutAge = 0f;
-        screen.Pop(Gold, 0.35f, 0.3f);
     }
 
     private void ShowFeverBanner()

@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Rendering;
 using WallRush.Game.Common;
 using WallRush.Game.Feedback;
+using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Feedback;
 
@@ -60,6 +61,23 @@ public class PlayFeedbackTests
         Assert.True(f.RunUntil(() => !f.Game.gameoverPanel.ActiveSelf, 5), "the stage was never prepared again");
         f.Frames(2);
         Assert.DoesNotContain(f.Game.wallList, p => HasMaterial(p, fb.killerMaterial));
+    }
+
+    [Fact]
+    public void TheWheelsCallout_FollowsAMultiplierThatSettlesAfterTheBallArrives()
+    {
+        var f = new GameFixture(seed: 3);
+        var fb = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!;
+        PlayerBot.Of(f.Game)!.Play();
+        Assert.True(f.RunUntil(() => fb.calloutText.GameObject.ActiveSelf, 60), "the ball never reached the wheel");
+        var g = f.Game;
+        Assert.True(g.targetScore > 0, "no target was hit");
+
+        // As when the ball's zone registers a step late, or the slowing wheel moves it into the next zone.
+        g.rouletteScore = g.rouletteScore == 7 ? 10 : 7;
+        f.Frames(1);
+        Assert.Equal("x" + g.rouletteScore + "!", fb.calloutText.Value);
+        Assert.EndsWith(" = " + (g.targetScore * g.rouletteScore), fb.calloutDetail.Value);
     }
 
     private static bool HasMaterial(Engine.Scene.SceneObject pattern, Material m)
