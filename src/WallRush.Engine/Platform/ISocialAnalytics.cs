@@ -12,6 +12,6 @@ public interface ISocialAnalytics
     /// <summary>Records an app activation.</summary>
     void ActivateApp();
 
-    /// <summary>Logs an event with a value to sum and its parameters in order; each value is an int, a bool or a float.</summary>
+    /// <summary>Logs an event with a value to sum and its parameters in order; each value is an int, a bool or a float. The list is read during the call only: the caller may reuse it.</summary>
     void LogEvent(string name, float valueToSum, IReadOnlyList<KeyValuePair<string, object>> parameters);
 }
