@@ -106,15 +106,8 @@ public sealed partial class PlayerControl
         var gm = GameManager.Instance!;
         _feverRun.Stop();
         StopRoutines(nameof(ActiveGaze));
-        feverGazeFill.Sprite = defaultGazeImage;
         feverGazeFill.FillAmount = 0f;
-        feverGaze.GameObject.SetActive(false);
-        warningImage.SetActive(false);
-        gm.SmokeParticle.SetActive(false);
-        gm.FlameParticle.SetActive(false);
-        gm.feverWindParticle.SetActive(false);
-        gazeActiveTime = 0f;
-        isGaze = false;
+        HideFeverGauge(gm);
         var t = Player.Transform;
         Runtime.Tweens.Kill(t);
         t.LocalScale = new Vector3(NormalScale, NormalScale, NormalScale);
@@ -138,7 +131,8 @@ public sealed partial class PlayerControl
         return false;
     }
 
-    private void FeverEnd(GameManager gm)
+    // What every end of a fever puts back, whether it winds down or is cut short: the gauge hidden, its effects off.
+    private void HideFeverGauge(GameManager gm)
     {
         feverGazeFill.Sprite = defaultGazeImage;
         feverGaze.GameObject.SetActive(false);
@@ -148,6 +142,11 @@ public sealed partial class PlayerControl
         gm.feverWindParticle.SetActive(false);
         gazeActiveTime = 0f;
         isGaze = false;
+    }
+
+    private void FeverEnd(GameManager gm)
+    {
+        HideFeverGauge(gm);
         Runtime.Tweens.Scale(Player.Transform, new Vector3(NormalScale, NormalScale, NormalScale), 0.5f);
         PlayerAni.SetBool(RunnerAnim.IsFeverRun, false);
         gm.isFever = false;
