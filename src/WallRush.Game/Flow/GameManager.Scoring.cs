@@ -71,25 +71,17 @@ public sealed partial class GameManager
     }
 
     // The end count as a pooled run: it starts once a stage.
-    private sealed class ScoreCount : PooledRoutine<ScoreCount>
+    private sealed class ScoreCount : OwnedRoutine<ScoreCount, GameManager>
     {
         private const int Steps = 60;
-        private GameManager _gm = null!;
         private int _count;
         private int _scoreTemp;
-
-        public static ScoreCount Start(GameManager gm)
-        {
-            var run = Rent();
-            run._gm = gm;
-            return run;
-        }
 
         protected override bool Step(out Wait next)
         {
             if (State == 0)
             {
-                _gm.ScoreCountBegin(out _scoreTemp);
+                Owner.ScoreCountBegin(out _scoreTemp);
                 _count = 0;
                 State = 1;
             }
@@ -99,16 +91,14 @@ public sealed partial class GameManager
             }
             if (_count < Steps)
             {
-                _gm.ScoreCountAdd(_scoreTemp);
+                Owner.ScoreCountAdd(_scoreTemp);
                 next = Wait.PhysicsStep;
                 return true;
             }
-            _gm.ScoreCountEnd();
+            Owner.ScoreCountEnd();
             next = default;
             return false;
         }
-
-        protected override void Clear() => _gm = null!;
     }
 
     /// <summary>Stops the current ending's score targets where they are.</summary>
@@ -187,43 +177,34 @@ public sealed partial class GameManager
     }
 
     // The game over as a pooled run: it starts with every death.
-    private sealed class GameOverRun : PooledRoutine<GameOverRun>
+    private sealed class GameOverRun : OwnedRoutine<GameOverRun, GameManager>
     {
-        private GameManager _gm = null!;
         private SceneObject _runner = null!;
-
-        public static GameOverRun Start(GameManager gm)
-        {
-            var run = Rent();
-            run._gm = gm;
-            return run;
-        }
 
         protected override bool Step(out Wait next)
         {
             switch (State)
             {
                 case 0:
-                    _runner = _gm.playerControl.Player;
-                    _gm.GameOverSplash(_runner);
+                    _runner = Owner.playerControl.Player;
+                    Owner.GameOverSplash(_runner);
                     State = 1;
                     next = Wait.Seconds(0.3f);
                     return true;
                 case 1:
-                    _gm.GameOverShark(_runner);
+                    Owner.GameOverShark(_runner);
                     State = 2;
                     next = Wait.Seconds(0.1f);
                     return true;
                 default:
-                    _gm.GameOverFade(_runner);
+                    Owner.GameOverFade(_runner);
                     next = default;
                     return false;
             }
         }
 
-        protected override void Clear()
+        protected override void Forget()
         {
-            _gm = null!;
             _runner = null!;
         }
     }

@@ -258,20 +258,11 @@ public sealed partial class GameManager : Component
     public IEnumerator<Wait> SettingHide() => MenuSlide.Start(this);
 
     // The menu's slide as a pooled run: it starts with every run of a stage.
-    private sealed class MenuSlide : PooledRoutine<MenuSlide>
+    private sealed class MenuSlide : OwnedRoutine<MenuSlide, GameManager>
     {
-        private GameManager _gm = null!;
-
-        public static MenuSlide Start(GameManager gm)
-        {
-            var run = Rent();
-            run._gm = gm;
-            return run;
-        }
-
         protected override bool Step(out Wait next)
         {
-            var gm = _gm;
+            var gm = Owner;
             var tweens = gm.Runtime.Tweens;
             switch (State)
             {
@@ -304,8 +295,6 @@ public sealed partial class GameManager : Component
                     return false;
             }
         }
-
-        protected override void Clear() => _gm = null!;
     }
 
     protected override void OnQuit() => Prefs.SetInt(PrefKeys.Score, score);

@@ -136,67 +136,45 @@ public sealed class Player : Component
     }
 
     // The throw and the cleared stage's panel as pooled runs: each starts once a stage.
-    private sealed class ThrowRun : PooledRoutine<ThrowRun>
+    private sealed class ThrowRun : OwnedRoutine<ThrowRun, Player>
     {
-        private Player _player = null!;
-
-        public static ThrowRun Start(Player player)
-        {
-            var run = Rent();
-            run._player = player;
-            return run;
-        }
-
         protected override bool Step(out Wait next)
         {
             if (State == 0)
             {
-                _player.ThrowBegin();
+                Owner.ThrowBegin();
                 State = 1;
                 next = Wait.Seconds(0.1f);
                 return true;
             }
-            _player.ThrowFly();
+            Owner.ThrowFly();
             next = default;
             return false;
         }
-
-        protected override void Clear() => _player = null!;
     }
 
-    private sealed class EndPanelRun : PooledRoutine<EndPanelRun>
+    private sealed class EndPanelRun : OwnedRoutine<EndPanelRun, Player>
     {
-        private Player _player = null!;
-
-        public static EndPanelRun Start(Player player)
-        {
-            var run = Rent();
-            run._player = player;
-            return run;
-        }
-
         protected override bool Step(out Wait next)
         {
             switch (State)
             {
                 case 0:
-                    _player.EndPanelBegin();
+                    Owner.EndPanelBegin();
                     State = 1;
                     next = Wait.Seconds(0.1f);
                     return true;
                 case 1:
-                    _player.StartRoutine(GameManager.Instance!.ScoreSetting());
+                    Owner.StartRoutine(GameManager.Instance!.ScoreSetting());
                     State = 2;
                     next = Wait.Seconds(1f);
                     return true;
                 default:
-                    _player.EndPanelEnd();
+                    Owner.EndPanelEnd();
                     next = default;
                     return false;
             }
         }
-
-        protected override void Clear() => _player = null!;
     }
 
     /// <summary>The next ball skin and the ball-change panel.</summary>

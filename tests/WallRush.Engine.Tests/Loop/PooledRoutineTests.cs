@@ -89,4 +89,35 @@ public class PooledRoutineTests
         Assert.NotSame(x, y);
         Assert.Equal(new[] { "a0", "a1" }, log);
     }
+
+    // Logs into its owner's list each frame, twice.
+    private sealed class Twice : OwnedRoutine<Twice, List<string>>
+    {
+        public static int Forgotten;
+
+        protected override bool Step(out Wait next)
+        {
+            Owner.Add("step" + State);
+            next = Wait.NextFrame;
+            return State++ < 1;
+        }
+
+        protected override void Forget() => Forgotten++;
+    }
+
+    [Fact]
+    public void AnOwnedRun_WorksForTheOwnerItWasStartedFor_AndDropsItWhenItEnds()
+    {
+        var (t, host) = Make();
+        var a = new List<string>();
+        var b = new List<string>();
+        int forgotten = Twice.Forgotten;
+        host.StartRoutine(Twice.Start(a));
+        host.StartRoutine(Twice.Start(b));
+        t.Frames(3);
+
+        Assert.Equal(["step0", "step1"], a);
+        Assert.Equal(["step0", "step1"], b);
+        Assert.Equal(forgotten + 2, Twice.Forgotten);
+    }
 }
