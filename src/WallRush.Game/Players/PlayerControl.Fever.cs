@@ -51,10 +51,7 @@ public sealed partial class PlayerControl
         float dt = Runtime.Time.DeltaTime;
         if (gm.isThrow)
         {
-            feverGaze.GameObject.SetActive(false);
-            warningImage.SetActive(false);
-            gazeActiveTime = 0f;
-            isGaze = false;
+            HideGauge();
             return false;
         }
 
@@ -71,10 +68,7 @@ public sealed partial class PlayerControl
             }
             if (feverGazeFill.FillAmount <= 0f)
             {
-                feverGaze.GameObject.SetActive(false);
-                warningImage.SetActive(false);
-                isGaze = false;
-                gazeActiveTime = 0f;
+                HideGauge();
                 gm.blockSound.Pitch = BaseBlockPitch;
                 return false;
             }
@@ -135,11 +129,17 @@ public sealed partial class PlayerControl
     private void HideFeverGauge(GameManager gm)
     {
         feverGazeFill.Sprite = defaultGazeImage;
-        feverGaze.GameObject.SetActive(false);
-        warningImage.SetActive(false);
         gm.SmokeParticle.SetActive(false);
         gm.FlameParticle.SetActive(false);
         gm.feverWindParticle.SetActive(false);
+        HideGauge();
+    }
+
+    // The gauge off and its warm-up forgotten, as when it empties or the end line is reached.
+    private void HideGauge()
+    {
+        feverGaze.GameObject.SetActive(false);
+        warningImage.SetActive(false);
         gazeActiveTime = 0f;
         isGaze = false;
     }
