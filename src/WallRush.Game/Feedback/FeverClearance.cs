@@ -3,6 +3,7 @@ using WallRush.Engine.Physics;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Game.Flow;
+using WallRush.Game.Walls;
 
 namespace WallRush.Game.Feedback;
 
@@ -22,7 +23,7 @@ public sealed class FeverClearance : Component
 
     public GameManager game = null!;
 
-    private readonly List<MeshRenderer> _hidden = new(64);
+    private readonly List<(MeshRenderer Renderer, Rigidbody Body)> _hidden = new(64);
 
     protected override void OnFrame()
     {
@@ -50,15 +51,19 @@ public sealed class FeverClearance : Component
             {
                 var wall = pattern.GetChild(w);
                 if (!wall.ActiveSelf || MathF.Abs(wall.Transform.Position.Z - at.Z) > Reach) continue;
-                for (int k = 0; k < wall.ChildCount; k++)
+                // Only a broken wall has thrown pieces; the wall keeps its pieces' bodies and renderers side by side.
+                var parts = wall.GetComponent<WallParents>();
+                if (parts is null || parts.BrokenAtStep < 0) continue;
+                var bodies = parts.WallRigList;
+                var renderers = parts.WallMeshList;
+                for (int k = 0; k < bodies.Count; k++)
                 {
-                    var piece = wall.GetChild(k);
-                    var body = piece.GetComponent<Rigidbody>();
-                    if (body is null || body.IsKinematic) continue;
-                    var renderer = piece.GetComponent<MeshRenderer>();
-                    if (renderer is null || !renderer.Enabled || !Inside(piece.Transform.Position, at, scale)) continue;
+                    var body = bodies[k];
+                    if (body.IsKinematic) continue;
+                    var renderer = renderers[k];
+                    if (!renderer.Enabled || !Inside(renderer.Transform.Position, at, scale)) continue;
                     renderer.Enabled = false;
-                    _hidden.Add(renderer);
+                    _hidden.Add((renderer, body));
                 }
             }
         }
@@ -69,9 +74,8 @@ public sealed class FeverClearance : Component
     {
         for (int i = _hidden.Count - 1; i >= 0; i--)
         {
-            var renderer = _hidden[i];
-            var body = renderer.GetComponent<Rigidbody>();
-            bool atRest = body is null || body.IsKinematic;
+            var (renderer, body) = _hidden[i];
+            bool atRest = body.IsKinematic;
             if (!atRest && Inside(renderer.Transform.Position, at, scale)) continue;
             renderer.Enabled = true;
             _hidden.RemoveAt(i);
@@ -80,7 +84,7 @@ public sealed class FeverClearance : Component
 
     private void ShowAll()
     {
-        for (int i = 0; i < _hidden.Count; i++) _hidden[i].Enabled = true;
+        for (int i = 0; i < _hidden.Count; i++) _hidden[i].Renderer.Enabled = true;
         _hidden.Clear();
     }
 

@@ -35,7 +35,6 @@ public sealed class PlayFeedback : Component
 
     private static readonly string[] PlusTexts = Table("+");
     private static readonly string[] ComboTexts = Table("COMBO x");
-    private static readonly string[] SecondTexts = { "0", "1", "2", "3", "4" };
 
     private static readonly Color FlashWhite = new(1f, 1f, 1f);
     private static readonly Color Spark = new(1f, 0.95f, 0.6f);
@@ -297,7 +296,7 @@ public sealed class PlayFeedback : Component
         calloutDetail.GameObject.SetActive(calloutText.GameObject.ActiveSelf);
 
         int left = game.feverCount_s + (game.feverCount_ms > 0 ? 1 : 0);
-        feverSeconds.Value = SecondTexts[Math.Clamp(left, 0, SecondTexts.Length - 1)];
+        feverSeconds.Value = Numbers.Text(Math.Clamp(left, 0, 4));
 
         bool waiting = guideLine.ActiveSelf;
         throwPrompt.GameObject.SetActive(waiting);
