@@ -80,11 +80,7 @@ public static class WindowHost
             var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
             // In a window the local ad mode shows house adverts that the player closes.
             var houseAds = new HouseAds(services.Resources);
-            if (services.Ads is LocalAdMediation local)
-            {
-                houseAds.Attach(local);
-                rt.UI.Overlay = houseAds;
-            }
+            houseAds.ShowOn(rt);
             if (boot is not null) boot(rt);
             else HostBoot.Start(rt, options);
             return (rt, recorded, houseAds);

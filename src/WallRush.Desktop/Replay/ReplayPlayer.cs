@@ -78,13 +78,8 @@ public static class ReplayPlayer
         var rt = new Runtime(services, clock, h.Seed) { Scenes = { WaitForLoads = true } };
         using var dates = new ReplayDates(h, clock);
         // A window run's adverts were the house adverts, closed and rewarded by the player's taps on them.
-        HouseAds? house = null;
-        if (h.Windowed && services.Ads is LocalAdMediation local)
-        {
-            house = new HouseAds(services.Resources);
-            house.Attach(local);
-            rt.UI.Overlay = house;
-        }
+        HouseAds? house = h.Windowed ? new HouseAds(services.Resources) : null;
+        if (house is not null && !house.ShowOn(rt)) house = null;
         var frames = new Stepper(rt, manual, house, h.Windowed ? services.Video as DesktopVideoPlayback : null, present);
         if (boot is not null) boot(rt);
         else HostBoot.Start(rt, new HostOptions { SkipSplash = h.SkipSplash, LoadDelay = h.LoadDelay });

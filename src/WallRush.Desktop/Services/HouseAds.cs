@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvel;
+using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.UI;
@@ -70,6 +71,15 @@ public sealed class HouseAds : IInputOverlay
         HouseAdKind.Rewarded => (int)MathF.Ceiling(MathF.Max(0f, RewardSeconds - Elapsed)),
         _ => 0,
     };
+
+    /// <summary>Shows the run's adverts here when its ad service is the local one, and takes the presses while one covers the screen; false otherwise.</summary>
+    public bool ShowOn(Runtime runtime)
+    {
+        if (runtime.Platform.Ads is not LocalAdMediation local) return false;
+        Attach(local);
+        runtime.UI.Overlay = this;
+        return true;
+    }
 
     /// <summary>Lets the local ad service show its adverts here.</summary>
     public void Attach(LocalAdMediation mediation)

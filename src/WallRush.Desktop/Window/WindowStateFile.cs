@@ -1,4 +1,5 @@
 using System.Text.Json;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Window;
 
@@ -7,6 +8,9 @@ public sealed class WindowStateFile
 {
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "window.json";
+
+    // A placement is a few numbers; anything bigger is not one of ours.
+    private const int MaxBytes = 4096;
 
     private readonly string? _path;
     private readonly TextWriter _notices;
@@ -21,10 +25,19 @@ public sealed class WindowStateFile
     /// <summary>The remembered placement, or null when there is none or it cannot be read (then one line says why).</summary>
     public WindowPlacement? Load()
     {
-        if (_path is null || !File.Exists(_path)) return null;
+        if (_path is null) return null;
+        // Read like the game's other small files: a pipe or a device there must not hold or fill the start.
+        switch (SmallFile.TryRead(_path, MaxBytes, out byte[] bytes, out string reason))
+        {
+            case SmallFileStatus.Missing:
+                return null;
+            case SmallFileStatus.Unreadable:
+                _notices.WriteLine($"window: {_path} cannot be read ({reason}); using the default window");
+                return null;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
             return new WindowPlacement(

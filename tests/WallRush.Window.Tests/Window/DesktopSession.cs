@@ -29,7 +29,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Why these tests cannot run here, or null when they can.</summary>
     public static string? Missing()
     {
-        foreach (string tool in new[] { "Xvfb", "openbox", "xdotool" })
+        foreach (string tool in new[] { "Xvfb", "openbox", "xdotool", "xmessage" })
             if (Which(tool) is null) return $"needs {tool} (.ci/run installs it)";
         return File.Exists(GamePath()) ? null : "needs the game built beside the tests: " + GamePath();
     }
