@@ -137,9 +137,11 @@ public sealed class PreferenceStore
         _tooLargeLogged = false;
         try
         {
-            // A bare handle rather than a stream: a save per changed frame makes no stream and no buffer.
-            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The game saves every few frames in play: where it can, the save allocates nothing; otherwise, or when that
+            // fails, a bare handle (no stream, no buffer) writes it, and reports any error.
+            if (!UnixWholeFile.IsAvailable || !UnixWholeFile.TryWrite(temp, _bytes.AsSpan(0, length)))
             {
+                using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
                 RandomAccess.Write(handle, _bytes.AsSpan(0, length), 0);
                 RandomAccess.FlushToDisk(handle);
             }
