@@ -69,6 +69,22 @@ public sealed class ConsoleDebugLog : IDebugLog
 
     public void Log(string line) => Write(line);
 
+    public void Log(ReadOnlySpan<char> line)
+    {
+        lock (_gate)
+        {
+            foreach (var secret in _secrets)
+            {
+                if (!line.Contains(secret, StringComparison.Ordinal)) continue;
+                Write(new string(line));
+                return;
+            }
+            _writer.WriteLine(line);
+            if (_lines.KeepsNext) _lines.Add(new string(line));
+            else _lines.Skip();
+        }
+    }
+
     public void Error(string line) => Write("ERROR " + line);
 
     private void Write(string line)

@@ -39,7 +39,12 @@ public sealed class TimeInterstitialShower : Component
         if (interval < elapsed)
         {
             AdsManager.instance?.ShowInterstitial();
-            Runtime.Platform.Log.Log("====Interval  " + (Now - lastShown).ToString(CultureInfo.InvariantCulture));
+            // Composed on the stack: a run that keeps no log makes no string for it.
+            const string Prefix = "====Interval  ";
+            Span<char> line = stackalloc char[Prefix.Length + 32];
+            Prefix.CopyTo(line);
+            (Now - lastShown).TryFormat(line[Prefix.Length..], out int n, default, CultureInfo.InvariantCulture);
+            Runtime.Platform.Log.Log(line[..(Prefix.Length + n)]);
         }
     }
 

@@ -66,6 +66,17 @@ public sealed class RecordList<T> : IReadOnlyList<T>
         return ref _ring[slot];
     }
 
+    /// <summary>Whether the next entry will be kept (false once the reader has said it needs nothing from there on).</summary>
+    public bool KeepsNext => _keepFrom <= Total;
+
+    /// <summary>Numbers an entry that is not kept, without storing it: only when <see cref="KeepsNext"/> is false, so the recorder need not even make it.</summary>
+    public void Skip()
+    {
+        if (KeepsNext) throw new InvalidOperationException("the next entry is to be kept");
+        Trim();
+        Total++;
+    }
+
     /// <summary>Forgets every entry; numbering starts again at 0.</summary>
     public void Clear()
     {

@@ -17,6 +17,13 @@ public sealed class RecordingLog : IDebugLog
         if (Echo) Console.Error.WriteLine(line);
     }
 
+    public void Log(ReadOnlySpan<char> line)
+    {
+        if (_lines.KeepsNext) _lines.Add(new string(line));
+        else _lines.Skip();
+        if (Echo) Console.Error.WriteLine(line);
+    }
+
     public void Error(string line) => Log(line);
 
     public void Clear() => _lines.Clear();

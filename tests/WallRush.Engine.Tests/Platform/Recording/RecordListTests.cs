@@ -73,4 +73,19 @@ public sealed class RecordListTests
         Assert.Empty(list);
         Assert.Null(list.Add());
     }
+
+    [Fact]
+    public void Skip_WhenNothingIsKept_NumbersTheEntryWithoutStoringIt_AndIsRefusedOtherwise()
+    {
+        var list = new RecordList<string>(4);
+        list.Add("kept");
+        Assert.True(list.KeepsNext);
+        Assert.Throws<InvalidOperationException>(list.Skip);
+        list.KeepFrom = long.MaxValue;
+        Assert.False(list.KeepsNext);
+        list.Skip();
+        list.Skip();
+        Assert.Equal(3, list.Total);
+        Assert.Empty(list);
+    }
 }
