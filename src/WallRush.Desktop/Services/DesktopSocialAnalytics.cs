@@ -16,6 +16,8 @@ public sealed class DesktopSocialAnalytics : ISocialAnalytics
     private readonly MainThreadQueue _queue;
     private readonly IDebugLog _log;
     private readonly MemoryStream _line = new();
+    // One writer for every line, reset onto the line's buffer: an event writes its line without allocating.
+    private Utf8JsonWriter? _writer;
     private readonly RecordList<RecordingSocial.Event> _events = new();
     private bool _writeFailed;
 
@@ -47,15 +49,14 @@ public sealed class DesktopSocialAnalytics : ISocialAnalytics
 
     public void ActivateApp()
     {
-        using var w = Begin("activate");
-        End(w);
+        End(Begin("activate"));
     }
 
     public void LogEvent(string name, float valueToSum, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
         ref var slot = ref _events.Add();
         slot = new RecordingSocial.Event(name, valueToSum, EventParameters.Fill(slot.Parameters, parameters));
-        using var w = Begin("event");
+        var w = Begin("event");
         w.WriteString("name", name);
         WriteNumber(w, "valueToSum", valueToSum);
         w.WriteStartObject("params");
@@ -80,9 +81,12 @@ public sealed class DesktopSocialAnalytics : ISocialAnalytics
     private Utf8JsonWriter Begin(string kind)
     {
         _line.SetLength(0);
-        var w = new Utf8JsonWriter(_line);
+        var w = _writer ??= new Utf8JsonWriter(_line);
+        w.Reset(_line);
         w.WriteStartObject();
-        w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        Span<char> time = stackalloc char[32];
+        DateTime.UtcNow.TryFormat(time, out int n, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        w.WriteString("time", time[..n]);
         w.WriteString("kind", kind);
         return w;
     }
@@ -95,8 +99,12 @@ public sealed class DesktopSocialAnalytics : ISocialAnalytics
         if (_path is null) return;
         try
         {
-            using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(_line.GetBuffer(), 0, (int)_line.Length);
+            var bytes = _line.GetBuffer().AsSpan(0, (int)_line.Length);
+            if (!UnixFileWrite.IsAvailable || !UnixFileWrite.TryAppend(_path, bytes))
+            {
+                using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                file.Write(bytes);
+            }
             _writeFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

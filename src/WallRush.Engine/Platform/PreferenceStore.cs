@@ -139,7 +139,7 @@ public sealed class PreferenceStore
         {
             // The game saves every few frames in play: where it can, the save allocates nothing; otherwise, or when that
             // fails, a bare handle (no stream, no buffer) writes it, and reports any error.
-            if (!UnixWholeFile.IsAvailable || !UnixWholeFile.TryWrite(temp, _bytes.AsSpan(0, length)))
+            if (!UnixFileWrite.IsAvailable || !UnixFileWrite.TryWriteWhole(temp, _bytes.AsSpan(0, length)))
             {
                 using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
                 RandomAccess.Write(handle, _bytes.AsSpan(0, length), 0);

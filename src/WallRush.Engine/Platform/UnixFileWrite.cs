@@ -2,17 +2,18 @@ using System.Runtime.InteropServices;
 
 namespace WallRush.Engine.Platform;
 
-/// <summary>Writes a whole small file and flushes it to disk through the C library on 64-bit Linux, where .NET's file handle would be a new object for every save.</summary>
+/// <summary>Writes small files through the C library on 64-bit Linux, where .NET would make a new file-handle object for every file it opens.</summary>
 /// <remarks>
-/// Only the successful path is taken here: when anything fails the caller writes the file again through .NET, so errors
-/// are reported, and files left, exactly as .NET leaves them. Elsewhere (other systems, other processors, whose open
-/// flags differ) <see cref="IsAvailable"/> is false.
+/// Only the successful path is taken here: when a call fails the caller writes the file again through .NET, so errors are
+/// reported, and files left, exactly as .NET leaves them. Elsewhere (other systems, other processors, whose open flags
+/// differ) <see cref="IsAvailable"/> is false.
 /// </remarks>
-internal static partial class UnixWholeFile
+public static partial class UnixFileWrite
 {
     private const int WriteOnly = 0x1;
     private const int Create = 0x40;
     private const int Truncate = 0x200;
+    private const int Append = 0x400;
     private const int CloseOnExec = 0x80000;
     // Read and write for everyone, less the process's umask, as .NET creates files.
     private const int CreateMode = 0x1B6;
@@ -22,10 +23,15 @@ internal static partial class UnixWholeFile
     public static bool IsAvailable { get; } =
         OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64;
 
-    /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="bytes"/>, flushes them to disk and closes it; false when any step failed (the file may then hold part of the bytes).</summary>
-    public static unsafe bool TryWrite(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="bytes"/>, flushes them to disk and closes it; false when a step failed (the file may then hold part of the bytes).</summary>
+    public static bool TryWriteWhole(string path, ReadOnlySpan<byte> bytes) => TryWrite(path, bytes, Truncate, flushToDisk: true);
+
+    /// <summary>Appends <paramref name="bytes"/> to <paramref name="path"/>, created when missing; false when a step failed.</summary>
+    public static bool TryAppend(string path, ReadOnlySpan<byte> bytes) => TryWrite(path, bytes, Append, flushToDisk: false);
+
+    private static unsafe bool TryWrite(string path, ReadOnlySpan<byte> bytes, int mode, bool flushToDisk)
     {
-        int fd = Open(path, WriteOnly | Create | Truncate | CloseOnExec, CreateMode);
+        int fd = Open(path, WriteOnly | Create | mode | CloseOnExec, CreateMode);
         if (fd < 0) return false;
         bool ok = true;
         fixed (byte* start = bytes)
@@ -40,7 +46,7 @@ internal static partial class UnixWholeFile
                 else ok = false;
             }
         }
-        ok = ok && FSync(fd) == 0;
+        if (ok && flushToDisk) ok = FSync(fd) == 0;
         return Close(fd) == 0 && ok;
     }
 
