@@ -7,11 +7,29 @@ public sealed class RecordingAdMediation : IAdMediation
     /// <summary>The error code of an advert shown while none was ready.</summary>
     public const int NotReadyErrorCode = -24;
 
+    private enum Answer : byte
+    {
+        Initialize,
+        InterstitialLoaded,
+        InterstitialShown,
+        InterstitialNotReady,
+        RewardedLoaded,
+        RewardedWatched,
+        RewardedNotReady,
+    }
+
     private readonly MainThreadQueue? _queue;
-    private readonly List<string> _interstitialLoads = new();
-    private readonly List<string> _rewardedLoads = new();
-    private readonly List<string> _interstitialShows = new();
-    private readonly List<string> _rewardedShows = new();
+    private readonly RecordList<string> _interstitialLoads = new();
+    private readonly RecordList<string> _rewardedLoads = new();
+    private readonly RecordList<string> _interstitialShows = new();
+    private readonly RecordList<string> _rewardedShows = new();
+    // Automatic answers wait here in order, each posted as the same call, so answering allocates nothing.
+    private readonly Queue<(Answer Kind, string Unit)> _answers = new();
+    private Action? _answerNext;
+    private string _lastInterstitialLoad = "";
+    private string _lastRewardedLoad = "";
+    private string _lastInterstitialShow = "";
+    private string _lastRewardedShow = "";
 
     /// <summary>With a queue, automatic answers arrive at its next drain; without one they arrive inside the call.</summary>
     public RecordingAdMediation(MainThreadQueue? queue = null) => _queue = queue;
@@ -38,10 +56,11 @@ public sealed class RecordingAdMediation : IAdMediation
     public int InitializeCalls { get; private set; }
     public bool IsInitialized { get; private set; }
 
-    public IReadOnlyList<string> InterstitialLoads => _interstitialLoads;
-    public IReadOnlyList<string> RewardedLoads => _rewardedLoads;
-    public IReadOnlyList<string> InterstitialShows => _interstitialShows;
-    public IReadOnlyList<string> RewardedShows => _rewardedShows;
+    /// <summary>The interstitial loads asked for, oldest first (a host that reads none says so through <see cref="RecordList{T}.KeepFrom"/>).</summary>
+    public RecordList<string> InterstitialLoads => _interstitialLoads;
+    public RecordList<string> RewardedLoads => _rewardedLoads;
+    public RecordList<string> InterstitialShows => _interstitialShows;
+    public RecordList<string> RewardedShows => _rewardedShows;
 
     /// <summary>Whether an interstitial is loaded; set by a successful load, cleared by a show.</summary>
     public bool InterstitialReady { get; set; }
@@ -63,7 +82,7 @@ public sealed class RecordingAdMediation : IAdMediation
     public void Initialize()
     {
         InitializeCalls++;
-        if (AutoRespond) Deliver(CompleteInitialize);
+        if (AutoRespond) Deliver(Answer.Initialize, "");
     }
 
     /// <summary>Reports the service started.</summary>
@@ -75,49 +94,34 @@ public sealed class RecordingAdMediation : IAdMediation
 
     public void LoadInterstitial(string adUnitId)
     {
-        _interstitialLoads.Add(adUnitId);
-        if (AutoRespond) Deliver(() => LoadInterstitialSucceeded(adUnitId));
+        _interstitialLoads.Add(_lastInterstitialLoad = adUnitId);
+        if (AutoRespond) Deliver(Answer.InterstitialLoaded, adUnitId);
     }
 
     public bool IsInterstitialReady(string adUnitId) => InterstitialReady;
 
     public void ShowInterstitial(string adUnitId)
     {
-        _interstitialShows.Add(adUnitId);
+        _interstitialShows.Add(_lastInterstitialShow = adUnitId);
         bool wasReady = InterstitialReady;
         InterstitialReady = false;
-        if (!AutoRespond) return;
-        if (wasReady) Deliver(() => DismissInterstitial(adUnitId));
-        else Deliver(() => FailInterstitialDisplay(NotReadyErrorCode, adUnitId));
+        if (AutoRespond) Deliver(wasReady ? Answer.InterstitialShown : Answer.InterstitialNotReady, adUnitId);
     }
 
     public void LoadRewarded(string adUnitId)
     {
-        _rewardedLoads.Add(adUnitId);
-        if (AutoRespond) Deliver(() => LoadRewardedSucceeded(adUnitId));
+        _rewardedLoads.Add(_lastRewardedLoad = adUnitId);
+        if (AutoRespond) Deliver(Answer.RewardedLoaded, adUnitId);
     }
 
     public bool IsRewardedReady(string adUnitId) => RewardedReady;
 
     public void ShowRewarded(string adUnitId)
     {
-        _rewardedShows.Add(adUnitId);
+        _rewardedShows.Add(_lastRewardedShow = adUnitId);
         bool wasReady = RewardedReady;
         RewardedReady = false;
-        if (!AutoRespond) return;
-        if (wasReady)
-        {
-            Deliver(() =>
-            {
-                DisplayRewarded(adUnitId);
-                EarnReward(adUnitId);
-                DismissRewarded(adUnitId);
-            });
-        }
-        else
-        {
-            Deliver(() => FailRewardedDisplay(NotReadyErrorCode, adUnitId));
-        }
+        if (AutoRespond) Deliver(wasReady ? Answer.RewardedWatched : Answer.RewardedNotReady, adUnitId);
     }
 
     public void CreateBanner(string adUnitId, BannerPosition position)
@@ -136,48 +140,87 @@ public sealed class RecordingAdMediation : IAdMediation
     public void LoadInterstitialSucceeded(string? adUnitId = null)
     {
         InterstitialReady = true;
-        InterstitialLoaded?.Invoke(adUnitId ?? LastOf(_interstitialLoads));
+        InterstitialLoaded?.Invoke(adUnitId ?? _lastInterstitialLoad);
     }
 
     public void FailInterstitialLoad(int errorCode, string? adUnitId = null) =>
-        InterstitialLoadFailed?.Invoke(adUnitId ?? LastOf(_interstitialLoads), errorCode);
+        InterstitialLoadFailed?.Invoke(adUnitId ?? _lastInterstitialLoad, errorCode);
 
     public void FailInterstitialDisplay(int errorCode, string? adUnitId = null) =>
-        InterstitialDisplayFailed?.Invoke(adUnitId ?? LastOf(_interstitialShows), errorCode);
+        InterstitialDisplayFailed?.Invoke(adUnitId ?? _lastInterstitialShow, errorCode);
 
     /// <summary>The user closes the interstitial.</summary>
     public void DismissInterstitial(string? adUnitId = null) =>
-        InterstitialDismissed?.Invoke(adUnitId ?? LastOf(_interstitialShows));
+        InterstitialDismissed?.Invoke(adUnitId ?? _lastInterstitialShow);
 
     /// <summary>A rewarded video finished loading (for the unit last asked for unless named).</summary>
     public void LoadRewardedSucceeded(string? adUnitId = null)
     {
         RewardedReady = true;
-        RewardedLoaded?.Invoke(adUnitId ?? LastOf(_rewardedLoads));
+        RewardedLoaded?.Invoke(adUnitId ?? _lastRewardedLoad);
     }
 
     public void FailRewardedLoad(int errorCode, string? adUnitId = null) =>
-        RewardedLoadFailed?.Invoke(adUnitId ?? LastOf(_rewardedLoads), errorCode);
+        RewardedLoadFailed?.Invoke(adUnitId ?? _lastRewardedLoad, errorCode);
 
     public void FailRewardedDisplay(int errorCode, string? adUnitId = null) =>
-        RewardedDisplayFailed?.Invoke(adUnitId ?? LastOf(_rewardedShows), errorCode);
+        RewardedDisplayFailed?.Invoke(adUnitId ?? _lastRewardedShow, errorCode);
 
-    public void DisplayRewarded(string? adUnitId = null) => RewardedDisplayed?.Invoke(adUnitId ?? LastOf(_rewardedShows));
+    public void DisplayRewarded(string? adUnitId = null) => RewardedDisplayed?.Invoke(adUnitId ?? _lastRewardedShow);
 
-    public void ClickRewarded(string? adUnitId = null) => RewardedClicked?.Invoke(adUnitId ?? LastOf(_rewardedShows));
+    public void ClickRewarded(string? adUnitId = null) => RewardedClicked?.Invoke(adUnitId ?? _lastRewardedShow);
 
     /// <summary>The user watched the rewarded video to its end and earns the reward.</summary>
     public void EarnReward(string? adUnitId = null, AdReward? reward = null) =>
-        RewardedReceivedReward?.Invoke(adUnitId ?? LastOf(_rewardedShows), reward ?? new AdReward("reward", 1));
+        RewardedReceivedReward?.Invoke(adUnitId ?? _lastRewardedShow, reward ?? new AdReward("reward", 1));
 
     /// <summary>The user closes the rewarded video.</summary>
-    public void DismissRewarded(string? adUnitId = null) => RewardedDismissed?.Invoke(adUnitId ?? LastOf(_rewardedShows));
+    public void DismissRewarded(string? adUnitId = null) => RewardedDismissed?.Invoke(adUnitId ?? _lastRewardedShow);
 
-    private static string LastOf(List<string> list) => list.Count > 0 ? list[^1] : "";
-
-    private void Deliver(Action answer)
+    private void Deliver(Answer kind, string unit)
     {
-        if (_queue is null) answer();
-        else _queue.Post(answer);
+        if (_queue is null)
+        {
+            Give(kind, unit);
+            return;
+        }
+        _answers.Enqueue((kind, unit));
+        _queue.Post(_answerNext ??= AnswerNext);
+    }
+
+    private void AnswerNext()
+    {
+        var (kind, unit) = _answers.Dequeue();
+        Give(kind, unit);
+    }
+
+    private void Give(Answer kind, string unit)
+    {
+        switch (kind)
+        {
+            case Answer.Initialize:
+                CompleteInitialize();
+                break;
+            case Answer.InterstitialLoaded:
+                LoadInterstitialSucceeded(unit);
+                break;
+            case Answer.InterstitialShown:
+                DismissInterstitial(unit);
+                break;
+            case Answer.InterstitialNotReady:
+                FailInterstitialDisplay(NotReadyErrorCode, unit);
+                break;
+            case Answer.RewardedLoaded:
+                LoadRewardedSucceeded(unit);
+                break;
+            case Answer.RewardedWatched:
+                DisplayRewarded(unit);
+                EarnReward(unit);
+                DismissRewarded(unit);
+                break;
+            case Answer.RewardedNotReady:
+                FailRewardedDisplay(NotReadyErrorCode, unit);
+                break;
+        }
     }
 }
