@@ -9,7 +9,7 @@ namespace WallRush.Desktop.Host;
 /// <remarks>
 /// The cursors a host opens on its runtime are the only readers of what the services record there: the services keep
 /// the lines and events some open cursor has not shown yet and reuse the room of the rest, so a long run neither grows
-/// nor allocates for them. Nothing reads the recorded haptics and advert requests of a host run. A runtime with no cursor ever opened (the
+/// nor allocates for them. Nothing reads the recorded haptics, advert requests and video plays of a host run. A runtime with no cursor ever opened (the
 /// tests') keeps everything.
 /// </remarks>
 public sealed class DumpCursor
@@ -78,6 +78,7 @@ public sealed class DumpCursor
             case DesktopSocialAnalytics desktop: desktop.Events.KeepFrom = events; break;
         }
         if (platform.Haptics is RecordingHaptics haptics) haptics.Played.KeepFrom = long.MaxValue;
+        if (platform.Video is RecordingVideoPlayback video) video.Plays.KeepFrom = long.MaxValue;
         if (platform.Ads is RecordingAdMediation ads)
         {
             ads.InterstitialLoads.KeepFrom = long.MaxValue;

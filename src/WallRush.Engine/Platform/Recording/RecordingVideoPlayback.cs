@@ -7,10 +7,11 @@ public sealed class RecordingVideoPlayback : IVideoPlayback
 {
     public readonly record struct PlayRequest(VideoClip Clip, Texture2D Target, bool Loop);
 
-    private readonly List<PlayRequest> _plays = new();
+    private readonly RecordList<PlayRequest> _plays = new();
     private readonly Dictionary<Texture2D, VideoClip> _playing = new();
 
-    public IReadOnlyList<PlayRequest> Plays => _plays;
+    /// <summary>The plays asked for, oldest first (a host that reads none says so through <see cref="RecordList{T}.KeepFrom"/>).</summary>
+    public RecordList<PlayRequest> Plays => _plays;
 
     public int Stops { get; private set; }
 
