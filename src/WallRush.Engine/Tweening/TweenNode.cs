@@ -54,6 +54,9 @@ internal struct SequenceStep
 /// <summary>The pooled state of one tween or sequence; handles reach it through its slot and generation.</summary>
 internal sealed class TweenNode
 {
+    /// <summary>The steps of every node that is not a sequence: always empty.</summary>
+    public static readonly List<SequenceStep> NoSteps = new(0);
+
     public int Generation;
     public bool Alive;
     public TweenKind Kind;
@@ -105,7 +108,8 @@ internal sealed class TweenNode
     // Inside a sequence: the child has reached the far end of its span in the current pass.
     public bool PassDone;
 
-    public readonly List<SequenceStep> Steps = new(0);
+    // Only a sequence has steps: it borrows a list from the service's pool, so the lists keep their room for the next sequence.
+    public List<SequenceStep> Steps = NoSteps;
     public double SequenceDuration;
 
     public void Init(TweenKind kind, object? target, float duration)

@@ -7,6 +7,7 @@ public sealed partial class TweenService
     public Sequence Sequence()
     {
         var tween = Create(TweenKind.Sequence, null, 0f);
+        _nodes[tween.Slot].Steps = _stepLists.Count > 0 ? _stepLists.Pop() : new List<SequenceStep>(8);
         return new Sequence(this, tween.Slot, tween.Generation);
     }
 

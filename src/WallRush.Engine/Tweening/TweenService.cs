@@ -10,6 +10,8 @@ public sealed partial class TweenService
 
     private readonly Action<Exception> _onError;
     private TweenNode[] _nodes = new TweenNode[64];
+    // Step lists of ended sequences, cleared, for the next sequences: a few lists at their working size serve the whole game.
+    private readonly Stack<List<SequenceStep>> _stepLists = new();
     private readonly Stack<int> _free = new(64);
     // Slots of dead tweens become reusable only once they are out of the update order.
     private readonly List<int> _ended = new(64);
@@ -197,7 +199,13 @@ public sealed partial class TweenService
         for (int i = 0; i < _ended.Count; i++)
         {
             int slot = _ended[i];
-            _nodes[slot].Release();
+            var node = _nodes[slot];
+            node.Release();
+            if (node.Steps != TweenNode.NoSteps)
+            {
+                _stepLists.Push(node.Steps);
+                node.Steps = TweenNode.NoSteps;
+            }
             _free.Push(slot);
         }
         _ended.Clear();
