@@ -69,8 +69,9 @@ internal static class HeadlessPlay
     }
 
     // The headless host as the command line runs it (its recording services, silent audio, the script's frame loop) with
-    // the scripted player: a minute of play warms the runtime up (every pool, table and ring at its working size), then a
-    // probe in the scene counts what the frame-loop thread allocates from one of its frame hooks to the next for two minutes.
+    // the scripted player: five minutes of play warm the runtime up (the first fevers, deaths and adverts, every pool, table
+    // and ring at its working size), then a probe in the scene counts what the frame-loop thread allocates from one of its
+    // frame hooks to the next for two minutes.
     private static void Allocation(string dir, string name, int stage, bool feverEachRun)
     {
         var path = Path.Combine(dir, "allocation.txt");
@@ -95,14 +96,14 @@ internal static class HeadlessPlay
         });
         Directory.Delete(Path.Combine(dir, "data"), true);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0}, after a minute of warm-up: allocated {1:F1} bytes/frame over {2} frames, {3:F0}x real time (now stage {4}, best score {5})",
+            "{0}, after five minutes of warm-up: allocated {1:F1} bytes/frame over {2} frames, {3:F0}x real time (now stage {4}, best score {5})",
             name, probe!.Allocated / (double)probe.Frames, probe.Frames, probe.Frames * Frame / probe.Seconds, probe.Stage, probe.Best));
     }
 
     /// <summary>Gives each run a rewarded fever when asked, and counts the frames and allocation of the measured minutes.</summary>
     private sealed class AllocationProbe : Component
     {
-        public const int WarmUpSeconds = 60;
+        public const int WarmUpSeconds = 300;
         public const int MeasuredSeconds = 120;
 
         private long _frame;

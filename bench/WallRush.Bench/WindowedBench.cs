@@ -82,8 +82,8 @@ internal static class WindowedBench
     public static int RunCase(string name, int fps) => RunCase(name, fps, name switch
     {
         "fever" => "seconds 7.5\nquit\n",
-        // Stage 29's rewarded fever run, its ending and the hand-over to stage 30 take 15-25 s; the measured run follows.
-        "fever-warm" => "seconds 40\nquit\n",
+        // Stages 27 to 29 in rewarded fever runs, their endings and hand-overs take 50-70 s; the measured run follows.
+        "fever-warm" => "seconds 90\nquit\n",
         _ => "seconds 9\nquit\n",
     });
 
@@ -101,8 +101,8 @@ internal static class WindowedBench
         Directory.CreateDirectory(dir);
         string script = Path.Combine(dir, "case.txt");
         // Standing: 4 s to settle (the fever offer counts down for the first 3), 4.5 s measured. Fever: 3.4 s on the start screen, then 3.5 s of the run.
-        // After warm-up: the same rewarded fever run, on stage 30 reached by playing stage 29 in the same process (its fever
-        // run, throw, wheel and count), so every pool and table has been used once before the measured run.
+        // After warm-up: the same rewarded fever run, on stage 30 reached by playing stages 27 to 29 in the same process (their
+        // fever runs, throws, wheels and counts), so the pools and tables have grown to their working size before it.
         bool warm = name == "fever-warm";
         File.WriteAllText(script, scriptText);
         try
@@ -110,7 +110,7 @@ internal static class WindowedBench
             var options = new HostOptions { ScriptPath = script, DataDirectory = dir, Seed = 11, EchoLog = false };
             return WindowHost.Run(options, Console.Out, TextWriter.Null, rt =>
             {
-                rt.Platform.Preferences.SetInt(PrefKeys.Stage, warm ? Stage - 1 : Stage);
+                rt.Platform.Preferences.SetInt(PrefKeys.Stage, warm ? Stage - 3 : Stage);
                 HostBoot.Start(rt, new HostOptions { SkipSplash = true });
                 var probe = rt.Scene.Add(new SceneObject("FrameProbe")).AddComponent<FrameProbe>();
                 probe.Setup(name, fps);
@@ -147,6 +147,8 @@ internal static class WindowedBench
         private bool _fever;
         private bool _warm;
         private bool _armed;
+        private int _endScore;
+        private float? _endZ;
         private double _from;
         private double _until;
         private long _lastStamp;
@@ -190,25 +192,31 @@ internal static class WindowedBench
             _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         }
 
-        // Stage 29 in a rewarded fever, played to its end by the scripted player; then stage 30's rewarded fever run is measured.
+        // Stages 27 to 29, each run in a rewarded fever, played to their ends by the scripted player; then stage 30's rewarded
+        // fever run is measured from its first frame (a run has started while isStart is set).
         private void Warm(GameManager gm, double now)
         {
-            if (!_pressed && now >= 3.3)
+            if (!_pressed)
             {
+                if (now < 3.3) return;
                 _pressed = true;
-                gm.StartFeverReward();
                 PlayerBot.Of(gm)!.Play();
             }
-            else if (_pressed && !_armed && gm.Stage == Stage && gm.isStart)
+            if (!gm.isStart && !gm.isFever) gm.StartFeverReward();
+            if (!_armed)
             {
-                _armed = true;
-                gm.StartFeverReward();
+                _armed = gm.Stage == Stage && !gm.isStart;
+                return;
             }
-            else if (_armed && _from == double.MaxValue && !gm.isStart)
+            if (_from == double.MaxValue && gm.isStart)
             {
-                if (!gm.isFever) gm.StartFeverReward();
                 _from = now + 0.1;
                 _until = _from + 3.5;
+            }
+            if (now >= _until && _endZ is null)
+            {
+                _endScore = gm.score;
+                _endZ = gm.playerControl.Player.Transform.Position.Z;
             }
         }
 
@@ -234,7 +242,8 @@ internal static class WindowedBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0}{1}, {2}: {3:F1} fps, frame p50 {4:F2} ms, p95 {5:F2} ms, p99 {6:F2} ms, worst {7:F1} ms, {8} over 16.7 ms, allocated {9:F1} bytes/frame over {10} frames (score {11}, runner z {12:F1})",
                 Marker, label, cap, _count * 1000.0 / total, At(sorted, 0.50), At(sorted, 0.95), At(sorted, 0.99),
-                sorted[_count - 1], Over(sorted, 16.7), _allocated / (double)_count, _count, gm.score, gm.playerControl.Player.Transform.Position.Z));
+                sorted[_count - 1], Over(sorted, 16.7), _allocated / (double)_count, _count,
+                _endZ is null ? gm.score : _endScore, _endZ ?? gm.playerControl.Player.Transform.Position.Z));
         }
 
         private static int Over(double[] sorted, double ms)
