@@ -9,6 +9,8 @@ internal sealed class GpuTextures : IDisposable
     // Textures of a scene that was unloaded stop being drawn; free them after this many frames without use.
     private const int UnusedFrames = 600;
     private const int PruneEvery = 300;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
 
     private sealed class Entry
     {
@@ -54,7 +56,10 @@ internal sealed class GpuTextures : IDisposable
                 e.Texture = Raylib.LoadTextureFromImage(image);
             }
             Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
-            Raylib.SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            // Smaller copies for pictures seen from afar: they neither shimmer nor make the GL read the whole
+            // picture for a few pixels.
+            if (texture.Smooth) Raylib.GenTextureMipmaps(ref e.Texture);
+            SetFilter(e.Texture, texture.Smooth);
             _entries.Add(texture, e);
         }
         else
@@ -62,18 +67,27 @@ internal sealed class GpuTextures : IDisposable
             if (e.Version != texture.Version)
             {
                 fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(e.Texture, pixels);
+                if (e.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Texture);
                 e.Version = texture.Version;
                 e.Opaque = AllOpaque(texture.Pixels);
             }
             if (e.Smooth != texture.Smooth)
             {
-                Raylib.SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                SetFilter(e.Texture, texture.Smooth);
                 e.Smooth = texture.Smooth;
             }
         }
         e.LastUsed = frame;
         opaque = e.Opaque;
         return e.Texture;
+    }
+
+    // Smooth pictures take the nearest of their smaller copies and blend within it: one read of four texels a pixel,
+    // where blending two copies would read eight.
+    private static void SetFilter(Texture2D texture, bool smooth)
+    {
+        Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (smooth && texture.Mipmaps > 1) Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
     }
 
     private static bool AllOpaque(byte[] rgba)
