@@ -18,6 +18,7 @@ internal sealed class GpuTextures : IDisposable
         public int Version;
         public bool Smooth;
         public bool Opaque;
+        public bool Changing;
         public long LastUsed;
     }
 
@@ -59,7 +60,7 @@ internal sealed class GpuTextures : IDisposable
             // Smaller copies for pictures seen from afar: they neither shimmer nor make the GL read the whole
             // picture for a few pixels.
             if (texture.Smooth) Raylib.GenTextureMipmaps(ref e.Texture);
-            SetFilter(e.Texture, texture.Smooth);
+            SetFilter(e);
             _entries.Add(texture, e);
         }
         else
@@ -67,14 +68,17 @@ internal sealed class GpuTextures : IDisposable
             if (e.Version != texture.Version)
             {
                 fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(e.Texture, pixels);
-                if (e.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Texture);
+                // A picture that changes (a video's frames) would need its smaller copies made again each time:
+                // from its first change it is read from its full size only, and the stale copies never.
+                e.Changing = true;
+                SetFilter(e);
                 e.Version = texture.Version;
                 e.Opaque = AllOpaque(texture.Pixels);
             }
             if (e.Smooth != texture.Smooth)
             {
-                SetFilter(e.Texture, texture.Smooth);
                 e.Smooth = texture.Smooth;
+                SetFilter(e);
             }
         }
         e.LastUsed = frame;
@@ -84,10 +88,10 @@ internal sealed class GpuTextures : IDisposable
 
     // Smooth pictures take the nearest of their smaller copies and blend within it: one read of four texels a pixel,
     // where blending two copies would read eight.
-    private static void SetFilter(Texture2D texture, bool smooth)
+    private static void SetFilter(Entry e)
     {
-        Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        if (smooth && texture.Mipmaps > 1) Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+        Raylib.SetTextureFilter(e.Texture, e.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (e.Smooth && !e.Changing && e.Texture.Mipmaps > 1) Rlgl.TextureParameters(e.Texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
     }
 
     private static bool AllOpaque(byte[] rgba)
