@@ -156,7 +156,7 @@ internal sealed class MeshInstancer : IDisposable
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
-            b.Offset = total;
+            Array.Sort(b.Depths, b.Items, 0, b.Count);
             total += b.Count;
         }
         if (total == 0)
@@ -164,12 +164,15 @@ internal sealed class MeshInstancer : IDisposable
             _used.Clear();
             return;
         }
+        OrderBatches();
         if (total > _capacity) Grow(Math.Max(total, _capacity * 2));
+        total = 0;
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
-            Array.Sort(b.Depths, b.Items, 0, b.Count);
-            Array.Copy(b.Items, 0, _upload, b.Offset, b.Count);
+            b.Offset = total;
+            Array.Copy(b.Items, 0, _upload, total, b.Count);
+            total += b.Count;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -220,6 +223,30 @@ internal sealed class MeshInstancer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         _used.Clear();
+    }
+
+    // Opaque batches go first, the one with the nearest copy first, so the lane and the far walls are hidden by what
+    // stands before them before they are shaded; batches that blend keep their order after every opaque one, so they
+    // blend over what is behind them. Insertion sort: a few dozen batches, and no comparer to allocate.
+    private void OrderBatches()
+    {
+        for (int i = 1; i < _used.Count; i++)
+        {
+            var b = _used[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_used[j], b))
+            {
+                _used[j + 1] = _used[j];
+                j--;
+            }
+            _used[j + 1] = b;
+        }
+    }
+
+    private static bool DrawsAfter(Batch a, Batch b)
+    {
+        if (a.Blend != b.Blend) return a.Blend;
+        return !a.Blend && a.Depths[0] > b.Depths[0];
     }
 
     private Batch Find(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace, bool blend)
