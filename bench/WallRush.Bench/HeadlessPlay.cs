@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using WallRush.Desktop.Host;
-using WallRush.Engine.Loop;
-using WallRush.Engine.Platform.Recording;
-using WallRush.Game;
+using WallRush.Engine.Scene;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
-using WallRush.Game.Players;
 
 namespace WallRush.Bench;
 
@@ -31,14 +28,13 @@ internal static class HeadlessPlay
                 Ratio(dir, "start screen", "seconds " + PlaySeconds + "\n", report);
                 Ratio(dir, "bot play (the scripted player clears stage after stage)", "bot on\nseconds " + PlaySeconds + "\n", report);
             }
+            Allocation(dir, "bot play from stage 1", stage: 1, feverEachRun: false);
+            Allocation(dir, "bot play on stage 30 with a rewarded fever each run", stage: 30, feverEachRun: true);
         }
         finally
         {
             Directory.Delete(dir, true);
         }
-
-        Allocation("bot play from stage 1", stage: 1, feverEachRun: false);
-        Allocation("bot play on stage 30 with a rewarded fever each run", stage: 30, feverEachRun: true);
     }
 
     // The whole headless run as a player of the command line starts it: the game's start-up, then the script.
@@ -72,50 +68,78 @@ internal static class HeadlessPlay
         return s;
     }
 
-    // A minute of the same play warms the runtime up (every pool, table and list at its working size); the next two are measured.
-    private static void Allocation(string name, int stage, bool feverEachRun)
+    // The headless host as the command line runs it (its recording services, silent audio, the script's frame loop) with
+    // the scripted player: a minute of play warms the runtime up (every pool, table and ring at its working size), then a
+    // probe in the scene counts what the frame-loop thread allocates from one of its frame hooks to the next for two minutes.
+    private static void Allocation(string dir, string name, int stage, bool feverEachRun)
     {
-        var platform = RecordingPlatform.Create();
-        platform.Preferences.SetInt(PrefKeys.Stage, stage);
-        var clock = new ManualClock();
-        var rt = new Runtime(platform, clock, 11);
-        GameBoot.Start(rt, skipSplash: true);
-        Frames(rt, clock, 30);
-        Play(rt, clock, 60, feverEachRun);
-
-        long frames = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        frames += Play(rt, clock, 120, feverEachRun);
-        sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var gm = GameManager.Instance!;
+        var path = Path.Combine(dir, "allocation.txt");
+        File.WriteAllText(path, "seconds " + (AllocationProbe.WarmUpSeconds + AllocationProbe.MeasuredSeconds + 1) + "\n");
+        var options = new HostOptions
+        {
+            Headless = true,
+            ScriptPath = path,
+            DataDirectory = Path.Combine(dir, "data"),
+            EchoLog = false,
+            SkipSplash = true,
+            Bot = true,
+            Seed = 11,
+        };
+        AllocationProbe? probe = null;
+        HeadlessHost.Run(options, TextWriter.Null, TextWriter.Null, rt =>
+        {
+            rt.Platform.Preferences.SetInt(PrefKeys.Stage, stage);
+            HostBoot.Start(rt, options);
+            probe = rt.Scene.Add(new SceneObject("AllocationProbe")).AddComponent<AllocationProbe>();
+            probe.FeverEachRun = feverEachRun;
+        });
+        Directory.Delete(Path.Combine(dir, "data"), true);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{0}, after a minute of warm-up: allocated {1:F1} bytes/frame over {2} frames, {3:F0}x real time (now stage {4}, best score {5})",
-            name, allocated / (double)frames, frames, frames * Frame / sw.Elapsed.TotalSeconds, gm.Stage, rt.Platform.Preferences.GetInt(PrefKeys.BestScore, 0)));
+            name, probe!.Allocated / (double)probe.Frames, probe.Frames, probe.Frames * Frame / probe.Seconds, probe.Stage, probe.Best));
     }
 
-    // The game's scripted player plays: it holds, lets go before death pieces, throws and taps through the new-ball panel.
-    private static int Play(Runtime rt, ManualClock clock, int seconds, bool feverEachRun)
+    /// <summary>Gives each run a rewarded fever when asked, and counts the frames and allocation of the measured minutes.</summary>
+    private sealed class AllocationProbe : Component
     {
-        var gm = GameManager.Instance!;
-        PlayerBot.Of(gm)!.Play();
-        int frames = seconds * 60;
-        for (int i = 0; i < frames; i++)
-        {
-            if (feverEachRun && !gm.isStart && !gm.isFever) gm.StartFeverReward();
-            Frames(rt, clock, 1);
-        }
-        return frames;
-    }
+        public const int WarmUpSeconds = 60;
+        public const int MeasuredSeconds = 120;
 
-    private static int Frames(Runtime rt, ManualClock clock, int n)
-    {
-        for (int i = 0; i < n; i++)
+        private long _frame;
+        private long _lastAllocated;
+        private long _start;
+
+        public bool FeverEachRun { get; set; }
+
+        public long Frames { get; private set; }
+
+        public long Allocated { get; private set; }
+
+        public double Seconds { get; private set; }
+
+        public int Stage { get; private set; }
+
+        public int Best { get; private set; }
+
+        protected override void OnFrame()
         {
-            clock.Advance(Frame);
-            rt.Loop.RunFrame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var gm = GameManager.Instance!;
+            if (FeverEachRun && !gm.isStart && !gm.isFever) gm.StartFeverReward();
+            _frame++;
+            if (_frame == WarmUpSeconds * 60) _start = Stopwatch.GetTimestamp();
+            else if (_frame > WarmUpSeconds * 60 && Frames < MeasuredSeconds * 60)
+            {
+                Frames++;
+                Allocated += allocated - _lastAllocated;
+                if (Frames == MeasuredSeconds * 60)
+                {
+                    Seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
+                    Stage = gm.Stage;
+                    Best = Runtime.Platform.Preferences.GetInt(PrefKeys.BestScore, 0);
+                }
+            }
+            _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         }
-        return n;
     }
 }

@@ -4,10 +4,11 @@ using WallRush.Desktop.Host;
 using WallRush.Engine.Scene;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
+using WallRush.Game.Players;
 
 namespace WallRush.Bench;
 
-/// <summary>Frame time and allocation of the game in a real 540 x 960 window on stage 30, each case in its own process (under Xvfb when there is no display).</summary>
+/// <summary>Frame time and allocation of the game in a real 540 x 960 window on stage 30, each case in its own process (under Xvfb when there is no display): standing, a rewarded fever run in a fresh process, and one after the process has played a stage.</summary>
 internal static class WindowedBench
 {
     public const string ChildFlag = "--window-case";
@@ -26,6 +27,8 @@ internal static class WindowedBench
         ("standing", Uncapped),
         ("fever", 60),
         ("fever", Uncapped),
+        ("fever-warm", 60),
+        ("fever-warm", Uncapped),
     ];
 
     /// <summary>Runs every case in a child process and prints their lines.</summary>
@@ -76,7 +79,13 @@ internal static class WindowedBench
     }
 
     /// <summary>One case in this process: opens the window, plays the case and prints one line.</summary>
-    public static int RunCase(string name, int fps) => RunCase(name, fps, name == "fever" ? "seconds 7.5\nquit\n" : "seconds 9\nquit\n");
+    public static int RunCase(string name, int fps) => RunCase(name, fps, name switch
+    {
+        "fever" => "seconds 7.5\nquit\n",
+        // Stage 29's rewarded fever run, its ending and the hand-over to stage 30 take 15-25 s; the measured run follows.
+        "fever-warm" => "seconds 40\nquit\n",
+        _ => "seconds 9\nquit\n",
+    });
 
     /// <summary>The fever case with screenshots along the run, for comparing pictures before and after a change to the renderer.</summary>
     public static int Shots(string folder)
@@ -91,18 +100,20 @@ internal static class WindowedBench
         string dir = Path.Combine(Path.GetTempPath(), "wallrush-window-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         string script = Path.Combine(dir, "case.txt");
-        bool fever = name == "fever";
         // Standing: 4 s to settle (the fever offer counts down for the first 3), 4.5 s measured. Fever: 3.4 s on the start screen, then 3.5 s of the run.
+        // After warm-up: the same rewarded fever run, on stage 30 reached by playing stage 29 in the same process (its fever
+        // run, throw, wheel and count), so every pool and table has been used once before the measured run.
+        bool warm = name == "fever-warm";
         File.WriteAllText(script, scriptText);
         try
         {
             var options = new HostOptions { ScriptPath = script, DataDirectory = dir, Seed = 11, EchoLog = false };
             return WindowHost.Run(options, Console.Out, TextWriter.Null, rt =>
             {
-                rt.Platform.Preferences.SetInt(PrefKeys.Stage, Stage);
+                rt.Platform.Preferences.SetInt(PrefKeys.Stage, warm ? Stage - 1 : Stage);
                 HostBoot.Start(rt, new HostOptions { SkipSplash = true });
                 var probe = rt.Scene.Add(new SceneObject("FrameProbe")).AddComponent<FrameProbe>();
-                probe.Setup(name, fps, fever);
+                probe.Setup(name, fps);
             });
         }
         finally
@@ -134,6 +145,8 @@ internal static class WindowedBench
         private string _name = "";
         private int _fps;
         private bool _fever;
+        private bool _warm;
+        private bool _armed;
         private double _from;
         private double _until;
         private long _lastStamp;
@@ -142,13 +155,14 @@ internal static class WindowedBench
         private int _count;
         private bool _pressed;
 
-        public void Setup(string name, int fps, bool fever)
+        public void Setup(string name, int fps)
         {
             _name = name;
             _fps = fps;
-            _fever = fever;
-            _from = fever ? 3.4 : 4.0;
-            _until = fever ? 6.9 : 8.5;
+            _warm = name == "fever-warm";
+            _fever = name == "fever" || _warm;
+            _from = _warm ? double.MaxValue : _fever ? 3.4 : 4.0;
+            _until = _fever ? 6.9 : 8.5;
         }
 
         protected override void OnFrame()
@@ -159,10 +173,12 @@ internal static class WindowedBench
             // The game sets its frame rate at start-up; the probe runs after it and can lift the cap.
             rt.Time.TargetFrameRate = _fps;
             double now = rt.Time.RealTimeSinceStartup;
-            if (_fever && !_pressed && now >= _from - 0.1)
+            var gm = GameManager.Instance!;
+            if (_warm) Warm(gm, now);
+            else if (_fever && !_pressed && now >= _from - 0.1)
             {
                 _pressed = true;
-                GameManager.Instance!.StartFeverReward();
+                gm.StartFeverReward();
                 rt.UI.PushPress(System.Numerics.Vector2.Zero);
             }
             if (now >= _from && now < _until && _lastStamp != 0 && _count < Capacity)
@@ -174,15 +190,46 @@ internal static class WindowedBench
             _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         }
 
+        // Stage 29 in a rewarded fever, played to its end by the scripted player; then stage 30's rewarded fever run is measured.
+        private void Warm(GameManager gm, double now)
+        {
+            if (!_pressed && now >= 3.3)
+            {
+                _pressed = true;
+                gm.StartFeverReward();
+                PlayerBot.Of(gm)!.Play();
+            }
+            else if (_pressed && !_armed && gm.Stage == Stage && gm.isStart)
+            {
+                _armed = true;
+                gm.StartFeverReward();
+            }
+            else if (_armed && _from == double.MaxValue && !gm.isStart)
+            {
+                if (!gm.isFever) gm.StartFeverReward();
+                _from = now + 0.1;
+                _until = _from + 3.5;
+            }
+        }
+
         protected override void OnQuit()
         {
-            if (_count == 0) return;
+            if (_count == 0)
+            {
+                if (_warm) Console.WriteLine(Marker + "stage 30, rewarded fever run after warm-up: the warm-up did not reach stage 30's run in time");
+                return;
+            }
             double total = 0;
             for (int i = 0; i < _count; i++) total += _frames[i];
             var sorted = _frames[.._count];
             Array.Sort(sorted);
             var gm = GameManager.Instance!;
-            string label = _name == "fever" ? "stage 30, rewarded fever run" : "stage 30 standing";
+            string label = _name switch
+            {
+                "fever" => "stage 30, rewarded fever run (fresh process)",
+                "fever-warm" => "stage 30, rewarded fever run after warm-up",
+                _ => "stage 30 standing",
+            };
             string cap = _fps == 60 ? "cap 60" : "uncapped";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0}{1}, {2}: {3:F1} fps, frame p50 {4:F2} ms, p95 {5:F2} ms, p99 {6:F2} ms, worst {7:F1} ms, {8} over 16.7 ms, allocated {9:F1} bytes/frame over {10} frames (score {11}, runner z {12:F1})",

@@ -18,7 +18,7 @@ public sealed class ScriptRunner
     private readonly TextWriter _stdout;
     private readonly TextWriter _stderr;
     private readonly string _sourceName;
-    private readonly DumpCursor _cursor = new();
+    private readonly DumpCursor _cursor;
 
     public ScriptRunner(Runtime runtime, IFrameDriver driver, TextWriter stdout, TextWriter stderr, string sourceName)
     {
@@ -27,6 +27,7 @@ public sealed class ScriptRunner
         _stdout = stdout;
         _stderr = stderr;
         _sourceName = sourceName;
+        _cursor = DumpCursor.Open(runtime);
     }
 
     /// <summary>The replay being recorded, told of the script's own store writes and dumps; null when none is.</summary>
@@ -36,9 +37,15 @@ public sealed class ScriptRunner
     public ScriptResult Run(Script script)
     {
         var commands = script.Commands;
+        // Once the last dump is written the log and events need not be kept for this script any more.
+        int lastDump = -1;
+        for (int i = 0; i < commands.Count; i++)
+            if (commands[i].Kind == ScriptCommandKind.Dump) lastDump = i;
+        if (lastDump < 0) _cursor.Close();
         for (int i = 0; i < commands.Count; i++)
         {
             var result = Execute(commands[i]);
+            if (i == lastDump) _cursor.Close();
             if (result is not null) return result.Value;
         }
         return ScriptResult.EndOfScript;

@@ -59,6 +59,7 @@ public static class StateDump
             times?.Write(w, Stopwatch.GetTimestamp());
             w.WriteEndObject();
         }
+        cursor.Moved();
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
@@ -119,16 +120,18 @@ public static class StateDump
             _ => null,
         };
         if (events is null) return;
-        if (cursor.Events > events.Count) cursor.Events = 0;
+        // Events cleared since the last dump start over.
+        if (cursor.Events > events.Total) cursor.Events = 0;
         w.WriteStartArray("events");
-        for (int i = cursor.Events; i < events.Count; i++)
+        for (long n = Math.Max(cursor.Events, events.First); n < events.Total; n++)
         {
-            var e = events[i];
+            var e = events.At(n);
             w.WriteStartObject();
             w.WriteString("name", e.Name);
             w.WriteStartObject("params");
-            foreach (var p in e.Parameters)
+            for (int i = 0; i < e.Parameters.Count; i++)
             {
+                var p = e.Parameters[i];
                 w.WritePropertyName(p.Key);
                 WriteValue(w, p.Value);
             }
@@ -136,23 +139,32 @@ public static class StateDump
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        cursor.Events = events.Count;
+        cursor.Events = events.Total;
     }
 
     private static void WriteLog(Utf8JsonWriter w, Runtime rt, DumpCursor cursor)
     {
-        var lines = rt.Platform.Log switch
+        long total;
+        switch (rt.Platform.Log)
         {
-            RecordingLog recording => recording.Lines,
-            ConsoleDebugLog console => console.Lines,
-            _ => null,
-        };
-        if (lines is null) return;
-        // A log cleared since the last dump starts over.
-        if (cursor.LogLines > lines.Count) cursor.LogLines = 0;
-        w.WriteStartArray("log");
-        for (int i = cursor.LogLines; i < lines.Count; i++) w.WriteStringValue(lines[i]);
+            case RecordingLog recording:
+                var kept = recording.Lines;
+                total = kept.Total;
+                // A log cleared since the last dump starts over.
+                if (cursor.LogLines > total) cursor.LogLines = 0;
+                w.WriteStartArray("log");
+                for (long n = Math.Max(cursor.LogLines, kept.First); n < total; n++) w.WriteStringValue(kept.At(n));
+                break;
+            case ConsoleDebugLog console:
+                var lines = console.LinesFrom(cursor.LogLines, out total);
+                if (cursor.LogLines > total) lines = console.LinesFrom(cursor.LogLines = 0, out total);
+                w.WriteStartArray("log");
+                for (int i = 0; i < lines.Count; i++) w.WriteStringValue(lines[i]);
+                break;
+            default:
+                return;
+        }
         w.WriteEndArray();
-        cursor.LogLines = lines.Count;
+        cursor.LogLines = total;
     }
 }

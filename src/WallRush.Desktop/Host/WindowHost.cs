@@ -131,6 +131,8 @@ public static class WindowHost
                 result = runner.Run(script);
                 if (result == ScriptResult.Failed) exit = 1;
             }
+            // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
+            else DumpCursor.NoReaders(runtime);
             if (result == ScriptResult.EndOfScript)
                 while (window.Frame()) { }
             recording?.Recorder.Finish();

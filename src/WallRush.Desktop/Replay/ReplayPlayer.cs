@@ -84,8 +84,8 @@ public static class ReplayPlayer
         if (boot is not null) boot(rt);
         else HostBoot.Start(rt, new HostOptions { SkipSplash = h.SkipSplash, LoadDelay = h.LoadDelay });
 
-        var dumps = new DumpCursor();
-        var checks = new DumpCursor();
+        var dumps = DumpCursor.Open(rt);
+        var checks = DumpCursor.Open(rt);
         long ran = 0, lastMatch = 0;
         string version = h.GameVersion == GameVersion.Text ? "" : $" (recorded by version {h.GameVersion}, this is {GameVersion.Text})";
         for (; next < events.Count; next++)

@@ -15,7 +15,7 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
     private readonly ReplayWriter _writer;
     private readonly Runtime _rt;
     private readonly LatchedClock? _clock;
-    private readonly DumpCursor _cursor = new();
+    private readonly DumpCursor _cursor;
     private int _screenWidth;
     private int _screenHeight;
     private long _lastCheck = -1;
@@ -27,6 +27,7 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
         _writer = writer;
         _rt = runtime;
         _clock = clock;
+        _cursor = DumpCursor.Open(runtime);
         _screenWidth = header.ScreenWidth;
         _screenHeight = header.ScreenHeight;
         writer.WriteHeader(header);
@@ -111,6 +112,7 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
         _finished = true;
         long frame = _rt.Time.FrameCount;
         Check(frame);
+        _cursor.Close();
         _writer.End(frame);
         if (ReferenceEquals(_rt.Observer, this)) _rt.Observer = null;
     }

@@ -1,4 +1,5 @@
 using WallRush.Engine.Platform;
+using WallRush.Engine.Platform.Recording;
 
 namespace WallRush.Desktop.Services;
 
@@ -9,7 +10,7 @@ public sealed class ConsoleDebugLog : IDebugLog
 
     private readonly TextWriter _writer;
     private readonly object _gate = new();
-    private readonly List<string> _lines = new();
+    private readonly RecordList<string> _lines = new();
     private string[] _secrets = Array.Empty<string>();
 
     public ConsoleDebugLog(TextWriter? writer = null) => _writer = writer ?? Console.Error;
@@ -25,13 +26,44 @@ public sealed class ConsoleDebugLog : IDebugLog
         lock (_gate) _secrets = list.ToArray();
     }
 
-    /// <summary>Every line written so far, as written (secrets blanked), for the dump of a scripted window run.</summary>
+    /// <summary>The lines written so far and kept, as written (secrets blanked), for the dump of a scripted window run.</summary>
     public IReadOnlyList<string> Lines
     {
         get
         {
             // Lines can come from other threads; a copy is taken under the lock.
-            lock (_gate) return _lines.ToArray();
+            lock (_gate)
+            {
+                var copy = new string[_lines.Count];
+                for (int i = 0; i < copy.Length; i++) copy[i] = _lines[i];
+                return copy;
+            }
+        }
+    }
+
+    /// <summary>The kept lines numbered from <paramref name="number"/> on (lines are numbered from 0 in writing order), and the number the next line will get.</summary>
+    public IReadOnlyList<string> LinesFrom(long number, out long total)
+    {
+        lock (_gate)
+        {
+            total = _lines.Total;
+            long from = Math.Max(number, _lines.First);
+            var copy = new string[Math.Max(0, total - from)];
+            for (int i = 0; i < copy.Length; i++) copy[i] = _lines.At(from + i);
+            return copy;
+        }
+    }
+
+    /// <summary>Lines numbered below this are no longer needed by any reader (see <see cref="RecordList{T}.KeepFrom"/>).</summary>
+    public long KeepFrom
+    {
+        get
+        {
+            lock (_gate) return _lines.KeepFrom;
+        }
+        set
+        {
+            lock (_gate) _lines.KeepFrom = value;
         }
     }
 

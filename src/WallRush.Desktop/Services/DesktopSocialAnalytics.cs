@@ -16,7 +16,7 @@ public sealed class DesktopSocialAnalytics : ISocialAnalytics
     private readonly MainThreadQueue _queue;
     private readonly IDebugLog _log;
     private readonly MemoryStream _line = new();
-    private readonly List<RecordingSocial.Event> _events = new();
+    private readonly RecordList<RecordingSocial.Event> _events = new();
     private bool _writeFailed;
 
     /// <summary>Writes to <c>analytics.log</c> in the data folder; with no folder the lines are dropped.</summary>
@@ -32,8 +32,8 @@ public sealed class DesktopSocialAnalytics : ISocialAnalytics
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Every event logged in this run, in order, for the dump of a scripted window run.</summary>
-    public IReadOnlyList<RecordingSocial.Event> Events => _events;
+    /// <summary>The events logged in this run, in order, for the dump of a scripted window run; the host says through <see cref="RecordList{T}.KeepFrom"/> which it still needs.</summary>
+    public RecordList<RecordingSocial.Event> Events => _events;
 
     public void Init(Action onComplete, Action<bool>? onGameShownChanged)
     {
@@ -53,10 +53,8 @@ public sealed class DesktopSocialAnalytics : ISocialAnalytics
 
     public void LogEvent(string name, float valueToSum, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
-        // A copy, so a caller that reuses its list cannot change what was kept.
-        var copy = new KeyValuePair<string, object>[parameters.Count];
-        for (int i = 0; i < copy.Length; i++) copy[i] = parameters[i];
-        _events.Add(new RecordingSocial.Event(name, valueToSum, copy));
+        ref var slot = ref _events.Add();
+        slot = new RecordingSocial.Event(name, valueToSum, EventParameters.Fill(slot.Parameters, parameters));
         using var w = Begin("event");
         w.WriteString("name", name);
         WriteNumber(w, "valueToSum", valueToSum);

@@ -22,6 +22,9 @@ public sealed class PreferenceStore
     private const string TempSuffix = ".tmp";
 
     // Strict, so a byte that is not UTF-8 makes the file corrupt instead of being saved back as a replacement character.
+    // One delegate for every save: sorting through the comparer object would make a new one each time.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
@@ -29,6 +32,8 @@ public sealed class PreferenceStore
     private readonly IDebugLog? _log;
     private readonly StringBuilder _text = new();
     private readonly List<string> _sortedKeys = new();
+    // Made once: a save writes and renames the same temporary file every time.
+    private readonly string? _tempPath;
     private readonly Encoder _encoder = new UTF8Encoding(false).GetEncoder();
     private byte[] _bytes = Array.Empty<byte>();
     private bool _dirty;
@@ -45,6 +50,7 @@ public sealed class PreferenceStore
     {
         _log = log;
         FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
+        _tempPath = FilePath is null ? null : FilePath + TempSuffix;
         if (FilePath is not null) Load(FilePath);
     }
 
@@ -119,7 +125,7 @@ public sealed class PreferenceStore
 
     private bool TryWrite(string path)
     {
-        string temp = path + TempSuffix;
+        string temp = _tempPath!;
         int length = Serialize();
         if (length > MaxFileBytes)
         {
@@ -131,10 +137,11 @@ public sealed class PreferenceStore
         _tooLargeLogged = false;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // A bare handle rather than a stream: a save per changed frame makes no stream and no buffer.
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(_bytes, 0, length);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, _bytes.AsSpan(0, length), 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -158,12 +165,15 @@ public sealed class PreferenceStore
         sb.Clear();
         sb.Append("{\n  \"version\": ").Append(FormatVersion).Append(",\n  \"ints\": {");
         SortKeys(_ints.Keys);
+        Span<char> digits = stackalloc char[11];
         for (int i = 0; i < _sortedKeys.Count; i++)
         {
             string key = _sortedKeys[i];
             sb.Append(i == 0 ? "\n    " : ",\n    ");
             AppendJsonString(sb, key);
-            sb.Append(": ").Append(_ints[key].ToString(CultureInfo.InvariantCulture));
+            sb.Append(": ");
+            _ints[key].TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+            sb.Append(digits[..n]);
         }
         sb.Append(_sortedKeys.Count > 0 ? "\n  },\n  \"texts\": {" : "},\n  \"texts\": {");
         SortKeys(_texts.Keys);
@@ -183,14 +193,14 @@ public sealed class PreferenceStore
     {
         _sortedKeys.Clear();
         foreach (var k in keys) _sortedKeys.Add(k);
-        _sortedKeys.Sort(StringComparer.Ordinal);
+        _sortedKeys.Sort(OrdinalOrder);
     }
 
     private void SortKeys(Dictionary<string, string>.KeyCollection keys)
     {
         _sortedKeys.Clear();
         foreach (var k in keys) _sortedKeys.Add(k);
-        _sortedKeys.Sort(StringComparer.Ordinal);
+        _sortedKeys.Sort(OrdinalOrder);
     }
 
     private int Encode(StringBuilder sb)

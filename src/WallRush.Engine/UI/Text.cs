@@ -52,7 +52,12 @@ public sealed class Text : UIElement
         Span<char> text = stackalloc char[prefix.Length + 11];
         prefix.AsSpan().CopyTo(text);
         number.TryFormat(text[prefix.Length..], out int digits, default, CultureInfo.InvariantCulture);
-        text = text[..(prefix.Length + digits)];
+        SetChars(text[..(prefix.Length + digits)]);
+    }
+
+    /// <summary>Shows these characters without making a string of them (one is made only when <see cref="Value"/> is read).</summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
         if (Chars.SequenceEqual(text)) return;
         if (_chars.Length < text.Length) _chars = new char[text.Length * 2];
         text.CopyTo(_chars);

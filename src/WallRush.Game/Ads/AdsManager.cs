@@ -149,7 +149,7 @@ public sealed class AdsManager : Component
     private void OnInterstitialFailedEvent(string adUnitId, int errorCode)
     {
         retryAttempt_IS++;
-        StartRoutine(ReloadInterstitialAfter(BackOffSeconds(retryAttempt_IS)));
+        StartRoutine(Wait.Seconds(BackOffSeconds(retryAttempt_IS)), ReloadInterstitial);
     }
 
     private void InterstitialFailedToDisplayEvent(string adUnitId, int errorCode)
@@ -174,7 +174,7 @@ public sealed class AdsManager : Component
     private void OnRewardedAdFailedEvent(string adUnitId, int errorCode)
     {
         retryAttempt_RV++;
-        StartRoutine(ReloadRewardedAfter(BackOffSeconds(retryAttempt_RV)));
+        StartRoutine(Wait.Seconds(BackOffSeconds(retryAttempt_RV)), ReloadRewarded);
     }
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode) => LoadRewardedAd();
@@ -199,15 +199,8 @@ public sealed class AdsManager : Component
     // Doubles with each consecutive failure and has no ceiling; only a successful load brings it back to 2 s.
     private static float BackOffSeconds(int attempt) => MathF.Pow(2f, attempt);
 
-    private IEnumerator<Wait> ReloadInterstitialAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        LoadInterstitial();
-    }
+    // Timed Routines with static calls: a failed load retries without allocating.
+    private static readonly Action<Component> ReloadInterstitial = static c => ((AdsManager)c).LoadInterstitial();
 
-    private IEnumerator<Wait> ReloadRewardedAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        LoadRewardedAd();
-    }
+    private static readonly Action<Component> ReloadRewarded = static c => ((AdsManager)c).LoadRewardedAd();
 }

@@ -97,13 +97,7 @@ public sealed class CameraControl : Component
     }
 
     /// <summary>Shakes the shark view from 0.1 s to 0.4 s of real time after it starts.</summary>
-    public IEnumerator<Wait> DeathShake()
-    {
-        yield return Wait.RealSeconds(0.1f);
-        View(CameraView.Shark).NoiseAmplitudeGain = 7f;
-        yield return Wait.RealSeconds(0.3f);
-        View(CameraView.Shark).NoiseAmplitudeGain = 0f;
-    }
+    public IEnumerator<Wait> DeathShake() => DeathShakeRun.Start(this);
 
     /// <summary>Shakes the fever view for 0.3 s of real time.</summary>
     public IEnumerator<Wait> FeverShake()
@@ -130,6 +124,30 @@ public sealed class CameraControl : Component
     private static readonly Action<Component> FeverShakeEnd = static c => ((CameraControl)c).View(CameraView.Fever).NoiseAmplitudeGain = 0f;
 
     private static readonly Action<Component> BallShakeEnd = static _ => GameManager.Instance!.cameraControl.View(CameraView.Ball).NoiseAmplitudeGain = 0f;
+
+    // Each game over starts one: a pooled run, so a death allocates nothing.
+    private sealed class DeathShakeRun : OwnedRoutine<DeathShakeRun, CameraControl>
+    {
+        protected override bool Step(out Wait next)
+        {
+            switch (State)
+            {
+                case 0:
+                    State = 1;
+                    next = Wait.RealSeconds(0.1f);
+                    return true;
+                case 1:
+                    Owner.View(CameraView.Shark).NoiseAmplitudeGain = 7f;
+                    State = 2;
+                    next = Wait.RealSeconds(0.3f);
+                    return true;
+                default:
+                    Owner.View(CameraView.Shark).NoiseAmplitudeGain = 0f;
+                    next = default;
+                    return false;
+            }
+        }
+    }
 
     /// <summary>The virtual camera of a view.</summary>
     public VirtualCamera View(CameraView view) => CinemaCamList[(int)view];

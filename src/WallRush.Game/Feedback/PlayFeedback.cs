@@ -238,10 +238,34 @@ public sealed class PlayFeedback : Component
         }
         else
         {
-            calloutText.Value = "x" + Numbers.Text(multiplier) + "!";
+            // Composed on the stack: the call-out of every stage's end makes no string.
+            Span<char> line = stackalloc char[64];
+            int n = 0;
+            Put(line, ref n, "x");
+            Put(line, ref n, multiplier);
+            Put(line, ref n, "!");
+            calloutText.SetChars(line[..n]);
             calloutText.Color = Gold;
-            calloutDetail.Value = Numbers.Text(points) + " x " + Numbers.Text(multiplier) + " = " + Numbers.Text(points * multiplier);
+            n = 0;
+            Put(line, ref n, points);
+            Put(line, ref n, " x ");
+            Put(line, ref n, multiplier);
+            Put(line, ref n, " = ");
+            Put(line, ref n, points * multiplier);
+            calloutDetail.SetChars(line[..n]);
         }
+    }
+
+    private static void Put(Span<char> line, ref int n, string text)
+    {
+        text.AsSpan().CopyTo(line[n..]);
+        n += text.Length;
+    }
+
+    private static void Put(Span<char> line, ref int n, int number)
+    {
+        number.TryFormat(line[n..], out int written, default, CultureInfo.InvariantCulture);
+        n += written;
     }
 
     private void ShowFeverBanner()

@@ -174,6 +174,40 @@ public sealed class HeadlessHostTests
         Assert.Equal(0, d[2].GetProperty("events").GetArrayLength());
     }
 
+    [Theory]
+    [InlineData("frames 1\ndump\nframes 40\ndump\nframes 40\n", 40)]
+    [InlineData("frames 80\n", 0)]
+    public void LogAndEvents_AreKeptUntilTheLastDumpHasShownThem_ThenNotAtAll(string script, int secondDumpLines)
+    {
+        Engine.Loop.Runtime? seen = null;
+        using var run = new HeadlessRun(script, rt =>
+        {
+            seen = rt;
+            rt.Scenes.Register("Talk", scene =>
+            {
+                var o = new SceneObject("Talker");
+                o.AddComponent<Talker>();
+                scene.Add(o);
+            });
+            rt.Scenes.Load("Talk");
+        });
+        var d = run.Dumps;
+        if (secondDumpLines > 0)
+        {
+            var lines = Strings(d[1].GetProperty("log"));
+            Assert.Equal(secondDumpLines, lines.Count);
+            Assert.Equal("frame 2", lines[0]);
+            Assert.Equal("frame 41", lines[^1]);
+            Assert.Equal(secondDumpLines, d[1].GetProperty("events").GetArrayLength());
+        }
+        // Nothing reads what comes after the last dump: at most the newest entry is still in the room.
+        var log = (RecordingLog)seen!.Platform.Log;
+        var social = (RecordingSocial)seen.Platform.Social;
+        Assert.InRange(log.Lines.Count, 0, 1);
+        Assert.InRange(social.Events.Count, 0, 1);
+        Assert.True(log.Lines.Total >= 80);
+    }
+
     [Fact]
     public void GameMembers_ReportTheStoredStageAndTheLaidPatterns()
     {

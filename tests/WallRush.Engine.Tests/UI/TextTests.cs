@@ -50,4 +50,20 @@ public class TextTests
         text.SetNumber(4243);
         Assert.Equal("4243", text.Value);
     }
+
+    [Fact]
+    public void SetChars_LongerThanTheBuffer_ShowsEveryCharacterAndChangesVersionOnlyOnNewText()
+    {
+        var text = new Text();
+        string line = "1500 x 10 = 15000, and a call-out longer than sixteen";
+        text.SetChars(line);
+        int v = text.Version;
+        text.SetChars(line.AsSpan());
+        Assert.Equal(v, text.Version);
+        Assert.Equal(line, text.Chars.ToString());
+        Assert.Equal(line, text.Value);
+        text.SetChars("x7!");
+        Assert.NotEqual(v, text.Version);
+        Assert.Equal("x7!", text.Value);
+    }
 }

@@ -3,9 +3,10 @@ namespace WallRush.Engine.Platform.Recording;
 /// <summary>Haptics that record what was asked for.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
-    private readonly List<HapticKind> _played = new();
+    private readonly RecordList<HapticKind> _played = new();
 
-    public IReadOnlyList<HapticKind> Played => _played;
+    /// <summary>What was played, oldest first (only the newest when <see cref="Played"/>'s <see cref="RecordList{T}.KeepFrom"/> says so).</summary>
+    public RecordList<HapticKind> Played => _played;
 
     public void Play(HapticKind kind) => _played.Add(kind);
 

@@ -14,11 +14,12 @@ public sealed class RecordingSocial : ISocialAnalytics
         }
     }
 
-    private readonly List<Event> _events = new();
+    private readonly RecordList<Event> _events = new();
     private Action? _pendingInit;
     private Action<bool>? _onGameShownChanged;
 
-    public IReadOnlyList<Event> Events => _events;
+    /// <summary>The events, oldest first; a host that reads them now and then says through <see cref="RecordList{T}.KeepFrom"/> which it still needs.</summary>
+    public RecordList<Event> Events => _events;
 
     public int Activations { get; private set; }
 
@@ -60,10 +61,8 @@ public sealed class RecordingSocial : ISocialAnalytics
 
     public void LogEvent(string name, float valueToSum, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
-        // A copy, so a caller that reuses its list cannot change what was recorded.
-        var copy = new KeyValuePair<string, object>[parameters.Count];
-        for (int i = 0; i < copy.Length; i++) copy[i] = parameters[i];
-        _events.Add(new Event(name, valueToSum, copy));
+        ref var slot = ref _events.Add();
+        slot = new Event(name, valueToSum, EventParameters.Fill(slot.Parameters, parameters));
     }
 
     /// <summary>Forgets the events recorded so far.</summary>
