@@ -11,6 +11,9 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Spheres and cylinders that show smaller than this radius in pixels are drawn with fewer triangles, which makes no visible difference.</summary>
     public const float SmallPixels = 14f;
 
+    /// <summary>Spheres and cylinders smaller than this radius in pixels (specks in the distance) are drawn with fewer still.</summary>
+    public const float TinyPixels = 4f;
+
     private const int UnusedFrames = 600;
     private const int PruneEvery = 300;
 
@@ -31,6 +34,8 @@ internal sealed class GpuMeshes : IDisposable
     private Mesh _sphere;
     private Mesh _smallSphere;
     private Mesh _smallCylinder;
+    private Mesh _tinySphere;
+    private Mesh _tinyCylinder;
     private Mesh _cylinder;
     private Mesh _quad;
 
@@ -39,8 +44,10 @@ internal sealed class GpuMeshes : IDisposable
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
         _sphere = Indexed(Corners(Raylib.GenMeshSphere(0.5f, 16, 24)));
         _smallSphere = Indexed(Corners(Raylib.GenMeshSphere(0.5f, 8, 12)));
-        _cylinder = Indexed(Corners(Raylib.GenMeshCylinder(0.5f, 1f, 24)));
-        _smallCylinder = Indexed(Corners(Raylib.GenMeshCylinder(0.5f, 1f, 12)));
+        _tinySphere = Indexed(Corners(Raylib.GenMeshSphere(0.5f, 5, 8)));
+        _cylinder = Indexed(OneStack(Corners(Raylib.GenMeshCylinder(0.5f, 1f, 24))));
+        _smallCylinder = Indexed(OneStack(Corners(Raylib.GenMeshCylinder(0.5f, 1f, 12))));
+        _tinyCylinder = Indexed(OneStack(Corners(Raylib.GenMeshCylinder(0.5f, 1f, 6))));
         _quad = Upload(
             [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)],
             [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
@@ -51,8 +58,14 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Raylib's cylinder stands on its base; ours is centred, so it is drawn moved down by half its height.</summary>
     public static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
-    /// <summary>The unit sphere or cylinder with fewer triangles, for one that shows smaller than <see cref="SmallPixels"/>.</summary>
-    public Mesh Small(PrimitiveKind kind) => kind == PrimitiveKind.Sphere ? _smallSphere : _smallCylinder;
+    /// <summary>The unit sphere or cylinder with as few triangles as a copy of this radius on screen needs: fewer below <see cref="SmallPixels"/>, fewest below <see cref="TinyPixels"/>.</summary>
+    public Mesh ForPixels(PrimitiveKind kind, float radiusPixels)
+    {
+        bool sphere = kind == PrimitiveKind.Sphere;
+        if (radiusPixels < TinyPixels) return sphere ? _tinySphere : _tinyCylinder;
+        if (radiusPixels < SmallPixels) return sphere ? _smallSphere : _smallCylinder;
+        return sphere ? _sphere : _cylinder;
+    }
 
     /// <summary>The GPU mesh for a renderer's mesh.</summary>
     public Mesh Get(EngineMesh mesh, long frame) => Get(mesh, frame, out _, out _);
@@ -118,7 +131,7 @@ internal sealed class GpuMeshes : IDisposable
         _stale.Clear();
     }
 
-    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv);
+    internal readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv);
 
     // Raylib's sphere and cylinder repeat every corner for each triangle it belongs to. The same surface with each
     // corner stored once and named by index draws the same picture while the GL shades each corner once, not up to six times.
@@ -147,6 +160,67 @@ internal sealed class GpuMeshes : IDisposable
             indices[i] = index;
         }
         return Upload(positions[..unique], normals[..unique], uvs[..unique], indices);
+    }
+
+    // Raylib's cylinder cuts its side into eight stacks, though every corner of a straight side lies on a line between
+    // its bottom and top corners: the same side as one quad per slice shows the same picture with an eighth of the
+    // triangles. The caps are kept as they are; the side is rebuilt from its bottom and top rings, wound as Raylib winds it.
+    internal static Corner[] OneStack(Corner[] corners)
+    {
+        var result = new List<Corner>(corners.Length / 4);
+        var bottom = new List<Corner>();
+        var top = new List<Corner>();
+        float winding = 0f;
+        for (int t = 0; t + 2 < corners.Length; t += 3)
+        {
+            Corner a = corners[t], b = corners[t + 1], c = corners[t + 2];
+            if (MathF.Abs(a.Normal.Y) > 0.5f && MathF.Abs(b.Normal.Y) > 0.5f && MathF.Abs(c.Normal.Y) > 0.5f)
+            {
+                result.Add(a);
+                result.Add(b);
+                result.Add(c);
+                continue;
+            }
+            if (winding == 0f) winding = MathF.Sign(Vector3.Dot(Vector3.Cross(b.Position - a.Position, c.Position - a.Position), a.Normal));
+            AddRing(a, bottom, top);
+            AddRing(b, bottom, top);
+            AddRing(c, bottom, top);
+        }
+        if (bottom.Count != top.Count || bottom.Count < 3) throw new InvalidOperationException("the cylinder's side has no matching bottom and top rings");
+        // One texture coordinate runs round the side (from 0 at the seam to 1 back at it), the other up it.
+        bool aroundIsU = bottom[0].Uv.X != bottom[1].Uv.X;
+        Comparison<Corner> around = aroundIsU ? static (x, y) => x.Uv.X.CompareTo(y.Uv.X) : static (x, y) => x.Uv.Y.CompareTo(y.Uv.Y);
+        bottom.Sort(around);
+        top.Sort(around);
+        for (int i = 0; i + 1 < bottom.Count; i++)
+        {
+            AddFace(result, bottom[i], bottom[i + 1], top[i + 1], winding);
+            AddFace(result, bottom[i], top[i + 1], top[i], winding);
+        }
+        return result.ToArray();
+    }
+
+    private static void AddRing(Corner c, List<Corner> bottom, List<Corner> top)
+    {
+        var ring = c.Position.Y < 0.5f ? bottom : top;
+        if (MathF.Abs(c.Position.Y) > 1e-4f && MathF.Abs(c.Position.Y - 1f) > 1e-4f) return;
+        if (!ring.Contains(c)) ring.Add(c);
+    }
+
+    private static void AddFace(List<Corner> to, Corner a, Corner b, Corner c, float winding)
+    {
+        float side = MathF.Sign(Vector3.Dot(Vector3.Cross(b.Position - a.Position, c.Position - a.Position), a.Normal));
+        to.Add(a);
+        if (side == winding)
+        {
+            to.Add(b);
+            to.Add(c);
+        }
+        else
+        {
+            to.Add(c);
+            to.Add(b);
+        }
     }
 
     // The triangles' corners of a mesh Raylib made, three at a time; the mesh is unloaded.
@@ -203,6 +277,8 @@ internal sealed class GpuMeshes : IDisposable
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_smallSphere);
         Raylib.UnloadMesh(_smallCylinder);
+        Raylib.UnloadMesh(_tinySphere);
+        Raylib.UnloadMesh(_tinyCylinder);
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_quad);
     }

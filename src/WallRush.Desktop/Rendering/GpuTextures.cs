@@ -9,6 +9,8 @@ internal sealed class GpuTextures : IDisposable
     // Textures of a scene that was unloaded stop being drawn; free them after this many frames without use.
     private const int UnusedFrames = 600;
     private const int PruneEvery = 300;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
 
     private sealed class Entry
     {
@@ -16,6 +18,7 @@ internal sealed class GpuTextures : IDisposable
         public int Version;
         public bool Smooth;
         public bool Opaque;
+        public bool Changing;
         public long LastUsed;
     }
 
@@ -54,7 +57,10 @@ internal sealed class GpuTextures : IDisposable
                 e.Texture = Raylib.LoadTextureFromImage(image);
             }
             Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
-            Raylib.SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            // Smaller copies for pictures seen from afar: they neither shimmer nor make the GL read the whole
+            // picture for a few pixels.
+            if (texture.Smooth) Raylib.GenTextureMipmaps(ref e.Texture);
+            SetFilter(e);
             _entries.Add(texture, e);
         }
         else
@@ -62,18 +68,30 @@ internal sealed class GpuTextures : IDisposable
             if (e.Version != texture.Version)
             {
                 fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(e.Texture, pixels);
+                // A picture that changes (a video's frames) would need its smaller copies made again each time:
+                // from its first change it is read from its full size only, and the stale copies never.
+                e.Changing = true;
+                SetFilter(e);
                 e.Version = texture.Version;
                 e.Opaque = AllOpaque(texture.Pixels);
             }
             if (e.Smooth != texture.Smooth)
             {
-                Raylib.SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
                 e.Smooth = texture.Smooth;
+                SetFilter(e);
             }
         }
         e.LastUsed = frame;
         opaque = e.Opaque;
         return e.Texture;
+    }
+
+    // Smooth pictures take the nearest of their smaller copies and blend within it: one read of four texels a pixel,
+    // where blending two copies would read eight.
+    private static void SetFilter(Entry e)
+    {
+        Raylib.SetTextureFilter(e.Texture, e.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (e.Smooth && !e.Changing && e.Texture.Mipmaps > 1) Rlgl.TextureParameters(e.Texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
     }
 
     private static bool AllOpaque(byte[] rgba)

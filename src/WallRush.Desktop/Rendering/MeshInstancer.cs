@@ -20,6 +20,8 @@ internal sealed class MeshInstancer : IDisposable
     private const int GlFloat = 0x1406;
     private const int InitialCapacity = 1024;
 
+    // Light is worked out at the corners and blended across each face: the faces of boxes are flat, so that is the
+    // same picture, and on a software GL every instruction left out of the fragment shader is saved for every pixel.
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -30,15 +32,22 @@ internal sealed class MeshInstancer : IDisposable
         layout(location = 13) in vec3 instanceEmission;
         layout(location = 14) in vec4 instanceUv;
         uniform mat4 viewProjection;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragEmission;
         void main()
         {
             fragTexCoord = vertexTexCoord * instanceUv.xy + instanceUv.zw;
-            fragNormal = transpose(inverse(mat3(instanceModel))) * vertexNormal;
-            fragColor = instanceColor;
+            // The normal matrix, transpose(inverse(m)), up to a positive factor that normalize removes: the
+            // cofactors are three cross products, where an inverse costs divisions at every corner.
+            mat3 m = mat3(instanceModel);
+            vec3 c0 = cross(m[1], m[2]);
+            vec3 n = normalize(mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * (vertexNormal * sign(dot(m[0], c0))));
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            fragColor = vec4(instanceColor.rgb * (ambient + lightColor * diffuse), instanceColor.a);
             fragEmission = instanceEmission;
             gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
         }
@@ -47,25 +56,19 @@ internal sealed class MeshInstancer : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragEmission;
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
+        uniform bool emissionMapped;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            // Most copies give off no light: their emission map need not be read.
-            vec3 glow = vec3(0.0);
-            if (fragEmission != vec3(0.0)) glow = fragEmission * texture(emissionMap, fragTexCoord).rgb;
-            finalColor = vec4(lit + glow, base.a);
+            vec4 base = texture(texture0, fragTexCoord);
+            // Most batches glow evenly or not at all: their emission map need not be read.
+            vec3 glow = fragEmission;
+            if (emissionMapped) glow *= texture(emissionMap, fragTexCoord).rgb;
+            finalColor = vec4(base.rgb * fragColor.rgb + glow, base.a * fragColor.a);
         }
         """;
 
@@ -100,6 +103,7 @@ internal sealed class MeshInstancer : IDisposable
 
     private readonly Shader _shader;
     private readonly int _viewProjectionLoc;
+    private readonly int _emissionMappedLoc;
     private readonly List<Batch> _batches = new(32);
     private readonly List<Batch> _used = new(32);
     private Instance[] _upload = new Instance[InitialCapacity];
@@ -116,6 +120,7 @@ internal sealed class MeshInstancer : IDisposable
             return;
         }
         _viewProjectionLoc = Raylib.GetShaderLocation(_shader, "viewProjection");
+        _emissionMappedLoc = Raylib.GetShaderLocation(_shader, "emissionMapped");
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "texture0"), 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "emissionMap"), 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), SurfaceMaterial.LightDirection, ShaderUniformDataType.Vec3);
@@ -151,7 +156,7 @@ internal sealed class MeshInstancer : IDisposable
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
-            b.Offset = total;
+            Array.Sort(b.Depths, b.Items, 0, b.Count);
             total += b.Count;
         }
         if (total == 0)
@@ -159,18 +164,23 @@ internal sealed class MeshInstancer : IDisposable
             _used.Clear();
             return;
         }
+        OrderBatches();
         if (total > _capacity) Grow(Math.Max(total, _capacity * 2));
+        total = 0;
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
-            Array.Sort(b.Depths, b.Items, 0, b.Count);
-            Array.Copy(b.Items, 0, _upload, b.Offset, b.Count);
+            b.Offset = total;
+            Array.Copy(b.Items, 0, _upload, total, b.Count);
+            total += b.Count;
         }
 
         Rlgl.DrawRenderBatchActive();
         fixed (Instance* data = _upload) Rlgl.UpdateVertexBuffer(_buffer, data, total * sizeof(Instance), 0);
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
+        // Raylib's white texture reads as 1 everywhere.
+        uint white = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
@@ -185,6 +195,8 @@ internal sealed class MeshInstancer : IDisposable
             }
             if (b.Blend) Rlgl.EnableColorBlend();
             else Rlgl.DisableColorBlend();
+            int mapped = b.EmissionMap != white ? 1 : 0;
+            Rlgl.SetUniform(_emissionMappedLoc, &mapped, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(b.EmissionMap);
             Rlgl.ActiveTextureSlot(0);
@@ -211,6 +223,30 @@ internal sealed class MeshInstancer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         _used.Clear();
+    }
+
+    // Opaque batches go first, the one with the nearest copy first, so the lane and the far walls are hidden by what
+    // stands before them before they are shaded; batches that blend keep their order after every opaque one, so they
+    // blend over what is behind them. Insertion sort: a few dozen batches, and no comparer to allocate.
+    private void OrderBatches()
+    {
+        for (int i = 1; i < _used.Count; i++)
+        {
+            var b = _used[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_used[j], b))
+            {
+                _used[j + 1] = _used[j];
+                j--;
+            }
+            _used[j + 1] = b;
+        }
+    }
+
+    private static bool DrawsAfter(Batch a, Batch b)
+    {
+        if (a.Blend != b.Blend) return a.Blend;
+        return !a.Blend && a.Depths[0] > b.Depths[0];
     }
 
     private Batch Find(in Mesh mesh, uint mainTexture, uint emissionMap, bool culled, int cullFace, bool blend)

@@ -47,10 +47,13 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws one picture of the runtime's scene and UI; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime rt, Letterbox box, int windowHeight)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var fx = _scene.Effects;
         // A hit-stop shows the picture kept when it began; the game runs on underneath.
-        if (!_effects.ShowsKeptFrame(fx))
+        if (_effects.ShowsKeptFrame(fx))
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        else
         {
             _effects.BeginFrame(fx, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             DrawGame(rt, box, windowHeight);
@@ -66,15 +69,28 @@ internal sealed class Renderer : IDisposable
 
     private void DrawGame(Runtime rt, Letterbox box, int windowHeight)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var camera = rt.Cameras.MainCamera;
-        if (camera is not null && camera.IsActiveAndEnabled)
+        bool sky = camera is not null && camera.IsActiveAndEnabled;
+        // Clearing is nearly free on a software GL, where a filled rectangle shades every pixel: the whole window
+        // takes the sky, and only bars beside a play area that does not fill the window are painted black.
+        Raylib.ClearBackground(sky ? RlColor.From(camera!.Background.WithAlpha(1f)) : Raylib_cs.Color.Black);
+        if (sky)
         {
-            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, RlColor.From(camera.Background.WithAlpha(1f)));
-            _scene.Draw(rt, camera, box, windowHeight);
+            DrawBars(box);
+            _scene.Draw(rt, camera!, box, windowHeight);
             _effects.DrawUnderUi(_scene.Effects, box, rt.Time.RealDeltaTime);
         }
         _ui.Draw(rt, box);
+    }
+
+    private static void DrawBars(Letterbox box)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var black = Raylib_cs.Color.Black;
+        if (box.X > 0) Raylib.DrawRectangle(0, 0, box.X, h, black);
+        if (box.X + box.Width < w) Raylib.DrawRectangle(box.X + box.Width, 0, w - box.X - box.Width, h, black);
+        if (box.Y > 0) Raylib.DrawRectangle(0, 0, w, box.Y, black);
+        if (box.Y + box.Height < h) Raylib.DrawRectangle(0, box.Y + box.Height, w, h - box.Y - box.Height, black);
     }
 
     public void Dispose()

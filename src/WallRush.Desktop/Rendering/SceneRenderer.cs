@@ -176,7 +176,7 @@ internal sealed class SceneRenderer
         float depth = Vector3.Transform(world.Translation, _view).Z;
         if (kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder)
         {
-            if (depth > 0f && 0.5f * scale * _pixelsPerUnit / depth < GpuMeshes.SmallPixels) gpu = _meshes.Small(kind);
+            if (depth > 0f) gpu = _meshes.ForPixels(kind, 0.5f * scale * _pixelsPerUnit / depth);
         }
         bool opaque = true;
         var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame, out opaque).Id : GpuTextures.White.Id;

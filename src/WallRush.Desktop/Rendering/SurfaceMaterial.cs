@@ -6,6 +6,7 @@ namespace WallRush.Desktop.Rendering;
 /// <summary>The one Raylib material every mesh is drawn with: our lighting shader (one directional light and ambient), or Raylib's unlit one when it does not compile.</summary>
 internal sealed class SurfaceMaterial : IDisposable
 {
+    // Light is worked out at the corners, as the instanced meshes do (see MeshInstancer): the same picture on flat faces.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -14,12 +15,16 @@ internal sealed class SurfaceMaterial : IDisposable
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         void main()
         {
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = ambient + lightColor * max(dot(n, -lightDir), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -27,23 +32,20 @@ internal sealed class SurfaceMaterial : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
+        uniform bool emissionMapped;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            vec3 glow = emission * texture(emissionMap, fragTexCoord).rgb;
-            finalColor = vec4(lit + glow, base.a);
+            // Most meshes glow evenly or not at all: their emission map need not be read.
+            vec3 glow = emission;
+            if (emissionMapped) glow *= texture(emissionMap, fragTexCoord).rgb;
+            finalColor = vec4(base.rgb * fragLight + glow, base.a);
         }
         """;
 
@@ -55,6 +57,8 @@ internal sealed class SurfaceMaterial : IDisposable
     private Material _material;
     private readonly Shader _shader;
     private readonly int _emissionLoc = -1;
+    private readonly int _emissionMappedLoc = -1;
+    private int _emissionMapped = -1;
     private readonly int _uvLoc = -1;
     private Vector4 _uv;
     private Vector3 _emission = new(-1f);
@@ -74,6 +78,7 @@ internal sealed class SurfaceMaterial : IDisposable
             _shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(_shader, "emissionMap");
         }
         _emissionLoc = Raylib.GetShaderLocation(_shader, "emission");
+        _emissionMappedLoc = Raylib.GetShaderLocation(_shader, "emissionMapped");
         _uvLoc = Raylib.GetShaderLocation(_shader, "uvTransform");
         SetUv(Vector2.One, Vector2.Zero);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), LightDirection, ShaderUniformDataType.Vec3);
@@ -98,6 +103,13 @@ internal sealed class SurfaceMaterial : IDisposable
         {
             _emission = emission;
             Raylib.SetShaderValue(_shader, _emissionLoc, emission, ShaderUniformDataType.Vec3);
+        }
+        // Raylib's white texture reads as 1 everywhere.
+        int mapped = emissionMap.Id != Rlgl.GetTextureIdDefault() ? 1 : 0;
+        if (mapped != _emissionMapped)
+        {
+            _emissionMapped = mapped;
+            Raylib.SetShaderValue(_shader, _emissionMappedLoc, mapped, ShaderUniformDataType.Int);
         }
     }
 
