@@ -19,13 +19,15 @@ internal sealed class TriggerTracker
 
     private readonly PhysicsWorld _world;
     private readonly Runtime _rt;
+    // Sized for the busiest stage in a rewarded fever (every piece of eight patterns thrown at once), so long play
+    // never grows them: a list that doubles in play allocates in the frame it does.
     private readonly Dictionary<ulong, Overlap> _overlaps = new(1024);
-    private readonly List<Collider> _free = new(64);
-    private readonly List<Collider> _resting = new(256);
-    private readonly List<Group> _groups = new(16);
-    private readonly List<Group> _spareGroups = new(16);
-    private readonly Dictionary<Transform, Group> _groupOf = new(16);
-    private TriggerEnter[] _enters = new TriggerEnter[64];
+    private readonly List<Collider> _free = new(1024);
+    private readonly List<Collider> _resting = new(1024);
+    private readonly List<Group> _groups = new(64);
+    private readonly List<Group> _spareGroups = new(64);
+    private readonly Dictionary<Transform, Group> _groupOf = new(64);
+    private TriggerEnter[] _enters = new TriggerEnter[256];
     private int _enterCount;
     private long _step;
 
@@ -347,7 +349,7 @@ internal sealed class TriggerTracker
 
     private sealed class Group
     {
-        public readonly List<Collider> Members = new(64);
+        public readonly List<Collider> Members = new(256);
         public Vector3 Min;
         public Vector3 Max;
         public bool HasTrigger;
