@@ -26,6 +26,7 @@ internal static class HeadlessPlay
                 bool report = pass == 1;
                 Ratio(dir, "start-up alone", "frames 1\n", report);
                 Ratio(dir, "start screen", "seconds " + PlaySeconds + "\n", report);
+                Ratio(dir, "held play (hold 6 s, let go 1 s, tap where the new-ball panel's button is, over and over)", HeldPlay(PlaySeconds), report);
                 Ratio(dir, "bot play (the scripted player clears stage after stage)", "bot on\nseconds " + PlaySeconds + "\n", report);
             }
             Allocation(dir, "bot play from stage 1", stage: 1, feverEachRun: false);
@@ -35,6 +36,14 @@ internal static class HeadlessPlay
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    // A script as a tester writes one: runs, breaks, deaths, keep-score countdowns, ends and new stages, with no player reading the lane.
+    private static string HeldPlay(int seconds)
+    {
+        var s = new System.Text.StringBuilder();
+        for (int t = 0; t < seconds; t += 7) s.Append("press\nseconds 6\nrelease\nseconds 1\ntap 0 -640\n");
+        return s.ToString();
     }
 
     // The whole headless run as a player of the command line starts it: the game's start-up, then the script.
