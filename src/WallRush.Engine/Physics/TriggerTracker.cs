@@ -236,7 +236,9 @@ internal sealed class TriggerTracker
         SweptBox(b, eb);
         if (!TriggerGeometry.BoxesMeet(a.BoxMin, a.BoxMax, b.BoxMin, b.BoxMax))
         {
-            // Boxes apart: a pair still on record has come apart.
+            // Boxes apart: a pair still on record has come apart. Only colliders that both have overlaps on record can
+            // be such a pair, and most have none: the look-up is skipped for them.
+            if (a.OverlapCount == 0 || b.OverlapCount == 0) return;
             ulong k = Key(a, b);
             if (_overlaps.Remove(k))
             {
@@ -269,7 +271,7 @@ internal sealed class TriggerTracker
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TestPair(Collider a, BodyEntry ea, Collider b, BodyEntry eb, ulong key)
     {
-        ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_overlaps, key);
+        ref var slot = ref a.OverlapCount == 0 || b.OverlapCount == 0 ? ref Unsafe.NullRef<Overlap>() : ref CollectionsMarshal.GetValueRefOrNullRef(_overlaps, key);
         bool known = !Unsafe.IsNullRef(ref slot);
         if (TriggerGeometry.ShapesOverlap(a, ea, b, eb, 1f))
         {
