@@ -56,7 +56,7 @@ internal sealed class GpuTextures : IDisposable
                 };
                 e.Texture = Raylib.LoadTextureFromImage(image);
             }
-            Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+            Raylib.SetTextureWrap(e.Texture, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
             // Smaller copies for pictures seen from afar: they neither shimmer nor make the GL read the whole
             // picture for a few pixels.
             if (texture.Smooth) Raylib.GenTextureMipmaps(ref e.Texture);

@@ -25,6 +25,9 @@ public sealed class Texture2D
     /// <summary>Whether the renderer samples it smoothly (true) or keeps hard pixel edges.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>Whether the renderer repeats it where texture coordinates run past 0..1 (true), or stretches its edge pixels.</summary>
+    public bool Repeats { get; set; }
+
     public void SetPixel(int x, int y, Color c)
     {
         int i = (y * Width + x) * 4;

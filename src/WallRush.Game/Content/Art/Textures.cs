@@ -154,7 +154,10 @@ internal static class Textures
             float x = rnd.Next(0, 128), y = rnd.Next(0, 128), len = rnd.Next(10, 26);
             p.Line(x, y, x + len, y, 2.5f, new Color(1f, 1f, 1f, 0.35f));
         }
-        return p.Finish();
+        var water = p.Finish();
+        // The sea lays it many times over (see the water's material).
+        water.Repeats = true;
+        return water;
     }
 
     /// <summary>A label for a score target: its points in white on its colour.</summary>
