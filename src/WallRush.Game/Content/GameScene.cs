@@ -116,9 +116,9 @@ public static class GameScene
         var root = new SceneObject("Audio");
         block = Parts.Empty("blockSound", root, Vector3.Zero).AddComponent<AudioSource>();
         score = Parts.Empty("scoreSound", root, Vector3.Zero).AddComponent<AudioSource>();
-        score.Clip = GameSounds.Pop();
+        score.Clip = SharedArt.Once(GameSounds.Pop);
         fever = Parts.Empty("feverSound", root, Vector3.Zero).AddComponent<AudioSource>();
-        fever.Clip = GameSounds.Whoosh();
+        fever.Clip = SharedArt.Once(GameSounds.Whoosh);
         return root;
     }
 
@@ -206,8 +206,8 @@ public static class GameScene
         gm.NextStageText = ui.NextStageText;
         gm.blockSound = blockSound;
         gm.scoreSound = scoreSound;
-        gm.blockClip = GameSounds.Crunch();
-        gm.successClip = GameSounds.Chime();
+        gm.blockClip = SharedArt.Once(GameSounds.Crunch);
+        gm.successClip = SharedArt.Once(GameSounds.Chime);
         gm.SharkParents = shark;
         gm.WaterParticle = splash;
         gm.startFloor = lane.StartFloor;

@@ -4,11 +4,13 @@ using System.Reflection;
 namespace WallRush.Game.Content.Art;
 
 /// <summary>
-/// The painted pictures, shared by every scene built in this process: each is painted the first time a scene asks for it.
+/// The painted pictures and synthesised sounds, shared by every scene built in this process: each is made the first time
+/// a scene asks for it.
 /// </summary>
 /// <remarks>
-/// Painting in code is most of what building the scene costs, and a picture never changes once painted (materials, which
-/// the game does change, are made fresh for each scene). A picture is known by the painting method and its arguments.
+/// Painting and synthesising in code is most of what building the scene costs, and a picture or a sound never changes once
+/// made (materials, which the game does change, are made fresh for each scene). Each is known by the method that makes it
+/// and its arguments.
 /// </remarks>
 internal static class SharedArt
 {
