@@ -150,16 +150,7 @@ public sealed class HeadlessHostTests
     [Fact]
     public void LogAndEvents_ListOnlyWhatIsNewSinceTheLastDump()
     {
-        using var run = new HeadlessRun("frames 1\ndump\nframes 1\ndump\ndump\n", rt =>
-        {
-            rt.Scenes.Register("Talk", scene =>
-            {
-                var o = new SceneObject("Talker");
-                o.AddComponent<Talker>();
-                scene.Add(o);
-            });
-            rt.Scenes.Load("Talk");
-        });
+        using var run = new HeadlessRun("frames 1\ndump\nframes 1\ndump\ndump\n", TalkScene);
         var d = run.Dumps;
         // The first dump also carries what the services said while starting.
         Assert.Equal("frame 1", Strings(d[0].GetProperty("log"))[^1]);
@@ -183,13 +174,7 @@ public sealed class HeadlessHostTests
         using var run = new HeadlessRun(script, rt =>
         {
             seen = rt;
-            rt.Scenes.Register("Talk", scene =>
-            {
-                var o = new SceneObject("Talker");
-                o.AddComponent<Talker>();
-                scene.Add(o);
-            });
-            rt.Scenes.Load("Talk");
+            TalkScene(rt);
         });
         var d = run.Dumps;
         if (secondDumpLines > 0)
@@ -221,6 +206,18 @@ public sealed class HeadlessHostTests
         Assert.Equal(210, d.GetProperty("patterns")[0].GetProperty("z").GetDouble());
         Assert.Equal(6, d.GetProperty("liveCamera").GetInt32());
         Assert.True(d.GetProperty("panels").GetProperty("settingPanel").GetBoolean());
+    }
+
+    // A scene whose one object logs a line and an event every frame.
+    private static void TalkScene(Engine.Loop.Runtime rt)
+    {
+        rt.Scenes.Register("Talk", scene =>
+        {
+            var o = new SceneObject("Talker");
+            o.AddComponent<Talker>();
+            scene.Add(o);
+        });
+        rt.Scenes.Load("Talk");
     }
 
     private static List<string> Strings(JsonElement array)
