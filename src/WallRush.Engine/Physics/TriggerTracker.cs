@@ -16,6 +16,7 @@ namespace WallRush.Engine.Physics;
 internal sealed class TriggerTracker
 {
     private const int MaxSamples = 64;
+    private const int FirstGroups = 32;
 
     private readonly PhysicsWorld _world;
     private readonly Runtime _rt;
@@ -195,7 +196,8 @@ internal sealed class TriggerTracker
             }
             if (!_groupOf.TryGetValue(carrier, out var group))
             {
-                group = _spareGroups.Count > 0 ? Pop(_spareGroups) : new Group();
+                if (_spareGroups.Count == 0) MakeGroups();
+                group = Pop(_spareGroups);
                 group.Min = new Vector3(float.MaxValue);
                 group.Max = new Vector3(float.MinValue);
                 group.HasTrigger = false;
@@ -219,6 +221,14 @@ internal sealed class TriggerTracker
     {
         var r = new Vector3(a.BoundRadius);
         return TriggerGeometry.BoxesMeet(Vector3.Min(ea.Position, ea.PrevPosition) - r, Vector3.Max(ea.Position, ea.PrevPosition) + r, b.BoxMin, b.BoxMax);
+    }
+
+    // The first carried body makes the groups of the busiest stage at once (stage 30 in a rewarded fever moves 18 carriers in
+    // one step), so a group is not made in the frame play first needs one more than before.
+    private void MakeGroups()
+    {
+        int count = _groups.Count == 0 ? FirstGroups : 1;
+        for (int i = 0; i < count; i++) _spareGroups.Add(new Group());
     }
 
     private static Group Pop(List<Group> list)
