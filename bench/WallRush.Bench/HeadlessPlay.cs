@@ -105,8 +105,8 @@ internal static class HeadlessPlay
         });
         Directory.Delete(Path.Combine(dir, "data"), true);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0}, after five minutes of warm-up: allocated {1:F1} bytes/frame over {2} frames, {3:F0}x real time (now stage {4}, best score {5})",
-            name, probe!.Allocated / (double)probe.Frames, probe.Frames, probe.Frames * Frame / probe.Seconds, probe.Stage, probe.Best));
+            "{0}, after five minutes of warm-up: allocated {1:F1} bytes/frame ({6} in all) over {2} frames, {3:F0}x real time (now stage {4}, best score {5})",
+            name, probe!.Allocated / (double)probe.Frames, probe.Frames, probe.Frames * Frame / probe.Seconds, probe.Stage, probe.Best, probe.Allocated));
     }
 
     /// <summary>Gives each run a rewarded fever when asked, and counts the frames and allocation of the measured minutes.</summary>

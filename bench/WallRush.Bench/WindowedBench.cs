@@ -240,10 +240,10 @@ internal static class WindowedBench
             };
             string cap = _fps == 60 ? "cap 60" : "uncapped";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}{1}, {2}: {3:F1} fps, frame p50 {4:F2} ms, p95 {5:F2} ms, p99 {6:F2} ms, worst {7:F1} ms, {8} over 16.7 ms, allocated {9:F1} bytes/frame over {10} frames (score {11}, runner z {12:F1})",
+                "{0}{1}, {2}: {3:F1} fps, frame p50 {4:F2} ms, p95 {5:F2} ms, p99 {6:F2} ms, worst {7:F1} ms, {8} over 16.7 ms, allocated {9:F1} bytes/frame ({13} in all) over {10} frames (score {11}, runner z {12:F1})",
                 Marker, label, cap, _count * 1000.0 / total, At(sorted, 0.50), At(sorted, 0.95), At(sorted, 0.99),
                 sorted[_count - 1], Over(sorted, 16.7), _allocated / (double)_count, _count,
-                _endZ is null ? gm.score : _endScore, _endZ ?? gm.playerControl.Player.Transform.Position.Z));
+                _endZ is null ? gm.score : _endScore, _endZ ?? gm.playerControl.Player.Transform.Position.Z, _allocated));
         }
 
         private static int Over(double[] sorted, double ms)
