@@ -8,8 +8,8 @@ namespace WallRush.Engine.Physics;
 /// <summary>Gives the solver's own bookkeeping its working size up front, so long play never grows it.</summary>
 /// <remarks>
 /// Jitter2 keeps, for each body, the set of its contacts and the list of simulated bodies it touches; for each island, the set
-/// of its bodies; for the world, its contacts in a table split into shards; and, for splitting islands, a few search lists
-/// per thread. Each starts small and grows the first time it holds more than it ever has. Our bodies come back from
+/// of its bodies; for the world, its contacts in a table split into shards and a pool of spare contacts; and, for splitting
+/// islands, a few search lists per thread. Each starts small and grows the first time it holds more than it ever has. Our bodies come back from
 /// the pool and the solver's islands from its own in no particular order, so even after half an hour of play one of them grew
 /// now and then, a few hundred bytes inside a physics step. The library offers no way to size them, so they are reached by
 /// name. That ties the game to the library's private layout: the package version is pinned, and a test fails when a name is
@@ -18,8 +18,9 @@ namespace WallRush.Engine.Physics;
 internal static class SolverReserve
 {
     // Each about twice the most seen in ten minutes of bot play from stage 1 and on stage 30 in rewarded fevers: a body held
-    // up to 14 contacts at once (the lane under a pile of thrown pieces), a piece touched 4 others, an island held 7 bodies
-    // and a shard of the contact table 5 contacts.
+    // up to 14 contacts at once (the lane under a pile of thrown pieces), a piece touched 4 others, an island held 7 bodies,
+    // a shard of the contact table 5 contacts and the world 15.
+    internal const int ContactsPerWorld = 64;
     internal const int ContactsPerBody = 32;
     internal const int TouchingPerBody = 8;
     internal const int BodiesPerIsland = 16;
@@ -32,6 +33,7 @@ internal static class SolverReserve
     private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Instance);
     private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Instance);
     private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Instance);
+    private static readonly FieldInfo? ContactPool = typeof(World).GetField("arbiterPool", Instance);
     private static readonly FieldInfo? WorldContacts = typeof(World).GetField("arbiters", Instance);
     private static readonly FieldInfo? ContactShards = WorldContacts?.FieldType.GetField("dictionaries", Instance);
     private static readonly Type? IslandSplitter = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
@@ -45,10 +47,15 @@ internal static class SolverReserve
     /// <summary>Whether every field this needs is where it was: false on a version of the library laid out differently.</summary>
     internal static bool Available { get; } = Resolve();
 
-    /// <summary>Sizes a new world's contact table.</summary>
+    /// <summary>Sizes a new world's contact table and fills its pool of contacts.</summary>
     internal static void PrepareWorld(World world)
     {
         if (!Available) return;
+        if (ContactPool!.GetValue(world) is Stack<Arbiter> pool)
+        {
+            pool.EnsureCapacity(ContactsPerWorld);
+            for (int i = 0; i < ContactsPerWorld; i++) pool.Push(new Arbiter());
+        }
         if (ContactShards!.GetValue(WorldContacts!.GetValue(world)) is Dictionary<ArbiterKey, Arbiter>[] shards)
             foreach (var shard in shards) shard.EnsureCapacity(ContactsPerShard);
     }
@@ -95,6 +102,7 @@ internal static class SolverReserve
         if (BodyConnections?.FieldType != typeof(List<RigidBody>)) return false;
         if (IslandBodies?.FieldType != typeof(HashSet<RigidBody>)) return false;
         if (IslandPool?.FieldType != typeof(Stack<Island>)) return false;
+        if (ContactPool?.FieldType != typeof(Stack<Arbiter>)) return false;
         if (ContactShards?.FieldType != typeof(Dictionary<ArbiterKey, Arbiter>[])) return false;
         if (IslandSplitter is null) return false;
         foreach (var name in SplitterLists)
