@@ -37,6 +37,7 @@ public sealed class Lifecycle
         }
         if (c.Registered) return;
         c.Registered = true;
+        c.EnableCount++;
         var (frame, physics) = Hooks(c.GetType());
         if (frame) _frame.Add(c);
         if (physics) _physics.Add(c);
@@ -90,6 +91,45 @@ public sealed class Lifecycle
         if (activeOnly && !o.ActiveSelf) return;
         for (int i = 0; i < o.ComponentCount; i++) into.Add(o.GetComponentAt(i));
         for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into, activeOnly);
+    }
+
+    /// <summary>Whether every component of a switched-off subtree was up only once, at its creation, and never reached its first frame.</summary>
+    internal static bool IsAsCreated(SceneObject root)
+    {
+        for (int i = 0; i < root.ComponentCount; i++)
+        {
+            var c = root.GetComponentAt(i);
+            if (c.Registered || c.Started || c.EnableCount > 1 || c.RoutineCount > 0) return false;
+        }
+        for (int i = 0; i < root.ChildCount; i++)
+            if (!IsAsCreated(root.GetChild(i))) return false;
+        return true;
+    }
+
+    /// <summary>Forgets, for a subtree leaving its run, that its components wait for a first frame, and checks that nothing of the run still holds them.</summary>
+    internal static void Release(SceneObject o)
+    {
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            var c = o.GetComponentAt(i);
+            if (c.Registered || c.RoutineCount > 0 || c is Physics.Collider { World: not null } or Physics.Collider { PendingJoin: true }
+                or Physics.Rigidbody { World: not null } or Physics.Rigidbody { PendingJoin: true })
+                throw new InvalidOperationException($"'{o.Name}' is still in use by its run and cannot leave it.");
+            // The run's list of pending first frames drops it as unloaded; the next run queues it again when it comes up.
+            c.PendingStart = false;
+            // Solver shapes are numbered in the order they are made, and that order steers the solver: the next run makes
+            // them again when it takes the object in (see TakeIn), where a copy it built would have made its own.
+            if (c is Physics.Collider collider) collider.Shape = null;
+        }
+        for (int i = 0; i < o.ChildCount; i++) Release(o.GetChild(i));
+    }
+
+    /// <summary>Makes, for a released subtree that a new run takes in, what its creation made there in the run it came from, in the same order: the colliders' solver shapes.</summary>
+    internal static void TakeIn(SceneObject o)
+    {
+        for (int i = 0; i < o.ComponentCount; i++)
+            if (o.GetComponentAt(i) is Physics.Collider c) c.Shape ??= new Physics.ColliderShape(c, c.CreateBaseShape());
+        for (int i = 0; i < o.ChildCount; i++) TakeIn(o.GetChild(i));
     }
 
     /// <summary>Runs the first-frame hooks of components that became active since the last call.</summary>
