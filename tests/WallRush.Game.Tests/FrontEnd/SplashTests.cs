@@ -7,7 +7,7 @@ using WallRush.Game.FrontEnd;
 
 namespace WallRush.Game.Tests.FrontEnd;
 
-public sealed class SplashTests
+public sealed class SplashTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Fact]
     public void TheGame_StartsInTheStartUpScene_WithTheTransferAndTheLogo()
@@ -104,7 +104,7 @@ public sealed class SplashTests
         Assert.Equal(181, rig.RunToGame());
         rig.Frames(1);
 
-        var skipped = new GameFixture(seed: 7);
+        var skipped = Boot(seed: 7);
         skipped.Frames(2);
 
         var rt = rig.Runtime;
