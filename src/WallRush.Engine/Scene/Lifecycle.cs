@@ -106,8 +106,14 @@ public sealed class Lifecycle
         return true;
     }
 
-    /// <summary>Forgets, for a subtree leaving its run, that its components wait for a first frame, and checks that nothing of the run still holds them.</summary>
-    internal static void Release(SceneObject o)
+    /// <summary>Checks that nothing of its run still holds a subtree that is to leave it, then forgets that its components wait for a first frame and drops what they hold of the run's physics.</summary>
+    internal static void Release(SceneObject root)
+    {
+        CheckFree(root);
+        Strip(root);
+    }
+
+    private static void CheckFree(SceneObject o)
     {
         for (int i = 0; i < o.ComponentCount; i++)
         {
@@ -115,20 +121,45 @@ public sealed class Lifecycle
             if (c.Registered || c.RoutineCount > 0 || c is Physics.Collider { World: not null } or Physics.Collider { PendingJoin: true }
                 or Physics.Rigidbody { World: not null } or Physics.Rigidbody { PendingJoin: true })
                 throw new InvalidOperationException($"'{o.Name}' is still in use by its run and cannot leave it.");
-            // The run's list of pending first frames drops it as unloaded; the next run queues it again when it comes up.
-            c.PendingStart = false;
-            // Solver shapes are numbered in the order they are made, and that order steers the solver: the next run makes
-            // them again when it takes the object in (see TakeIn), where a copy it built would have made its own.
-            if (c is Physics.Collider collider) collider.Shape = null;
         }
-        for (int i = 0; i < o.ChildCount; i++) Release(o.GetChild(i));
+        for (int i = 0; i < o.ChildCount; i++) CheckFree(o.GetChild(i));
     }
 
-    /// <summary>Makes, for a released subtree that a new run takes in, what its creation made there in the run it came from, in the same order: the colliders' solver shapes.</summary>
+    private static void Strip(SceneObject o)
+    {
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            var c = o.GetComponentAt(i);
+            // The run's list of pending first frames drops it as unloaded; the next run queues it again when it comes up.
+            c.PendingStart = false;
+            // Nothing of the run's physics goes along. Solver shapes are numbered in the order they are made, and that order
+            // steers the solver: the next run makes them and the bodies' entries again when it takes the object in (see
+            // TakeIn), where a copy it built would have made its own.
+            if (c is Physics.Collider collider)
+            {
+                collider.Shape = null;
+                collider.OwnStatic = null;
+            }
+            else if (c is Physics.Rigidbody body) body.Entry = null;
+        }
+        for (int i = 0; i < o.ChildCount; i++) Strip(o.GetChild(i));
+    }
+
+    /// <summary>Makes, for a released subtree that a new run takes in, what coming up at its creation made in the physics of the run it came from, in the same order: the bodies' entries and the colliders' solver shapes.</summary>
     internal static void TakeIn(SceneObject o)
     {
         for (int i = 0; i < o.ComponentCount; i++)
-            if (o.GetComponentAt(i) is Physics.Collider c) c.Shape ??= new Physics.ColliderShape(c, c.CreateBaseShape());
+        {
+            switch (o.GetComponentAt(i))
+            {
+                case Physics.Rigidbody body:
+                    body.Entry ??= new Physics.BodyEntry(body, body.Transform);
+                    break;
+                case Physics.Collider c:
+                    c.Shape ??= new Physics.ColliderShape(c, c.CreateBaseShape());
+                    break;
+            }
+        }
         for (int i = 0; i < o.ChildCount; i++) TakeIn(o.GetChild(i));
     }
 

@@ -170,8 +170,8 @@ public sealed class SceneObject
 
     /// <summary>Takes a switched-off object out of its scene and off its parent, its components still created, so that a later run can file it in its own scene.</summary>
     /// <remarks>
-    /// For a run that is over (a test's, a balance run's), handing what it built and never used to the next run instead of
-    /// building it again. The object keeps the references its creation hooks took; whoever files it in the next run binds
+    /// For a run that is over (a test's), handing what it built and never used to the next run in the process instead of
+    /// building it again; the run it leaves must not go on. The object keeps the references its creation hooks took; whoever files it in the next run binds
     /// those to that run. Throws when any part of it is still up, runs a Routine, or is in the run's physics.
     /// </remarks>
     public void Release()

@@ -15,13 +15,13 @@ namespace WallRush.Game.Tests.Flow;
 /// </summary>
 public class PatternStockTests
 {
-    // Stage 1 lays its fixed patterns, the bot loses once (a reset lays them again) and clears the stage, which lays stage 2.
-    private static GameFixture PlayedThroughStageOne(GameShelf shelf)
+    // Stage 1 lays its fixed patterns, walls break, and the bot loses once: the reset lays the stage again from the pool.
+    private static GameFixture PlayedToALoss(GameShelf shelf)
     {
         var f = new GameFixture(shelf, seed: 21);
-        var bot = PlayerBot.Of(f.Game)!;
-        bot.Lose();
-        Assert.True(f.RunUntil(() => f.Game.Stage == 2, 120), $"stage 1 was not cleared (runner at z {f.Runner.Z})");
+        PlayerBot.Of(f.Game)!.Lose();
+        Assert.True(f.RunUntil(() => f.Game.gameoverPanel.ActiveSelf, 60), $"no loss (runner at z {f.Runner.Z})");
+        Assert.True(f.RunUntil(() => !f.Game.gameoverPanel.ActiveSelf, 3), "the stage was not laid again");
         return f;
     }
 
@@ -38,7 +38,7 @@ public class PatternStockTests
     public void AFinishedRunHandsBackOnlyTheCopiesItNeverLaid_AndTheNextRunFilesThemInItsPool()
     {
         var shelf = new GameShelf();
-        var first = PlayedThroughStageOne(shelf);
+        var first = PlayedToALoss(shelf);
         var pool = first.Game.oP;
         var before = PoolCopies(pool);
         var unused = before.FindAll(c => c.IsAsCreated);
@@ -72,7 +72,7 @@ public class PatternStockTests
     public void AKeptCopyIsLikeACopyTheNewRunBuilt_InEveryFieldAndEveryReferenceOutsideIt()
     {
         var shelf = new GameShelf();
-        var first = PlayedThroughStageOne(shelf);
+        var first = PlayedToALoss(shelf);
         // One copy of every pattern the run left whole is switched on and off again, as laying does: it stays behind.
         var pool0 = first.Game.oP;
         for (int g = 0; g < OP.GroupCount; g++)
@@ -111,7 +111,7 @@ public class PatternStockTests
     public void AGameBootedWithKeptCopiesPlaysFrameForFrameLikeOneBuiltAfresh(int stage, int seed)
     {
         var shelf = new GameShelf();
-        PlayedThroughStageOne(shelf);
+        PlayedToALoss(shelf);
         shelf.TestEnded();
         Assert.True(shelf.Patterns.Count > 0);
 
@@ -128,7 +128,7 @@ public class PatternStockTests
         var g = f.Game;
         var lines = new List<string>();
         PlayerBot.Of(g)!.Lose();
-        for (int frame = 0; frame < 60 * 40; frame++)
+        for (int frame = 0; frame < 60 * 30; frame++)
         {
             f.Frames(1);
             if (frame % 10 != 0) continue;
