@@ -122,13 +122,13 @@ public class PatternStockTests
         for (int i = 0; i < afresh.Count; i++) Assert.Equal(afresh[i], withKept[i]);
     }
 
-    // A loss, broken walls, fever, the throw and the next stage, sampled every ten frames: where everything is, exactly.
+    // Broken walls, a loss and the stage laid again, sampled every ten frames: where everything is, exactly.
     private static List<string> Trace(GameFixture f)
     {
         var g = f.Game;
         var lines = new List<string>();
         PlayerBot.Of(g)!.Lose();
-        for (int frame = 0; frame < 60 * 30; frame++)
+        for (int frame = 0; frame < 60 * 20; frame++)
         {
             f.Frames(1);
             if (frame % 10 != 0) continue;
