@@ -30,7 +30,7 @@ public sealed class GameFixture
         Clock = new ManualClock();
         Runtime = new Runtime(Platform, Clock, seed) { ThrowOnError = true };
         GameBoot.Start(Runtime, skipSplash: true, shelf?.Patterns);
-        shelf?.Started(Game.oP);
+        shelf?.Started(Runtime);
     }
 
     public PlatformServices Platform { get; }

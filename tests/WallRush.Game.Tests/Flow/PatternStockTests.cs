@@ -54,7 +54,7 @@ public class PatternStockTests
         Assert.All(unused, c => Assert.False(c.IsLive));
         Assert.All(first.Game.wallList, p => Assert.True(p.IsLive));
         // A second look at the same run finds nothing more to take.
-        shelf.Started(pool);
+        shelf.Started(first.Runtime);
         shelf.TestEnded();
         Assert.Equal(unused.Count, shelf.Patterns.Count);
 
