@@ -4,7 +4,7 @@ using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests;
 
-public class GameBootTests
+public class GameBootTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Fact]
     public void EveryStaticTheGameChangesIsARunStatic()
@@ -26,10 +26,10 @@ public class GameBootTests
     [Fact]
     public void ASecondRunStartsWithoutTheFirstRunsSingletons()
     {
-        var first = new GameFixture();
+        var first = Boot();
         var firstManager = first.Game;
 
-        var second = new GameFixture();
+        var second = Boot();
 
         Assert.NotSame(firstManager, second.Game);
         Assert.Same(second.Runtime.Scene, second.Game.GameObject.Scene);

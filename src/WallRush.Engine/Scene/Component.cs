@@ -21,6 +21,8 @@ public abstract class Component
     internal bool Registered;
     internal bool PendingStart;
     internal int RoutineCount;
+    // Times the component has been switched on; an object carried to another run must not have been up since its creation.
+    internal int EnableCount;
 
     /// <summary>Whether the component's own flag is on; toggling it runs the enable or disable hook on a live active object.</summary>
     public bool Enabled

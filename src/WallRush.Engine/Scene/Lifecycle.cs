@@ -37,6 +37,7 @@ public sealed class Lifecycle
         }
         if (c.Registered) return;
         c.Registered = true;
+        c.EnableCount++;
         var (frame, physics) = Hooks(c.GetType());
         if (frame) _frame.Add(c);
         if (physics) _physics.Add(c);
@@ -90,6 +91,76 @@ public sealed class Lifecycle
         if (activeOnly && !o.ActiveSelf) return;
         for (int i = 0; i < o.ComponentCount; i++) into.Add(o.GetComponentAt(i));
         for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into, activeOnly);
+    }
+
+    /// <summary>Whether every component of a switched-off subtree was up only once, at its creation, and never reached its first frame.</summary>
+    internal static bool IsAsCreated(SceneObject root)
+    {
+        for (int i = 0; i < root.ComponentCount; i++)
+        {
+            var c = root.GetComponentAt(i);
+            if (c.Registered || c.Started || c.EnableCount > 1 || c.RoutineCount > 0) return false;
+        }
+        for (int i = 0; i < root.ChildCount; i++)
+            if (!IsAsCreated(root.GetChild(i))) return false;
+        return true;
+    }
+
+    /// <summary>Checks that nothing of its run still holds a subtree that is to leave it, then forgets that its components wait for a first frame and drops what they hold of the run's physics.</summary>
+    internal static void Release(SceneObject root)
+    {
+        CheckFree(root);
+        Strip(root);
+    }
+
+    private static void CheckFree(SceneObject o)
+    {
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            var c = o.GetComponentAt(i);
+            if (c.Registered || c.RoutineCount > 0 || c is Physics.Collider { World: not null } or Physics.Collider { PendingJoin: true }
+                or Physics.Rigidbody { World: not null } or Physics.Rigidbody { PendingJoin: true })
+                throw new InvalidOperationException($"'{o.Name}' is still in use by its run and cannot leave it.");
+        }
+        for (int i = 0; i < o.ChildCount; i++) CheckFree(o.GetChild(i));
+    }
+
+    private static void Strip(SceneObject o)
+    {
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            var c = o.GetComponentAt(i);
+            // The run's list of pending first frames drops it as unloaded; the next run queues it again when it comes up.
+            c.PendingStart = false;
+            // Nothing of the run's physics goes along. Solver shapes are numbered in the order they are made, and that order
+            // steers the solver: the next run makes them and the bodies' entries again when it takes the object in (see
+            // TakeIn), where a copy it built would have made its own.
+            if (c is Physics.Collider collider)
+            {
+                collider.Shape = null;
+                collider.OwnStatic = null;
+            }
+            else if (c is Physics.Rigidbody body) body.Entry = null;
+        }
+        for (int i = 0; i < o.ChildCount; i++) Strip(o.GetChild(i));
+    }
+
+    /// <summary>Makes, for a released subtree that a new run takes in, what coming up at its creation made in the physics of the run it came from, in the same order: the bodies' entries and the colliders' solver shapes.</summary>
+    internal static void TakeIn(SceneObject o)
+    {
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            switch (o.GetComponentAt(i))
+            {
+                case Physics.Rigidbody body:
+                    body.Entry ??= new Physics.BodyEntry(body, body.Transform);
+                    break;
+                case Physics.Collider c:
+                    c.Shape ??= new Physics.ColliderShape(c, c.CreateBaseShape());
+                    break;
+            }
+        }
+        for (int i = 0; i < o.ChildCount; i++) TakeIn(o.GetChild(i));
     }
 
     /// <summary>Runs the first-frame hooks of components that became active since the last call.</summary>

@@ -16,9 +16,6 @@ namespace WallRush.Game.Content;
 /// <summary>The game scene, built in code: services, stage, runner, endings, cameras, interface and, last, the game manager.</summary>
 public static class GameScene
 {
-    /// <summary>Copies of each pattern the pool makes when the game manager is created.</summary>
-    private const int PoolCopies = 2;
-
     /// <summary>Builds the whole game scene into an empty scene; the game manager's creation hook lays out the first stage inside this call.</summary>
     public static void Build(Scene scene) => Prepare()(scene);
 
@@ -28,7 +25,8 @@ public static class GameScene
     /// roots one by one, the game manager's object last: its creation hook fills the pattern pool (from the copies made
     /// here) and prepares the stage, so every object it reaches must be in the scene with its components by then.
     /// </remarks>
-    public static Action<Scene> Prepare()
+    /// <param name="patterns">Pool copies an earlier run in this process left unused; the pool files them instead of building its own.</param>
+    public static Action<Scene> Prepare(PatternStock? patterns = null)
     {
         var art = new GameArt();
 
@@ -53,7 +51,11 @@ public static class GameScene
         PatternLibrary.Fill(pool, art);
         for (int g = 0; g < OP.GroupCount; g++)
             for (int v = 0; v < OP.VariantCount; v++)
-                pool.TemplateOf(g, v).Stock(PoolCopies);
+            {
+                var template = pool.TemplateOf(g, v);
+                patterns?.HandTo(template, g, v);
+                template.Stock(OP.CopiesPerPattern - template.KeptCount);
+            }
 
         WireRunner(runner, ending, ui, cameras, feverSound, art);
         WireSettings(ui, blockSound, scoreSound, feverSound);

@@ -12,6 +12,9 @@ public sealed class OP : Component
     public const int GroupCount = 7;
     public const int VariantCount = 10;
 
+    /// <summary>Hidden instances the pool makes of each template.</summary>
+    public const int CopiesPerPattern = 2;
+
     private readonly Template[,] _templates = new Template[GroupCount, VariantCount];
     private readonly Queue<SceneObject>[,] _queues = NewQueues();
     private readonly List<Queue<SceneObject>>[] _groupLists = NewGroupLists();
@@ -175,7 +178,7 @@ public sealed class OP : Component
     /// <summary>Fills the pool: two passes over all templates in group-major order, then the group lists.</summary>
     public void Initialized()
     {
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < CopiesPerPattern; pass++)
             for (int g = 0; g < GroupCount; g++)
                 for (int v = 0; v < VariantCount; v++)
                     EnqueueObject(_templates[g, v], _queues[g, v]);
@@ -187,11 +190,17 @@ public sealed class OP : Component
     }
 
     /// <summary>Makes one instance of a template and files it, hidden, under the pool's parent.</summary>
+    /// <remarks>An instance an earlier run made and never laid (see <see cref="PatternStock"/>) is filed as it is: it was created and hidden then.</remarks>
     public void EnqueueObject(Template template, Queue<SceneObject> queue)
     {
-        var copy = GameObject.Scene!.Instantiate(template);
-        queue.Enqueue(copy);
-        copy.SetActive(false);
+        var copy = template.TakeKept();
+        if (copy is null)
+        {
+            copy = GameObject.Scene!.Instantiate(template);
+            queue.Enqueue(copy);
+            copy.SetActive(false);
+        }
+        else queue.Enqueue(copy);
         copy.SetParent(OpParents, worldPositionStays: true);
     }
 

@@ -163,4 +163,84 @@ public class LifecycleTests
         Assert.Equal(1, a.ChildCount);
         Assert.Equal(2, Probe.Log.Count(l => l == "copy:create"));
     }
+
+    // A copy made, created and hidden in a first run, as a pool fills; the run is over once this returns.
+    private static SceneObject HiddenCopyOfAFinishedRun(Template template, Action<SceneObject>? use = null)
+    {
+        var first = new TestRuntime();
+        var copy = first.Scene.Instantiate(template);
+        copy.SetActive(false);
+        use?.Invoke(copy);
+        first.Frames(2);
+        return copy;
+    }
+
+    [Fact]
+    public void AnUnusedCopyFromAFinishedRunIsHandedOutRenewed_WithoutItsCreationAgain_AndComesUpInTheNewRun()
+    {
+        Probe.Log = new();
+        var renewed = new List<SceneObject>();
+        Template Make() => new("Thing", () => Probed("copy", out _), renewed.Add);
+        var copy = HiddenCopyOfAFinishedRun(Make());
+        Assert.True(copy.IsAsCreated);
+        copy.Release();
+        Assert.False(copy.IsLive);
+        Assert.Null(copy.Parent);
+
+        var next = new TestRuntime();
+        var template = Make();
+        template.Keep(copy);
+        Assert.Equal(1, template.KeptCount);
+        Assert.Empty(renewed);
+        Probe.Log.Clear();
+
+        var taken = template.TakeKept();
+        Assert.Same(copy, taken);
+        Assert.Equal(new[] { copy }, renewed);
+        Assert.Null(template.TakeKept());
+        var parent = next.Add("pool");
+        taken!.SetParent(parent);
+        Assert.Empty(Probe.Log);
+
+        taken.SetActive(true);
+        next.Frames(1);
+        Assert.Equal(new[] { "copy:enable", "copy:first", "copy:frame" }, Probe.Log);
+        Assert.False(taken.IsAsCreated);
+    }
+
+    [Theory]
+    [InlineData("switched on")]
+    [InlineData("up again")]
+    [InlineData("first frame")]
+    public void ACopyItsRunUsedCannotLeaveItOrBeKept(string use)
+    {
+        Probe.Log = new();
+        var template = new Template("Thing", () => Probed("copy", out _), _ => { });
+        var copy = HiddenCopyOfAFinishedRun(template, use switch
+        {
+            "switched on" => c => c.SetActive(true),
+            "up again" => c => { c.SetActive(true); c.SetActive(false); },
+            _ => c => { c.SetActive(true); c.Scene!.Runtime.Loop.RunFrame(); c.SetActive(false); },
+        });
+        Assert.False(copy.IsAsCreated);
+        if (use == "switched on")
+        {
+            Assert.Throws<InvalidOperationException>(copy.Release);
+            return;
+        }
+        copy.Release();
+        Assert.Throws<ArgumentException>(() => new Template("Thing", () => new SceneObject(), _ => { }).Keep(copy));
+    }
+
+    [Fact]
+    public void OnlyATemplateWithARenewStepKeepsCopiesOfItsName()
+    {
+        var copy = HiddenCopyOfAFinishedRun(new Template("Thing", () => new SceneObject()));
+        copy.Release();
+        Assert.Throws<InvalidOperationException>(() => new Template("Thing", () => new SceneObject()).Keep(copy));
+        Assert.Throws<ArgumentException>(() => new Template("Other", () => new SceneObject(), _ => { }).Keep(copy));
+        var live = new TestRuntime().Add("Thing");
+        live.SetActive(false);
+        Assert.Throws<ArgumentException>(() => new Template("Thing", () => new SceneObject(), _ => { }).Keep(live));
+    }
 }

@@ -6,7 +6,7 @@ using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Ads;
 
-public class AdsManagerTests
+public class AdsManagerTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     private const string InterstitialUnit = "0123456789abcdef";
     private const string RewardedUnit = "fedcba9876543210";
@@ -22,9 +22,9 @@ public class AdsManagerTests
     };
 
     /// <summary>The real game with the ad service started and its start-up loads behind it.</summary>
-    private static (GameFixture F, RecordingAdMediation Ads) Started(Action<PreferenceStore>? prepare = null)
+    private (GameFixture F, RecordingAdMediation Ads) Started(Action<PreferenceStore>? prepare = null)
     {
-        var f = new GameFixture(prepare: prepare, platform: RecordingPlatform.Create(Deployment));
+        var f = Boot(prepare: prepare, platform: RecordingPlatform.Create(Deployment));
         var ads = (RecordingAdMediation)f.Platform.Ads;
         ads.CompleteInitialize();
         f.Seconds(3.1);
@@ -53,7 +53,7 @@ public class AdsManagerTests
     [Fact]
     public void StartUpGivesKeyAndStartsButLoadsNothingUntilTheServiceIsReady()
     {
-        var f = new GameFixture(prepare: p =>
+        var f = Boot(prepare: p =>
         {
             p.SetInt(PrefKeys.IsTotal, 5);
             p.SetInt(PrefKeys.RvTotal, 2);
@@ -76,7 +76,7 @@ public class AdsManagerTests
     [Fact]
     public void ReadyServiceGetsConsentBannerThenRewardedThenInterstitialASecondApartThenTheBannerShows()
     {
-        var f = new GameFixture(platform: RecordingPlatform.Create(Deployment));
+        var f = Boot(platform: RecordingPlatform.Create(Deployment));
         var ads = (RecordingAdMediation)f.Platform.Ads;
         // Real-time waits: a slowed game must not hold the first adverts back.
         f.Runtime.Time.TimeScale = 0.2f;
@@ -311,7 +311,7 @@ public class AdsManagerTests
         var platform = RecordingPlatform.Create();
         var ads = (RecordingAdMediation)platform.Ads;
         ads.AutoRespond = true;
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Score, 90), platform: platform);
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Score, 90), platform: platform);
         f.Seconds(3.5);
         Assert.True(ads.RewardedReady);
         Assert.True(ads.IsBannerVisible);

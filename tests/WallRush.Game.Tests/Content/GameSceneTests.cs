@@ -9,12 +9,12 @@ using WallRush.Game.Walls;
 
 namespace WallRush.Game.Tests.Content;
 
-public class GameSceneTests
+public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Fact]
     public void TheSceneBuildsIntoAStartScreenAndRunsWithoutErrors()
     {
-        var s = new ContentScene();
+        var s = new ContentScene(shelf: Shelf);
         s.Frames(60);
         var g = s.Game;
 
@@ -32,7 +32,7 @@ public class GameSceneTests
     [Fact]
     public void EveryPictureAndControlOfTheStartScreenMenuFitsInsideTheCanvas()
     {
-        var s = new ContentScene(seed: 4);
+        var s = new ContentScene(seed: 4, shelf: Shelf);
         s.Frames(2);
         var g = s.Game;
         var elements = new List<UIElement>();
@@ -52,7 +52,7 @@ public class GameSceneTests
     [Fact]
     public void TheGameManagersListsHoldWhatTheGameIndexes()
     {
-        var g = new ContentScene().Game;
+        var g = new ContentScene(shelf: Shelf).Game;
 
         Assert.True(g.ColorList.Count >= 5);
         Assert.Equal(g.ColorList.Count, g.ColorList.Select(m => m.Color).Distinct().Count());
@@ -75,7 +75,7 @@ public class GameSceneTests
     [Fact]
     public void TheDeathColourCarriesAPatternAndAnOutlineBesideItsColour()
     {
-        var g = new ContentScene().Game;
+        var g = new ContentScene(shelf: Shelf).Game;
         var wall = g.wallList[0].GetChild(1).GetComponent<WallParents>()!;
 
         Assert.NotNull(wall.DeathColor.MainTexture);
@@ -86,7 +86,7 @@ public class GameSceneTests
     [Fact]
     public void TheRunnersColliderCarriesTheTagAndThePlayerAndTheModelHasEveryLimb()
     {
-        var g = new ContentScene().Game;
+        var g = new ContentScene(shelf: Shelf).Game;
         var runner = g.playerControl.Player;
 
         Assert.Equal("Player", runner.Tag);
@@ -106,7 +106,7 @@ public class GameSceneTests
     [Fact]
     public void ScoreTargetsCarryTheirValuesAndStandingPiecesInTheBallsPath()
     {
-        var s = new ContentScene();
+        var s = new ContentScene(shelf: Shelf);
         var g = s.Game;
         Assert.Equal(new[] { "SCORE100", "SCORE200", "SCORE300", "SCORE400", "SCORE500" }, g.ScorePiecekList.Select(t => t.Tag));
         Assert.Equal(8, g.bonusScorePiecekList.Count);
@@ -140,7 +140,7 @@ public class GameSceneTests
     [InlineData(true)]
     public void TheMultiplierThatCountsIsTheZoneDrawnUnderTheBall(bool bonus)
     {
-        var s = new ContentScene();
+        var s = new ContentScene(shelf: Shelf);
         var g = s.Game;
         var wheel = bonus ? g.bonusRoulette : g.Roulette;
         g.nomalEnding.SetActive(!bonus);
@@ -179,7 +179,7 @@ public class GameSceneTests
     [Fact]
     public void TouchesOnThePlayAreaReachTheTouchControlAndPanelsTakeTheirOwn()
     {
-        var s = new ContentScene();
+        var s = new ContentScene(shelf: Shelf);
         s.Frames(2);
         var ui = s.Runtime.UI;
         for (float x = -520f; x <= 520f; x += 65f)

@@ -6,14 +6,14 @@ using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Feedback;
 
-public class FeverClearanceTests
+public class FeverClearanceTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void AGrownFeverRunner_HidesOnlyThePiecesInsideItsBody_AndShowsThemAllOnceTheStageIsReset(bool rewarded)
     {
-        var f = new GameFixture(seed: 16, prepare: p => p.SetInt(PrefKeys.Stage, 30));
+        var f = Boot(seed: 16, prepare: p => p.SetInt(PrefKeys.Stage, 30));
         var g = f.Game;
         g.playerControl.Fever(rewarded);
         f.Press();

@@ -6,14 +6,14 @@ using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Feedback;
 
-public class PlayFeedbackTests
+public class PlayFeedbackTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     private sealed record Outcome(int Score, Vector3 Runner, int Stage, bool Fever, float Gauge, int Color, string Patterns, bool Dead, int Effects);
 
     // Holds to run on a stage for a while and notes where play stands, with or without the feedback switched on.
-    private static Outcome Play(int stage, int seed, bool feedback, int frames)
+    private Outcome Play(int stage, int seed, bool feedback, int frames)
     {
-        var f = new GameFixture(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var f = Boot(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
         var root = f.Runtime.Scene.Find("Feedback")!;
         root.SetActive(feedback);
         var fb = root.GetComponent<PlayFeedback>()!;
@@ -46,7 +46,7 @@ public class PlayFeedbackTests
     [Fact]
     public void ADeath_FreezesThePicture_MarksTheKillingPieceAndShowsTheLostScore()
     {
-        var f = new GameFixture(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7));
+        var f = Boot(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7));
         var fb = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!;
         f.Press();
         bool froze = false;
@@ -66,7 +66,7 @@ public class PlayFeedbackTests
     [Fact]
     public void TheWheelsCallout_FollowsAMultiplierThatSettlesAfterTheBallArrives()
     {
-        var f = new GameFixture(seed: 3);
+        var f = Boot(seed: 3);
         var fb = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!;
         PlayerBot.Of(f.Game)!.Play();
         Assert.True(f.RunUntil(() => fb.calloutText.GameObject.ActiveSelf, 60), "the ball never reached the wheel");

@@ -4,7 +4,7 @@ using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Flow;
 
-public class CourseLayoutTests
+public class CourseLayoutTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Theory]
     [InlineData(1, 2, 210, 93)]
@@ -21,7 +21,7 @@ public class CourseLayoutTests
     [InlineData(57, 7, 60, 243)]
     public void StageLaysItsPatternCountBeforeTheRunner(int stage, int wallCount, float runnerZ, float progressLength)
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Stage, stage));
         var g = f.Game;
 
         Assert.Equal(wallCount, g.wallCount);
@@ -47,7 +47,7 @@ public class CourseLayoutTests
     [InlineData(2, 1, new[] { 1, 2, 0 })]
     public void FixedStagesUseTheirOwnVariants(int stage, int group, int[] variants)
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Stage, stage));
         var names = f.Game.wallList.Select(w => w.Name).ToArray();
         Assert.Equal(variants.Select(v => $"Pattern{group}_{v:00}"), names);
     }
@@ -73,7 +73,7 @@ public class CourseLayoutTests
     [InlineData(20, 6)]
     public void RandomStagesKeepTheirGroupAndNeverRepeatAVariant(int stage, int group)
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Stage, stage));
         var names = f.Game.wallList.Select(w => w.Name).ToList();
         Assert.All(names, n => Assert.StartsWith($"Pattern{group}_", n));
         Assert.Equal(names.Count, names.Distinct().Count());
@@ -89,7 +89,7 @@ public class CourseLayoutTests
     [Fact]
     public void StagesBeyondTheTableDrawTheirGroupAgainAtEveryPreparation()
     {
-        var f = new GameFixture(seed: 3, prepare: p => p.SetInt(PrefKeys.Stage, 35));
+        var f = Boot(seed: 3, prepare: p => p.SetInt(PrefKeys.Stage, 35));
         var groups = new HashSet<char>();
         for (int i = 0; i < 12; i++)
         {
@@ -104,7 +104,7 @@ public class CourseLayoutTests
     [Fact]
     public void PoolHoldsTwoHiddenInstancesOfEveryTemplateOnceTheCourseIsReturned()
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, 30));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Stage, 30));
         var op = f.Game.oP;
         Assert.Same(op.Pattern3_07Queue, op.PatternParentsList[3][7]);
         Assert.Same(op.Pattern3_07Queue, op.Pattern3QueueList[7]);
@@ -138,7 +138,7 @@ public class CourseLayoutTests
     [Fact]
     public void PatternsAreTwistedOnceOnTheirFirstFrameOnTheLane()
     {
-        var f = new GameFixture();
+        var f = Boot();
         var pattern = f.Game.wallList[0];
         var rot = pattern.GetComponent<PatternRotation>()!;
         f.Frames(1);

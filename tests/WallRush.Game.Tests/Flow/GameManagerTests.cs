@@ -3,12 +3,12 @@ using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Flow;
 
-public class GameManagerTests
+public class GameManagerTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Fact]
     public void FreshInstallStartsOnStageOneWithTheStartScreenUp()
     {
-        var f = new GameFixture();
+        var f = Boot();
         var g = f.Game;
 
         Assert.Equal(1, g.Stage);
@@ -33,7 +33,7 @@ public class GameManagerTests
     [Fact]
     public void FirstLaunchLogsTheClearEventWithStageZeroOnceAndTheTryEventEveryPreparation()
     {
-        var f = new GameFixture();
+        var f = Boot();
         var first = f.Social.Events.Select(e => (e.Name, Stage: (int)e.Parameters.Single(p => p.Key == "stage").Value)).ToList();
         Assert.Contains(("clear", 0), first);
         Assert.Contains(("try", 1), first);
@@ -43,14 +43,14 @@ public class GameManagerTests
         Assert.Single(f.Social.Events, e => e.Name == "clear");
         Assert.All(f.Social.Events, e => Assert.Equal("retention", e.Parameters[0].Key));
 
-        var again = new GameFixture(prepare: p => p.SetInt(PrefKeys.Clear, 1));
+        var again = Boot(prepare: p => p.SetInt(PrefKeys.Clear, 1));
         Assert.DoesNotContain(again.Social.Events, e => e.Name == "clear");
     }
 
     [Fact]
     public void StoredProgressIsReadAtEveryPreparation()
     {
-        var f = new GameFixture(prepare: p =>
+        var f = Boot(prepare: p =>
         {
             p.SetInt(PrefKeys.Stage, 7);
             p.SetInt(PrefKeys.StageType, 3);
@@ -72,7 +72,7 @@ public class GameManagerTests
     [Fact]
     public void StageTypeCyclesOneTwoThreeFourThenTwoWithTheBallChangeAfterTypeOne()
     {
-        var f = new GameFixture();
+        var f = Boot();
         var g = f.Game;
         // The type a stage is played with is the one its preparation reads from the store.
         var types = new List<int> { g.stageType };
@@ -97,7 +97,7 @@ public class GameManagerTests
     [InlineData(9)]
     public void StoredTypeFourOrMorePlaysAsPlainAndTheBallChangeFollowsWhenCleared(int stored)
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.StageType, stored));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.StageType, stored));
         Assert.False(f.Game.isBonus);
         Assert.Equal(stored, f.Game.stageType);
         f.Game.NextStageBtn();
@@ -109,7 +109,7 @@ public class GameManagerTests
     [Fact]
     public void APlayerWhoLosesOnEveryStageKeepsTheCycleOfBallChangesAndBonusEndings()
     {
-        var f = new GameFixture();
+        var f = Boot();
         var g = f.Game;
         var types = new List<int>();
         var bonus = new List<bool>();
@@ -137,7 +137,7 @@ public class GameManagerTests
     [Fact]
     public void StageResetDeletesEveryKeySoTheNextPreparationStartsOver()
     {
-        var f = new GameFixture(prepare: p =>
+        var f = Boot(prepare: p =>
         {
             p.SetInt(PrefKeys.Stage, 12);
             p.SetInt(PrefKeys.Score, 50);
@@ -156,7 +156,7 @@ public class GameManagerTests
     [Fact]
     public void QuitStoresTheScore()
     {
-        var f = new GameFixture();
+        var f = Boot();
         f.Game.score = 321;
         f.Runtime.Loop.Quit();
         Assert.Equal(321, f.Prefs.GetInt(PrefKeys.Score));
@@ -165,7 +165,7 @@ public class GameManagerTests
     [Fact]
     public void FirstPressSlidesTheMenuAwayOnceAndPutsTheButtonsBackInsideTheHiddenPanel()
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, 5));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Stage, 5));
         var g = f.Game;
         g.Reset();
         Assert.True(g.feverRvBtn.ActiveSelf);
@@ -203,7 +203,7 @@ public class GameManagerTests
     [InlineData(12, true)]
     public void FeverButtonShowsFromStageFiveOnAFreshLaunchAndCountsDown(int stage, bool shown)
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Stage, stage));
         Assert.Equal(shown, f.Game.feverRvBtn.ActiveSelf);
         f.Frames(30);
         Assert.Equal(shown, f.Game.feverRvBtn.ActiveInHierarchy);
@@ -213,7 +213,7 @@ public class GameManagerTests
     [Fact]
     public void FeverButtonShowsOnlyFromStageFiveAfterAReset()
     {
-        var low = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, 4));
+        var low = Boot(prepare: p => p.SetInt(PrefKeys.Stage, 4));
         low.Game.feverRvBtn.SetActive(false);
         low.Game.Reset();
         Assert.False(low.Game.feverRvBtn.ActiveSelf);
@@ -222,7 +222,7 @@ public class GameManagerTests
     [Fact]
     public void FeverButtonCountsDownFromThreeOneTickAFrameAndThenShrinks()
     {
-        var f = new GameFixture();
+        var f = Boot();
         var g = f.Game;
         f.Frames(1);
         Assert.Equal("2 : 59", g.feverCount.Value);

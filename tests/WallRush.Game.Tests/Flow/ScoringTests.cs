@@ -6,12 +6,12 @@ using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Flow;
 
-public class ScoringTests
+public class ScoringTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Fact]
     public void EachBrokenWallAddsOnePointAndStoresItAtOnce()
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Score, 10));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Score, 10));
         f.Game.ScoreSetting(true);
         f.Game.ScoreSetting(true);
         Assert.Equal(12, f.Game.score);
@@ -22,7 +22,7 @@ public class ScoringTests
     [Fact]
     public void ALossSetsTheScoreAsideAndStoresZero()
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Score, 777));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Score, 777));
         f.Game.ScoreSetting(false);
         Assert.Equal(0, f.Game.score);
         Assert.Equal("0", f.Game.scoreText.Value);
@@ -36,7 +36,7 @@ public class ScoringTests
     [Fact]
     public void ProgressBarMeasuresTheRunnersShareOfTheCourse()
     {
-        var f = new GameFixture();
+        var f = Boot();
         var g = f.Game;
         var runner = g.playerControl.Player.Transform;
         runner.Position = runner.Position with { Z = g.startPos + g.currentProgressPoint / 2 };
@@ -56,7 +56,7 @@ public class ScoringTests
     [InlineData(900, 0, 0)]
     public void EndOfStageCountAddsSixtyEqualIntegerSteps(int target, int multiplier, int added)
     {
-        var f = new GameFixture(prepare: p =>
+        var f = Boot(prepare: p =>
         {
             p.SetInt(PrefKeys.Score, 40);
             p.SetInt(PrefKeys.BestScore, 100);
@@ -82,7 +82,7 @@ public class ScoringTests
     [Fact]
     public void CountDoesNotStoreTheScoreUntilItEnds()
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Score, 5));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Score, 5));
         var g = f.Game;
         g.targetScore = 600;
         g.rouletteScore = 2;
@@ -97,7 +97,7 @@ public class ScoringTests
     [InlineData(50001, true)]
     public void KeepScoreOfferNeedsMoreThanFiftyThousand(int score, bool offered)
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Score, score));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Score, score));
         var g = f.Game;
         g.StartRoutine(g.ActiveShark());
         g.ScoreSetting(false);
@@ -109,7 +109,7 @@ public class ScoringTests
     [Fact]
     public void GameOverRunsItsStepsAndPreparesTheSameStage1Point4SecondsLater()
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Stage, 4));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Stage, 4));
         var g = f.Game;
         var runner = g.playerControl.Player;
         int tries = f.Social.Events.Count(e => e.Name == "try");
@@ -139,7 +139,7 @@ public class ScoringTests
     [Fact]
     public void KeepScoreCountdownShowsTwoOneZeroThenReturnsToTwo()
     {
-        var f = new GameFixture();
+        var f = Boot();
         var g = f.Game;
         var shown = new List<Engine.Rendering.Sprite?>();
         g.KeepScoreCount();
@@ -155,7 +155,7 @@ public class ScoringTests
     [Fact]
     public void WithVibrationOffTheGameOverHasNoHaptic()
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Vibration, 0));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Vibration, 0));
         f.Game.StartRoutine(f.Game.ActiveShark());
         f.Seconds(1.6);
         Assert.Empty(f.Haptics.Played);
@@ -168,7 +168,7 @@ public class ScoringTests
         var ads = (RecordingAdMediation)platform.Ads;
         // The local advert mode: the video plays and the reward comes on the next frame.
         ads.AutoRespond = true;
-        var f = new GameFixture(seed: 3, prepare: p => p.SetInt(PrefKeys.Score, 60000), platform: platform);
+        var f = Boot(seed: 3, prepare: p => p.SetInt(PrefKeys.Score, 60000), platform: platform);
         var g = f.Game;
         f.Seconds(3.5);
         var bot = PlayerBot.Of(g)!;
@@ -209,7 +209,7 @@ public class ScoringTests
     [InlineData(false)]
     public void AResetLeavesNoHalfRunningFever(bool rewarded)
     {
-        var f = new GameFixture();
+        var f = Boot();
         var g = f.Game;
         g.playerControl.Fever(rewarded);
         f.Frames(20);
@@ -241,7 +241,7 @@ public class ScoringTests
     [InlineData(50001, true)]
     public void EveryGameOverShowsTheScoreThatWasLost_TheOfferOnlyAboveTheThreshold(int lost, bool offered)
     {
-        var f = new GameFixture(prepare: p => p.SetInt(PrefKeys.Score, lost));
+        var f = Boot(prepare: p => p.SetInt(PrefKeys.Score, lost));
         var g = f.Game;
         g.StartRoutine(g.ActiveShark());
         g.ScoreSetting(false);

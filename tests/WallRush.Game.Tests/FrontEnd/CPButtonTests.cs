@@ -9,7 +9,7 @@ using WallRush.Engine.UI;
 
 namespace WallRush.Game.Tests.FrontEnd;
 
-public sealed class CPButtonTests
+public sealed class CPButtonTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     private const int Seed = 5;
 
@@ -208,7 +208,7 @@ public sealed class CPButtonTests
     {
         var services = RecordingPlatform.Create();
         ((RecordingDevice)services.Device).Platform = platform;
-        var fx = new GameFixture(platform: services);
+        var fx = Boot(platform: services);
         fx.Frames(2);
 
         var shipped = (CPVideoList)services.Resources.Load("VideoList")!;

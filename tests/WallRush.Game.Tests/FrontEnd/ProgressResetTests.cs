@@ -6,7 +6,7 @@ using WallRush.Game.Common;
 namespace WallRush.Game.Tests.FrontEnd;
 
 /// <summary>The menu's "reset progress" and "rate" controls, used through taps as a player would.</summary>
-public class ProgressResetTests
+public class ProgressResetTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     private static void Tap(GameFixture f, SceneObject control)
     {
@@ -18,7 +18,7 @@ public class ProgressResetTests
 
     private static SceneObject Find(GameFixture f, string name) => f.Game.GameObject.Scene!.FindIncludingInactive(name)!;
 
-    private static GameFixture Played() => new(prepare: p =>
+    private GameFixture Played() => Boot(prepare: p =>
     {
         p.SetInt(PrefKeys.Stage, 7);
         p.SetInt(PrefKeys.StageType, 4);

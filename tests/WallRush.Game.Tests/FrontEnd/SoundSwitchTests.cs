@@ -5,12 +5,12 @@ using WallRush.Game.FrontEnd;
 
 namespace WallRush.Game.Tests.FrontEnd;
 
-public sealed class SoundSwitchTests
+public sealed class SoundSwitchTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Fact]
     public void WithSoundOff_EverySourceOfTheScene_AndEveryVoiceOfAPlayedStage_IsSilent()
     {
-        var fx = new GameFixture(prepare: p => p.SetInt(PrefKeys.Sound, 0));
+        var fx = Boot(prepare: p => p.SetInt(PrefKeys.Sound, 0));
         fx.Frames(5);
         var audio = (RecordingAudioOutput)fx.Platform.Audio;
 
@@ -31,7 +31,7 @@ public sealed class SoundSwitchTests
     [Fact]
     public void TurningSoundOn_GivesEverySourceItsVolumeBack()
     {
-        var fx = new GameFixture(prepare: p => p.SetInt(PrefKeys.Sound, 0));
+        var fx = Boot(prepare: p => p.SetInt(PrefKeys.Sound, 0));
         fx.Frames(5);
         FindSetting(fx).SoundBtn();
         var sources = new List<AudioSource>();

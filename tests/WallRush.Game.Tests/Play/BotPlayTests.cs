@@ -4,7 +4,7 @@ using WallRush.Game.Players;
 namespace WallRush.Game.Tests.Play;
 
 /// <summary>The scripted player: a careful player clears stages, one told to lose runs into a death piece and then goes on.</summary>
-public class BotPlayTests
+public class BotPlayTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Theory]
     [InlineData(1, 11)]
@@ -15,7 +15,7 @@ public class BotPlayTests
     [InlineData(30, 16)]
     public void ACarefulPlayerClearsTheStage(int stage, int seed)
     {
-        var f = new GameFixture(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var f = Boot(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
         var g = f.Game;
         var bot = PlayerBot.Of(g)!;
         int losses = 0;
@@ -37,7 +37,7 @@ public class BotPlayTests
     [InlineData(8, 22)]
     public void APlayerToldToLoseRunsIntoADeathPieceOnceAndThenClearsTheStage(int stage, int seed)
     {
-        var f = new GameFixture(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var f = Boot(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
         var g = f.Game;
         var bot = PlayerBot.Of(g)!;
         bot.Lose();
@@ -74,7 +74,7 @@ public class BotPlayTests
     {
         int First(int reaction)
         {
-            var f = new GameFixture(seed: 5);
+            var f = Boot(seed: 5);
             var bot = PlayerBot.Of(f.Game)!;
             bot.reactionFrames = reaction;
             bot.Play();

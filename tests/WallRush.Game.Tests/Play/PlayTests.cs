@@ -7,12 +7,12 @@ using WallRush.Game.Walls;
 namespace WallRush.Game.Tests.Play;
 
 /// <summary>Whole-game runs on the headless host, played with presses and releases like a player.</summary>
-public class PlayTests
+public class PlayTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Fact]
     public void HoldingThePressRunsAlongTheLaneAndBreaksWallsForAPointEach()
     {
-        var f = new GameFixture(seed: 5);
+        var f = Boot(seed: 5);
         var g = f.Game;
         float startZ = f.Runner.Z;
         f.Press();
@@ -38,7 +38,7 @@ public class PlayTests
     [Fact]
     public void AfterTheGameOverTheViewCutsToTheStartInsteadOfSweepingBackAlongTheLane()
     {
-        var f = new GameFixture(seed: 3);
+        var f = Boot(seed: 3);
         var g = f.Game;
         var bot = Game.Players.PlayerBot.Of(g)!;
         bot.Lose();
@@ -62,7 +62,7 @@ public class PlayTests
     [InlineData(30, 33)]
     public void AWallTakesAboutOneOrTwoContacts_NotOnePerPieceTheRunnerCovers(int stage, int seed)
     {
-        var f = new GameFixture(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var f = Boot(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
         var g = f.Game;
         var walls = new List<WallParents>();
         foreach (var pattern in g.wallList)
@@ -94,7 +94,7 @@ public class PlayTests
     [Fact]
     public void ReleasingStopsTheRunnerWhereItIs()
     {
-        var f = new GameFixture();
+        var f = Boot();
         f.Press();
         f.Frames(10);
         f.Release();
@@ -107,7 +107,7 @@ public class PlayTests
     [Fact]
     public void ADeathPieceOutsideFeverEndsTheRunAndTheSameStageIsPreparedAgain()
     {
-        var f = new GameFixture(seed: 2, prepare: p => p.SetInt(PrefKeys.Score, 42));
+        var f = Boot(seed: 2, prepare: p => p.SetInt(PrefKeys.Score, 42));
         var g = f.Game;
         float startZ = f.Runner.Z;
         var piece = AimAtDeathPiece(f);
@@ -140,7 +140,7 @@ public class PlayTests
     [Fact]
     public void ReleasingWithinTheGraceBouncesTheRunnerBackInsteadOfEndingTheRun()
     {
-        var f = new GameFixture(seed: 2, prepare: p => p.SetInt(PrefKeys.Score, 42));
+        var f = Boot(seed: 2, prepare: p => p.SetInt(PrefKeys.Score, 42));
         var g = f.Game;
         AimAtDeathPiece(f);
 

@@ -4,14 +4,14 @@ using WallRush.Game.Common;
 namespace WallRush.Game.Tests.Players;
 
 /// <summary>The ending in the real game scene: the end-line trigger, the throw through the targets onto the wheel, and the stage clear.</summary>
-public class EndingRunTests
+public class EndingRunTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void RunningIntoTheEndLineThenPressingThrowsTheBallOntoTheWheelAndClearsTheStage(bool bonus)
     {
-        var f = new GameFixture(prepare: p =>
+        var f = Boot(prepare: p =>
         {
             p.SetInt(PrefKeys.Stage, bonus ? 3 : 2);
             p.SetInt(PrefKeys.StageType, bonus ? 3 : 2);

@@ -7,11 +7,11 @@ namespace WallRush.Game.Content.Patterns;
 /// <summary>Makes the 70 pattern templates and hands them to the pattern pool.</summary>
 internal static class PatternLibrary
 {
-    /// <summary>A template that builds a fresh copy of the pattern of one group and variant on each instantiation.</summary>
+    /// <summary>A template that builds a fresh copy of the pattern of one group and variant on each instantiation, and renews copies kept from an earlier run.</summary>
     public static Template TemplateFor(int group, int variant, GameArt art)
     {
         var design = PatternCatalog.Design(group, variant);
-        return new Template(design.Name, () => PatternBuilder.Build(design, art));
+        return new Template(design.Name, () => PatternBuilder.Build(design, art), copy => PatternBuilder.Renew(copy, art));
     }
 
     /// <summary>Sets every template field of the pool.</summary>

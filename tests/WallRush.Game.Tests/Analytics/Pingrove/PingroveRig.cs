@@ -15,6 +15,8 @@ public sealed class PingroveRig : IDisposable
 
     public PingroveRig(PlatformKind kind = PlatformKind.Other, bool refuseAdvertisingId = false, string host = AnalyticsHost)
     {
+        // A rig is a new process: the library has not started yet, whatever the test before left behind.
+        RunStatics.Reset();
         _kind = kind;
         _refuse = refuseAdvertisingId;
         Host = host;

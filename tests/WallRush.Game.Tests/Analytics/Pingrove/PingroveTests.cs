@@ -3,7 +3,7 @@ using WallRush.Engine.Platform.Recording;
 
 namespace WallRush.Game.Tests.Analytics.Pingrove;
 
-public sealed class PingroveTests
+public sealed class PingroveTests(GameShelf shelf) : WholeGameTests(shelf)
 {
     [Fact]
     public void TheReport_WaitsForTheAdvertisingIdAnswer_WhichMayComeFramesLater()
@@ -49,7 +49,7 @@ public sealed class PingroveTests
         device.RefuseAdvertisingId = true;
         try
         {
-            var game = new GameFixture(platform: platform);
+            var game = Boot(platform: platform);
 
             Assert.Equal("[PINGROVE] INIT", game.Log.Lines[0]);
             Assert.Equal(1, device.AdvertisingIdRequests);
