@@ -56,6 +56,9 @@ internal sealed class BodyEntry
     /// <summary>A kinematic body driven by velocity towards its transform in this step.</summary>
     public bool Following;
 
+    /// <summary>Its solver body was left where it was while the solver had nothing to push: it is put at <see cref="Position"/> before the solver next steps.</summary>
+    public bool Parked;
+
     // The transforms from this body's up to the root, with the change counts they had at the last step.
     public Transform[] Chain = new Transform[4];
     public int[] ChainVersions = new int[4];

@@ -288,6 +288,7 @@ public sealed class PhysicsWorld
         }
         e.Body = null;
         e.Following = false;
+        e.Parked = false;
         _spareBodies.Push(body);
     }
 
@@ -300,6 +301,7 @@ public sealed class PhysicsWorld
         body.Position = JitterMath.ToJ(e.Transform.Position);
         body.Orientation = JitterMath.ToJ(e.Transform.Rotation);
         e.Following = false;
+        e.Parked = false;
         if (rb is null) return;
         rb.TakeStoredVelocity(out var v, out var w);
         body.Velocity = JitterMath.ToJ(v);
@@ -410,6 +412,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
+            if (e.Parked && _solving) Unpark(e);
             bool forced = e.Dirty || e.JustAdded;
             // The chain is walked every step, so its counts stay current whether the body moved or not.
             var carrier = Carrier(e, out bool changed, out bool rescaled);
@@ -480,7 +483,11 @@ public sealed class PhysicsWorld
         {
             e.Moved = true;
             bool jump = justAdded || Vector3.Distance(p, e.Position) > MaxSweepDistance;
-            if (e.Body is { } body) Follow(e, body, p, q, jump || !_solving, dt);
+            if (e.Body is { } body)
+            {
+                if (_solving) Follow(e, body, p, q, jump, dt);
+                else Park(e);
+            }
             if (jump)
             {
                 e.PrevPosition = p;
@@ -493,6 +500,24 @@ public sealed class PhysicsWorld
         {
             StopFollowing(e);
         }
+    }
+
+    // Without a simulated body the solver is not stepped, and nothing reads where its bodies are: a body that would jump to its
+    // transform every step is left where it is instead, and jumps once to the pose of the last step before the solver next
+    // steps. Moving a solver body moves its shapes through the solver's tree, twice a jump (place, then turn): in held play
+    // the end line's moving targets did that every step between breaks.
+    private static void Park(BodyEntry e)
+    {
+        if (e.Following) StopFollowing(e);
+        e.Parked = true;
+    }
+
+    private static void Unpark(BodyEntry e)
+    {
+        var body = e.Body!;
+        body.Position = JitterMath.ToJ(e.Position);
+        body.Orientation = JitterMath.ToJ(e.Rotation);
+        e.Parked = false;
     }
 
     // A static body jumps; a kinematic one is driven by velocity, so it pushes simulated bodies instead of jumping into them.

@@ -199,6 +199,29 @@ public class RigidbodyTests
         Assert.Empty(f.Log);
     }
 
+    [Theory]
+    [InlineData(BodyKind.Kinematic)]
+    [InlineData(BodyKind.None)]
+    public void APlatformMovedAndTurnedWhileNothingFallsHoldsWhatLaterFallsOnItWhereItIsNow(BodyKind platformBody)
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = new Vector3(0, -9.81f, 0);
+        var platform = f.Box("Platform", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), body: platformBody);
+        // Moved and turned step by step with nothing simulated in the world, so the solver is not stepped meanwhile.
+        for (int i = 0; i < 40; i++)
+        {
+            platform.Transform.Position += new Vector3(0.25f, 0, 0);
+            platform.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.02f);
+            f.Steps(1);
+        }
+
+        var ball = f.Sphere("Ball", new Vector3(10, 2, 0), 0.5f, body: BodyKind.Simulated);
+        f.Steps(100);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Empty(f.Log);
+    }
+
     [Fact]
     public void ABodyOutOfTheWorldIsNotSimulatedAndResumesWhenBack()
     {
