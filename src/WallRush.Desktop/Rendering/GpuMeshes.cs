@@ -29,7 +29,8 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     private readonly Dictionary<EngineMesh, Entry> _custom = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _stale = new();
+    // Sized for a scene's worth at once: the first prune that found any grew it in the frame it ran.
+    private readonly List<EngineMesh> _stale = new(64);
     private Mesh _box;
     private Mesh _sphere;
     private Mesh _smallSphere;

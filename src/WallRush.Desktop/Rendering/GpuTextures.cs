@@ -23,7 +23,8 @@ internal sealed class GpuTextures : IDisposable
     }
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> _stale = new();
+    // Sized for a scene's worth at once: the first prune that found any grew it in the frame it ran.
+    private readonly List<EngineTexture> _stale = new(64);
 
     /// <summary>Raylib's 1 x 1 white texture, for plain colours.</summary>
     public static Texture2D White => new()
