@@ -18,7 +18,9 @@ internal sealed class UIRenderer
     private sealed class TextEntry
     {
         public int Version = -1;
-        public byte[] Bytes = [0];
+        // Room for any score or count: a label grew its buffer each time it showed more digits than before, and the
+        // game's pooled labels (the points that float up) take turns, so long play kept growing one now and then.
+        public byte[] Bytes = new byte[32];
         public int Length;
         public float MeasuredAt = -1f;
         public Vector2 Measured;
