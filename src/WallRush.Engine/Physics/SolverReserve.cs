@@ -7,13 +7,14 @@ namespace WallRush.Engine.Physics;
 
 /// <summary>Gives the solver's own bookkeeping its working size up front, so long play never grows it.</summary>
 /// <remarks>
-/// Jitter2 keeps, for each body, the set of its contacts and the list of simulated bodies it touches; for each island, the set
-/// of its bodies; for the world, its contacts in a table split into shards and a pool of spare contacts; and, for splitting
-/// islands, a few search lists per thread. Each starts small and grows the first time it holds more than it ever has. Our bodies come back from
-/// the pool and the solver's islands from its own in no particular order, so even after half an hour of play one of them grew
-/// now and then, a few hundred bytes inside a physics step. The library offers no way to size them, so they are reached by
-/// name. That ties the game to the library's private layout: the package version is pinned, and a test fails when a name is
-/// no longer found. Should a later version differ, <see cref="Available"/> is false and play goes on as before, growing them.
+/// Jitter2 keeps, for each body, the set of its contacts and the list of simulated bodies it touches; for each island, the
+/// set of its bodies; for the world, its contacts in a table split into shards, a pool of spare contacts and the islands to
+/// put to sleep or wake in a step; and, for splitting islands, a few search lists per thread. Each starts small and grows
+/// the first time it holds more than it ever has. Our bodies come back from the pool and the solver's islands from its own
+/// in no particular order, so even after half an hour of play one of them grew now and then, a few hundred bytes inside a
+/// physics step. The library offers no way to size them, so they are reached by name. That ties the game to the library's
+/// private layout: the package version is pinned, and a test fails when a name is no longer found. Should a later version
+/// differ, <see cref="Available"/> is false and play goes on as before, growing them.
 /// </remarks>
 internal static class SolverReserve
 {
@@ -25,6 +26,8 @@ internal static class SolverReserve
     internal const int TouchingPerBody = 8;
     internal const int BodiesPerIsland = 16;
     internal const int ContactsPerShard = 16;
+    // Islands that fall asleep or wake in one step: at most one an island, and a world holds about one a body.
+    internal const int IslandsWaking = 128;
 
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic;
     private const BindingFlags Static = BindingFlags.Static | BindingFlags.NonPublic;
@@ -34,6 +37,7 @@ internal static class SolverReserve
     private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Instance);
     private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Instance);
     private static readonly FieldInfo? ContactPool = typeof(World).GetField("arbiterPool", Instance);
+    private static readonly FieldInfo? WakingIslands = typeof(World).GetField("inactivateIslands", Instance);
     private static readonly FieldInfo? WorldContacts = typeof(World).GetField("arbiters", Instance);
     private static readonly FieldInfo? ContactShards = WorldContacts?.FieldType.GetField("dictionaries", Instance);
     private static readonly Type? IslandSplitter = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
@@ -47,7 +51,7 @@ internal static class SolverReserve
     /// <summary>Whether every field this needs is where it was: false on a version of the library laid out differently.</summary>
     internal static bool Available { get; } = Resolve();
 
-    /// <summary>Sizes a new world's contact table and fills its pool of contacts.</summary>
+    /// <summary>Sizes a new world's contact table and its list of islands to wake or put to sleep, and fills its pool of contacts.</summary>
     internal static void PrepareWorld(World world)
     {
         if (!Available) return;
@@ -56,6 +60,7 @@ internal static class SolverReserve
             pool.EnsureCapacity(ContactsPerWorld);
             for (int i = 0; i < ContactsPerWorld; i++) pool.Push(new Arbiter());
         }
+        (WakingIslands!.GetValue(world) as Stack<(Island, bool)>)?.EnsureCapacity(IslandsWaking);
         if (ContactShards!.GetValue(WorldContacts!.GetValue(world)) is Dictionary<ArbiterKey, Arbiter>[] shards)
             foreach (var shard in shards) shard.EnsureCapacity(ContactsPerShard);
     }
@@ -103,6 +108,7 @@ internal static class SolverReserve
         if (IslandBodies?.FieldType != typeof(HashSet<RigidBody>)) return false;
         if (IslandPool?.FieldType != typeof(Stack<Island>)) return false;
         if (ContactPool?.FieldType != typeof(Stack<Arbiter>)) return false;
+        if (WakingIslands?.FieldType != typeof(Stack<(Island, bool)>)) return false;
         if (ContactShards?.FieldType != typeof(Dictionary<ArbiterKey, Arbiter>[])) return false;
         if (IslandSplitter is null) return false;
         foreach (var name in SplitterLists)

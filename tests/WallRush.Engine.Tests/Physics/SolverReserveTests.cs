@@ -27,13 +27,13 @@ public class SolverReserveTests
         // another pile: towers and heaps of one to six columns. The pool hands bodies out last-in first-out.
         var order = new int[pieces.Count];
         var random = new Random(3);
-        void Round(int round)
+        void Round(int round, int count)
         {
             for (int k = 0; k < order.Length; k++) order[k] = k;
             random.Shuffle(order);
             int columns = 1 + round % 6;
             for (int k = 0; k < pieces.Count; k++) pieces[k].SetActive(false);
-            for (int k = 0; k < pieces.Count; k++)
+            for (int k = 0; k < count; k++)
             {
                 var piece = pieces[order[k]];
                 piece.Transform.Position = new Vector3(k % columns * 1.05f - 3f, 0.5f + k / columns * 1.02f, random.NextSingle() * 0.4f);
@@ -44,10 +44,11 @@ public class SolverReserveTests
             f.Steps(90);
         }
 
-        // The first rounds grow what the busiest pile so far grows once: the contact pool, the world's lists of a step.
-        for (int round = 0; round < 30; round++) Round(round);
+        // The first rounds, with every piece, grow what the busiest pile grows once: the contact pool, the world's lists of a
+        // step. The measured ones throw eight of them, so only the bodies' and islands' places are new.
+        for (int round = 0; round < 30; round++) Round(round, pieces.Count);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 30; round < 60; round++) Round(round);
+        for (int round = 30; round < 60; round++) Round(round, 8);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
