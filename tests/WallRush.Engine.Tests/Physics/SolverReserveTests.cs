@@ -45,10 +45,11 @@ public class SolverReserveTests
         }
 
         // The first rounds, with every piece, grow what the busiest pile grows once: the contact pool, the world's lists of a
-        // step. The measured ones throw eight of them, so only the bodies' and islands' places are new.
-        for (int round = 0; round < 30; round++) Round(round, pieces.Count);
+        // step. The measured ones throw half of them, so only the bodies' and islands' places are new. (Body numbers come
+        // from a counter the whole process shares, so other tests running alongside change how a pile falls.)
+        for (int round = 0; round < 40; round++) Round(round, pieces.Count);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 30; round < 60; round++) Round(round, 8);
+        for (int round = 40; round < 70; round++) Round(round, pieces.Count / 2);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
