@@ -143,7 +143,7 @@ public sealed class PhysicsWorld
         if (c.World is not null) return;
         // Made when the collider first comes up, even held back at a hand-over: a pooled pattern's pieces then have their
         // shapes before play, and the first time a pattern is laid allocates nothing.
-        c.Shape ??= new ColliderShape(c, c.CreateBaseShape());
+        c.EnsureShape();
         if (_deferDepth > 0)
         {
             if (!c.PendingJoin) _deferred.Add(c);
@@ -171,7 +171,7 @@ public sealed class PhysicsWorld
     internal void Add(Rigidbody rb)
     {
         if (rb.World is not null) return;
-        var e = rb.Entry ??= new BodyEntry(rb, rb.Transform);
+        var e = rb.EnsureEntry();
         if (_deferDepth > 0)
         {
             if (!rb.PendingJoin) _deferred.Add(rb);

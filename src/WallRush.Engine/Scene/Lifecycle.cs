@@ -135,12 +135,8 @@ public sealed class Lifecycle
             // Nothing of the run's physics goes along. Solver shapes are numbered in the order they are made, and that order
             // steers the solver: the next run makes them and the bodies' entries again when it takes the object in (see
             // TakeIn), where a copy it built would have made its own.
-            if (c is Physics.Collider collider)
-            {
-                collider.Shape = null;
-                collider.OwnStatic = null;
-            }
-            else if (c is Physics.Rigidbody body) body.Entry = null;
+            if (c is Physics.Collider collider) collider.DropRunState();
+            else if (c is Physics.Rigidbody body) body.DropRunState();
         }
         for (int i = 0; i < o.ChildCount; i++) Strip(o.GetChild(i));
     }
@@ -153,10 +149,10 @@ public sealed class Lifecycle
             switch (o.GetComponentAt(i))
             {
                 case Physics.Rigidbody body:
-                    body.Entry ??= new Physics.BodyEntry(body, body.Transform);
+                    body.EnsureEntry();
                     break;
                 case Physics.Collider c:
-                    c.Shape ??= new Physics.ColliderShape(c, c.CreateBaseShape());
+                    c.EnsureShape();
                     break;
             }
         }
