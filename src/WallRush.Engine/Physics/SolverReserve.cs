@@ -43,7 +43,7 @@ internal static class SolverReserve
     private static readonly Type? IslandSplitter = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
 
     // The island splitter's search queues and visited lists: one set per thread, made on first use.
-    private static readonly string[] SplitterLists = ["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"];
+    private static readonly PropertyInfo?[] SplitterLists = Splitter("LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight");
 
     [ThreadStatic]
     private static bool _threadSized;
@@ -70,9 +70,9 @@ internal static class SolverReserve
     {
         if (_threadSized || !Available) return;
         _threadSized = true;
-        foreach (var name in SplitterLists)
+        foreach (var splitterList in SplitterLists)
         {
-            switch (IslandSplitter!.GetProperty(name, Static)!.GetValue(null))
+            switch (splitterList!.GetValue(null))
             {
                 case Queue<RigidBody> queue: queue.EnsureCapacity(BodiesPerIsland); break;
                 case List<RigidBody> list: list.EnsureCapacity(BodiesPerIsland); break;
@@ -110,12 +110,18 @@ internal static class SolverReserve
         if (ContactPool?.FieldType != typeof(Stack<Arbiter>)) return false;
         if (WakingIslands?.FieldType != typeof(Stack<(Island, bool)>)) return false;
         if (ContactShards?.FieldType != typeof(Dictionary<ArbiterKey, Arbiter>[])) return false;
-        if (IslandSplitter is null) return false;
-        foreach (var name in SplitterLists)
+        foreach (var list in SplitterLists)
         {
-            var type = IslandSplitter.GetProperty(name, Static)?.PropertyType;
+            var type = list?.PropertyType;
             if (type != typeof(Queue<RigidBody>) && type != typeof(List<RigidBody>)) return false;
         }
         return true;
+    }
+
+    private static PropertyInfo?[] Splitter(params string[] names)
+    {
+        var lists = new PropertyInfo?[names.Length];
+        for (int i = 0; i < names.Length; i++) lists[i] = IslandSplitter?.GetProperty(names[i], Static);
+        return lists;
     }
 }
