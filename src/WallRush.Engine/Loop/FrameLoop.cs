@@ -57,6 +57,7 @@ public sealed class FrameLoop
         _rt.Tweens.Update(time.FrameDeltaTime);
         _rt.Cameras.Update(time.FrameDeltaTime, time.RealDeltaTime);
         _rt.Platform.Preferences.Flush();
+        _rt.Platform.Options.Flush();
         _rt.Observer?.AfterFrame(time.FrameCount);
     }
 
@@ -70,6 +71,7 @@ public sealed class FrameLoop
         _quit = true;
         _rt.Lifecycle.Broadcast(_rt.Scene, static c => c.OnQuit());
         _rt.Platform.Preferences.Flush();
+        _rt.Platform.Options.Flush();
     }
 
     /// <summary>Tells every live component that the application gained or lost focus.</summary>
