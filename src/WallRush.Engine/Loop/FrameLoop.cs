@@ -55,6 +55,7 @@ public sealed class FrameLoop
         _rt.Lifecycle.RunFrameHooks();
         _rt.Routines.RunFrame();
         _rt.Tweens.Update(time.FrameDeltaTime);
+        _rt.Cameras.PullScale = _rt.Platform.Options.MotionScale;
         _rt.Cameras.Update(time.FrameDeltaTime, time.RealDeltaTime);
         _rt.Platform.Preferences.Flush();
         _rt.Platform.Options.Flush();
