@@ -17,6 +17,9 @@ public sealed partial class GameManager
     public const int KeepScoreThreshold = 50000;
 
     private bool _isGameOver;
+
+    /// <summary>Whether a game over is running: from the death until the stage is prepared again.</summary>
+    public bool IsGameOver => _isGameOver;
     private bool _keepScorePending;
     private bool _feverRewardPending;
 
