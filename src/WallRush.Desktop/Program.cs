@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything is written: a game started with standard error closed or full must still play.
+        StandardStreams.Guard();
         StartupTrace.Mark("main entered");
         if (!CommandLine.TryParse(args, out var options, out string error))
         {

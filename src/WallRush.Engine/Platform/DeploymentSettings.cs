@@ -19,6 +19,10 @@ public sealed class DeploymentSettings
     /// <summary>The interstitial interval in seconds when none is set.</summary>
     public const float DefaultInterstitialInterval = 60f;
 
+    // The longest name, and the most digits in one, that a line about an unknown setting quotes; the real names take at most 20 letters.
+    private const int MaxPlainName = 32;
+    private const int MaxPlainNameDigits = 3;
+
     private static readonly Setting[] _settings =
     {
         new("adServiceKey", "WALLRUSH_AD_KEY", Kind.AdKey),
@@ -185,7 +189,7 @@ public sealed class DeploymentSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(SmallFile.WithoutByteOrderMark(bytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException ex)
         {
@@ -216,7 +220,7 @@ public sealed class DeploymentSettings
                 int index = IndexOf(name);
                 if (index < 0)
                 {
-                    log.Error($"Settings: unknown setting {LogText.Quote(name)} in {Path.GetFileName(filePath)}; ignored.");
+                    log.Error($"Settings: {DescribeUnknown(name)} in {Path.GetFileName(filePath)}; ignored.");
                     continue;
                 }
                 var s = _settings[index];
@@ -251,6 +255,25 @@ public sealed class DeploymentSettings
                     log.Error($"Settings: {s.Name} is not {Describe(s.Kind)}; ignored.");
             }
         }
+    }
+
+    /// <summary>How a line names a setting it does not know: quoted when it is plainly a misspelt name, else only by its length, since a key or an address pasted where a name goes must not reach the log.</summary>
+    private static string DescribeUnknown(string name) =>
+        IsPlainName(name)
+            ? "unknown setting " + LogText.Quote(name)
+            : $"an unknown name of {name.EnumerateRunes().Count().ToString(CultureInfo.InvariantCulture)} characters";
+
+    // Short, a letter first, then letters, digits, '_' or '-' with few digits among them, and not shaped like a key or an id.
+    private static bool IsPlainName(string name)
+    {
+        if (name.Length is 0 or > MaxPlainName || !char.IsAsciiLetter(name[0])) return false;
+        int digits = 0;
+        foreach (char c in name)
+        {
+            if (char.IsAsciiDigit(c)) digits++;
+            else if (!(char.IsAsciiLetter(c) || c == '_' || c == '-')) return false;
+        }
+        return digits <= MaxPlainNameDigits && !IsValidAdUnitId(name) && !IsValidAdServiceKey(name);
     }
 
     private static int IndexOf(string name)

@@ -300,9 +300,7 @@ public sealed class PreferenceStore
 
     private void Parse(byte[] bytes)
     {
-        // The store never writes a byte-order mark, but an editor that saved the file by hand may have.
-        var json = bytes.AsSpan();
-        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        var json = SmallFile.WithoutByteOrderMark(bytes).Span;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
         Expect(ref reader, JsonTokenType.StartObject);
         bool sawVersion = false;

@@ -61,6 +61,10 @@ public static class SmallFile
         }
     }
 
+    /// <summary>The bytes after a UTF-8 byte-order mark, or all of them when there is none: the game never writes one, but an editor that saved a file by hand may have.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+
     // What the path is when it is not a regular file (links followed), or null for a regular file or nothing at all.
     private static string? NotRegularKind(string path)
     {
