@@ -56,7 +56,7 @@ public static class SmallFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            reason = ex.Message;
+            reason = IoReason.Of(ex);
             return SmallFileStatus.Unreadable;
         }
     }
