@@ -1,6 +1,7 @@
 using System.Globalization;
 using WallRush.Engine.Platform;
 using WallRush.Game.Cameras;
+using WallRush.Game.FrontEnd;
 
 namespace WallRush.Desktop.Host;
 
@@ -14,7 +15,8 @@ public sealed class Script
     public const int MaxFrames = MaxSeconds * HeadlessHost.FramesPerSecond;
 
     // The keys the game listens to; the window host reports single letters in capitals.
-    private static readonly string[] _keyNames = [CameraControl.DevelopmentKey];
+    // The options screen's keys and the keys the run can be bound to come too, so a script can work the screen.
+    private static readonly string[] _keyNames = [CameraControl.DevelopmentKey, .. OptionsPanel.NavigationKeys, .. GameOptions.RunKeys];
 
     private Script(List<ScriptCommand> commands) => Commands = commands;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using WallRush.Desktop.Audio;
 using WallRush.Desktop.Input;
@@ -8,6 +9,7 @@ using WallRush.Desktop.Services;
 using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
+using WallRush.Game.FrontEnd;
 using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Host;
@@ -112,13 +114,12 @@ public static class WindowHost
             screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             booting ??= Task.Run(Boot);
             using var renderer = new Renderer(stderr, font.GetAwaiter().GetResult());
-            using var overlay = new PauseOverlay(stderr);
             StartupTrace.Mark("renderer ready");
             var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr, options.Dev));
+            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
             // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
@@ -150,7 +151,7 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, TextWriter Notices, bool DevelopmentKeys);
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, TextWriter Notices, bool DevelopmentKeys);
 
     private sealed class WindowDriver : IFrameDriver
     {
@@ -179,6 +180,14 @@ public static class WindowHost
         private bool _quitAsked;
         private bool _sceneChanged;
         private bool _firstPresented;
+        private readonly List<string> _optionKeys = new(8);
+        // The options screen opened from the pause overlay, worked over the held game until it is closed.
+        private bool _optionsOverPause;
+        // A press of the mouse given to the options screen over the held game, whose release goes there too.
+        private bool _heldPress;
+        private Vector2 _heldAt;
+        // The fullscreen the options last asked for, so a change there toggles the window once.
+        private bool _fullscreenWish;
 
         public WindowDriver(Runtime rt, Renderer renderer, SwitchingAudioOutput audio, DesktopScreen screen, WindowParts parts)
         {
@@ -187,7 +196,8 @@ public static class WindowHost
             _audio = audio;
             _screen = screen;
             _parts = parts;
-            _reader = new RaylibInputReader(parts.Notices);
+            _reader = new RaylibInputReader(parts.Notices, rt.Platform.Options);
+            _fullscreenWish = rt.Platform.Options.Fullscreen = parts.Desktop.WantsFullscreen;
             _input = new WindowInput { DevelopmentKeys = parts.DevelopmentKeys };
             _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused));
             _video = rt.Platform.Video as DesktopVideoPlayback;
@@ -201,9 +211,12 @@ public static class WindowHost
         {
             if (_quitAsked || Raylib.WindowShouldClose()) return false;
             var input = _reader.Read();
-            _parts.Desktop.Update(input.FullscreenToggled);
+            FollowFullscreen(input.FullscreenToggled);
             _pause.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            if (input.EscapePressed || input.GamepadStartPressed) _pause.ToggleMenu();
+            var panel = OptionsPanel.Instance is { GameObject.IsLive: true } live ? live : null;
+            bool panelUp = panel is { IsOpen: true };
+            // With the options screen up, Escape and the pad's start go back from it rather than to the pause menu.
+            if ((input.EscapePressed || input.GamepadStartPressed) && !panelUp) _pause.ToggleMenu();
             FollowPause();
             if (_pause.IsMinimized)
             {
@@ -217,8 +230,14 @@ public static class WindowHost
             _screen.SetSize(width, height);
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             long start = Stopwatch.GetTimestamp();
-            if (_pause.IsPaused)
+            if (_pause.IsPaused && _optionsOverPause)
             {
+                WorkOptionsOverPause(panel, input, box);
+                PaceTo(PausedFrameRate);
+            }
+            else if (_pause.IsPaused)
+            {
+                _menu.OptionsAvailable = panel is not null;
                 var action = _menu.Handle(input, box);
                 if (action == PauseMenuAction.Quit)
                 {
@@ -226,11 +245,21 @@ public static class WindowHost
                     return false;
                 }
                 if (action == PauseMenuAction.Resume) _pause.Resume();
+                if (action == PauseMenuAction.Options && panel is not null) OpenOptionsOverPause(panel);
                 FollowPause();
                 if (_pause.IsPaused) PaceTo(PausedFrameRate);
             }
             if (!_pause.IsPaused)
             {
+                if (panelUp)
+                {
+                    // The screen's keys reach it through the game's input queue (so a recording replays them), and
+                    // the keys that run do not run behind it.
+                    OptionsKeys.From(input, _optionKeys);
+                    for (int i = 0; i < _optionKeys.Count; i++) _rt.UI.PushKey(_optionKeys[i]);
+                    input.SpacePressed = input.SpaceDown = input.EnterPressed = input.EnterDown = false;
+                    input.GamepadPressed = input.GamepadDown = false;
+                }
                 _input.Poll(_rt.UI, box, input);
                 var scene = _rt.Scenes.Active;
                 _rt.Loop.RunFrame();
@@ -302,6 +331,63 @@ public static class WindowHost
             w.WriteEndObject();
         }
 
+        // F11 and Alt+Enter flip the wish the options screen shows; a change made there toggles the window; the window
+        // remembers the state with its place.
+        private void FollowFullscreen(bool toggled)
+        {
+            var options = _rt.Platform.Options;
+            bool toggle = toggled || (options.Fullscreen != _fullscreenWish && options.Fullscreen != _parts.Desktop.WantsFullscreen);
+            _parts.Desktop.Update(toggle);
+            _fullscreenWish = options.Fullscreen = _parts.Desktop.WantsFullscreen;
+        }
+
+        // The options screen over the held game: the game's clock stays still, but its sounds play, so a volume is heard.
+        private void OpenOptionsOverPause(OptionsPanel panel)
+        {
+            panel.Open();
+            _optionsOverPause = true;
+            _heldPress = false;
+            _audio.SetPaused(false);
+        }
+
+        // No game frame runs: the screen's controls are worked at once, and nothing of it reaches the game's input or a recording.
+        private void WorkOptionsOverPause(OptionsPanel? panel, in InputFrame f, Letterbox box)
+        {
+            if (panel is not null)
+            {
+                OptionsKeys.From(f, _optionKeys);
+                for (int i = 0; i < _optionKeys.Count && panel.IsOpen; i++) panel.HandleKey(_optionKeys[i]);
+                if (_heldPress)
+                {
+                    if (f.MouseDown) _heldAt = box.ToCanvas(f.Mouse);
+                    else
+                    {
+                        _heldPress = false;
+                        _rt.UI.ReleaseNow(_heldAt);
+                    }
+                }
+                else if (f.MousePressed && box.Contains(f.Mouse))
+                {
+                    _heldPress = true;
+                    _heldAt = box.ToCanvas(f.Mouse);
+                    _rt.UI.PressNow(_heldAt);
+                    if (!f.MouseDown)
+                    {
+                        _heldPress = false;
+                        _rt.UI.ReleaseNow(_heldAt);
+                    }
+                }
+            }
+            if (panel is { IsOpen: true }) return;
+            // Back on the pause overlay, on the button that led there.
+            if (_heldPress) _rt.UI.ReleaseNow(_heldAt);
+            _heldPress = false;
+            _optionsOverPause = false;
+            _audio.SetPaused(true);
+            _menu.Select(PauseMenu.Options);
+            _input.Yield(_rt.UI);
+        }
+
         // Holding play stops the game's clock and its sounds, and hands the presses to the overlay until all are let go.
         private void FollowPause()
         {
@@ -317,8 +403,27 @@ public static class WindowHost
         private void DrawPicture(Letterbox box)
         {
             _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
-            if (_pause.IsPaused) _parts.Overlay.Draw(box, _menu, _pause.Reason);
+            // The options screen is the game's own panel, drawn with the game's picture; over it no pause overlay.
+            if (_pause.IsPaused && !_optionsOverPause) PauseOverlay.Draw(_renderer, box, _menu, _pause.Reason);
+            if (_rt.Platform.Options.ShowFrameRate) DrawFrameRate(box);
         }
+
+        // The frames drawn in the last second, small in the play area's top left corner.
+        private void DrawFrameRate(Letterbox box)
+        {
+            int fps = Raylib.GetFPS();
+            if (fps != _fpsShown || _fpsText.Length == 0)
+            {
+                _fpsShown = fps;
+                _fpsText = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+            }
+            float px = 40f * box.Scale;
+            _renderer.DrawLabel(_fpsText, new Vector2(box.X + 12f * box.Scale + px * 1.6f, box.Y + 10f * box.Scale + px * 0.6f), px, FrameRateColour);
+        }
+
+        private static readonly WallRush.Engine.Rendering.Color FrameRateColour = new(0.75f, 1f, 0.6f);
+        private int _fpsShown = -1;
+        private string _fpsText = "";
 
         public bool TryScreenshot(string path, out string error)
         {

@@ -19,9 +19,10 @@ public struct InputFrame
     public int TouchCount;
     public Vector2 Touch;
 
+    /// <summary>The run key (Space unless the player bound another on the options screen) is down.</summary>
     public bool SpaceDown;
 
-    /// <summary>Space went down since the last frame, even if it is already up again (a quick tap).</summary>
+    /// <summary>The run key went down since the last frame, even if it is already up again (a quick tap).</summary>
     public bool SpacePressed;
 
     /// <summary>Either Enter key.</summary>
@@ -35,6 +36,11 @@ public struct InputFrame
     public bool F11Pressed;
     public bool UpPressed;
     public bool DownPressed;
+    public bool LeftPressed;
+    public bool RightPressed;
+
+    /// <summary>The name of a key that can be the run key ("Space", "R", "LeftShift"...), if one went down since the last frame; the options screen binds it.</summary>
+    public string? KeyName;
 
     /// <summary>The development camera's key.</summary>
     public bool APressed;
@@ -49,6 +55,14 @@ public struct InputFrame
     public bool GamepadStartPressed;
     public bool GamepadUpPressed;
     public bool GamepadDownPressed;
+    public bool GamepadLeftPressed;
+    public bool GamepadRightPressed;
+
+    /// <summary>A gamepad's lower face button (A on most pads) went down: it works the highlighted control.</summary>
+    public bool GamepadAcceptPressed;
+
+    /// <summary>A gamepad's right face button (B on most pads) went down: it backs out.</summary>
+    public bool GamepadBackPressed;
 
     /// <summary>Whether Enter went down without Alt, which makes it a press.</summary>
     public readonly bool EnterPresses => EnterPressed && !AltDown;

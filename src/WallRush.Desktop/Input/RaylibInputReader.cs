@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Input;
 
@@ -15,7 +16,16 @@ internal sealed class RaylibInputReader
     private readonly bool[] _connected = new bool[MaxGamepads];
     private bool _altBefore;
 
-    public RaylibInputReader(TextWriter notices) => _notices = notices;
+    private readonly GameOptions? _options;
+    private string _runKeyName = GameOptions.DefaultRunKey;
+    private KeyboardKey _runKey = KeyboardKey.Space;
+
+    /// <param name="options">The player's options, whose run key stands in for Space; Space when none are given.</param>
+    public RaylibInputReader(TextWriter notices, GameOptions? options = null)
+    {
+        _notices = notices;
+        _options = options;
+    }
 
     /// <summary>Gamepads connected now.</summary>
     public int GamepadCount { get; private set; }
@@ -31,26 +41,35 @@ internal sealed class RaylibInputReader
         f.TouchCount = Raylib.GetTouchPointCount();
         if (f.TouchCount > 0) f.Touch = Raylib.GetTouchPosition(0) * scale;
 
+        if (_options is not null && _options.RunKey != _runKeyName)
+        {
+            _runKeyName = _options.RunKey;
+            _runKey = KeyNames.ToKey(_runKeyName) ?? KeyboardKey.Space;
+        }
         int key;
         bool altPressed = false;
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
-            switch ((KeyboardKey)key)
+            var pressed = (KeyboardKey)key;
+            f.KeyName ??= KeyNames.Of(pressed);
+            if (pressed == _runKey) f.SpacePressed = true;
+            switch (pressed)
             {
                 // An Alt that went down and up again within the frame (or the frame before) still makes Enter Alt+Enter.
                 case KeyboardKey.LeftAlt:
                 case KeyboardKey.RightAlt: altPressed = true; break;
-                case KeyboardKey.Space: f.SpacePressed = true; break;
                 case KeyboardKey.Enter:
                 case KeyboardKey.KpEnter: f.EnterPressed = true; break;
                 case KeyboardKey.Escape: f.EscapePressed = true; break;
                 case KeyboardKey.F11: f.F11Pressed = true; break;
                 case KeyboardKey.Up: f.UpPressed = true; break;
                 case KeyboardKey.Down: f.DownPressed = true; break;
+                case KeyboardKey.Left: f.LeftPressed = true; break;
+                case KeyboardKey.Right: f.RightPressed = true; break;
                 case KeyboardKey.A: f.APressed = true; break;
             }
         }
-        f.SpaceDown = Raylib.IsKeyDown(KeyboardKey.Space);
+        f.SpaceDown = Raylib.IsKeyDown(_runKey);
         f.EnterDown = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
         bool altNow = altPressed || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         f.AltDown = altNow || _altBefore;
@@ -83,6 +102,10 @@ internal sealed class RaylibInputReader
             if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) f.GamepadStartPressed = true;
             if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceUp)) f.GamepadUpPressed = true;
             if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceDown)) f.GamepadDownPressed = true;
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceLeft)) f.GamepadLeftPressed = true;
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceRight)) f.GamepadRightPressed = true;
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) f.GamepadAcceptPressed = true;
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight)) f.GamepadBackPressed = true;
         }
         GamepadCount = count;
     }

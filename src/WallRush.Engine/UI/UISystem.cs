@@ -46,6 +46,15 @@ public sealed class UISystem
         _rt.Observer?.Input(Loop.InputKind.Key, default, key);
     }
 
+    /// <summary>
+    /// A press handled at once, outside any frame and unseen by the run's observer: for a host menu over a game that is held
+    /// still, whose controls change nothing of the game's state. Its release must come through <see cref="ReleaseNow"/>.
+    /// </summary>
+    public void PressNow(Vector2 canvasPoint) => Down(canvasPoint);
+
+    /// <summary>The release of a press made through <see cref="PressNow"/>, handled at once.</summary>
+    public void ReleaseNow(Vector2 canvasPoint) => Up(canvasPoint);
+
     /// <summary>Whether the key went down in this frame.</summary>
     public bool GetKeyDown(string key) => _keysDown.Contains(key);
 
