@@ -73,6 +73,20 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void ThePointerRestingOverAButton_AsTheOverlayOpens_DoesNotTakeTheHighlight()
+    {
+        var box = Letterbox.Fit(540, 960);
+        var menu = new PauseMenu();
+        var quit = Centre(PauseMenu.ButtonRect(box, PauseMenu.Quit));
+        menu.Handle(new InputFrame { Mouse = quit }, box);
+        Assert.Equal(PauseMenu.Resume, menu.Selected);
+        Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { Mouse = quit, EnterPressed = true }, box));
+
+        menu.Handle(new InputFrame { Mouse = quit + new Vector2(2, 0) }, box);
+        Assert.Equal(PauseMenu.Quit, menu.Selected);
+    }
+
+    [Fact]
     public void TheButtons_StandTopToBottom_ResumeOptionsQuit_WithoutOverlapping()
     {
         var box = Letterbox.Fit(540, 960);
