@@ -71,6 +71,7 @@ public static class WindowHost
             var services = DesktopServices.Create(new DesktopServiceOptions
             {
                 DataDirectory = dataDirectory,
+                LeaveDataAlone = folderLock.LeavesFolderAlone,
                 Platform = options.Platform,
                 Audio = audio,
                 Screen = screen,
@@ -89,7 +90,7 @@ public static class WindowHost
         // The start-up scene reads nothing of the window, so the boot runs while the window opens. A boot that creates
         // the game scene itself (no logo first) waits for the window, whose size the game's creation hooks read.
         var booting = boot is null && !options.SkipSplash ? Task.Run(Boot) : null;
-        var desktop = DesktopWindow.Open(dataDirectory, stderr);
+        var desktop = DesktopWindow.Open(folderLock.LeavesFolderAlone ? null : dataDirectory, stderr);
         if (desktop is null)
         {
             font.GetAwaiter().GetResult()?.Dispose();

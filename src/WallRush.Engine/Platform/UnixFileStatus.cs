@@ -16,18 +16,18 @@ public enum UnixFileKind
     Other,
 }
 
-/// <summary>The kind, device and inode of a file, read from the C library where .NET gives only permissions: to tell a file from a pipe or a device before opening it, and to name a folder by what it is rather than by a path.</summary>
+/// <summary>The kind, device, inode and owner of a file, read from the C library where .NET gives only permissions: to tell a file from a pipe or a device before opening it, and to name a folder by what it is rather than by a path.</summary>
 /// <remarks>
 /// 64-bit Linux (through <c>statx</c>, whose layout is the same on every processor) and macOS on Apple processors (through
 /// <c>stat</c>); elsewhere <see cref="IsAvailable"/> is false. The calls return 0 or the error number, which
 /// <see cref="Missing"/> and <see cref="WouldBlock"/> name.
 /// </remarks>
-public readonly partial record struct UnixFileStatus(UnixFileKind Kind, ulong Device, ulong Inode)
+public readonly partial record struct UnixFileStatus(UnixFileKind Kind, ulong Device, ulong Inode, uint Owner)
 {
     private const int AtCurrentDirectory = -100;
     private const int AtNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
-    private const uint WantTypeAndInode = 0x1 | 0x100;
+    private const uint WantKindOwnerAndInode = 0x1 | 0x8 | 0x100;
     private const int LockExclusive = 2;
     private const int LockNoWait = 4;
     private const int NoSuchCall = 38;
@@ -43,6 +43,9 @@ public readonly partial record struct UnixFileStatus(UnixFileKind Kind, ulong De
     /// <summary>The error number of a lock that another process holds.</summary>
     public static int WouldBlock { get; } = OperatingSystem.IsMacOS() ? 35 : 11;
 
+    /// <summary>The user this process acts as.</summary>
+    public static uint CurrentUser => GetEffectiveUser();
+
     /// <summary>Reads what the path names (the link itself when <paramref name="followLinks"/> is false); 0, or the error number.</summary>
     public static unsafe int Read(string path, bool followLinks, out UnixFileStatus status)
     {
@@ -52,7 +55,7 @@ public readonly partial record struct UnixFileStatus(UnixFileKind Kind, ulong De
         {
             result = OperatingSystem.IsMacOS()
                 ? (followLinks ? MacStat(path, buffer) : MacLinkStat(path, buffer))
-                : StatX(AtCurrentDirectory, path, followLinks ? 0 : AtNoFollow, WantTypeAndInode, buffer);
+                : StatX(AtCurrentDirectory, path, followLinks ? 0 : AtNoFollow, WantKindOwnerAndInode, buffer);
         }
         catch (EntryPointNotFoundException)
         {
@@ -73,7 +76,7 @@ public readonly partial record struct UnixFileStatus(UnixFileKind Kind, ulong De
         {
             handle.DangerousAddRef(ref added);
             int fd = (int)handle.DangerousGetHandle();
-            result = OperatingSystem.IsMacOS() ? MacHandleStat(fd, buffer) : StatX(fd, "", AtEmptyPath, WantTypeAndInode, buffer);
+            result = OperatingSystem.IsMacOS() ? MacHandleStat(fd, buffer) : StatX(fd, "", AtEmptyPath, WantKindOwnerAndInode, buffer);
         }
         catch (EntryPointNotFoundException)
         {
@@ -111,22 +114,26 @@ public readonly partial record struct UnixFileStatus(UnixFileKind Kind, ulong De
             return Marshal.GetLastPInvokeError();
         }
         var bytes = new ReadOnlySpan<byte>(buffer, 256);
-        // statx: mode at 28, inode at 32, device major and minor at 136 and 140. macOS's stat: device at 0, mode at 4, inode at 8.
+        // statx: owner at 20, mode at 28, inode at 32, device major and minor at 136 and 140.
+        // macOS's stat: device at 0, mode at 4, inode at 8, owner at 16.
         ushort mode;
         ulong device, inode;
+        uint owner;
         if (OperatingSystem.IsMacOS())
         {
             device = BinaryPrimitives.ReadUInt32LittleEndian(bytes);
             mode = BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]);
             inode = BinaryPrimitives.ReadUInt64LittleEndian(bytes[8..]);
+            owner = BinaryPrimitives.ReadUInt32LittleEndian(bytes[16..]);
         }
         else
         {
+            owner = BinaryPrimitives.ReadUInt32LittleEndian(bytes[20..]);
             mode = BinaryPrimitives.ReadUInt16LittleEndian(bytes[28..]);
             inode = BinaryPrimitives.ReadUInt64LittleEndian(bytes[32..]);
             device = ((ulong)BinaryPrimitives.ReadUInt32LittleEndian(bytes[136..]) << 32) | BinaryPrimitives.ReadUInt32LittleEndian(bytes[140..]);
         }
-        status = new UnixFileStatus(KindOf(mode), device, inode);
+        status = new UnixFileStatus(KindOf(mode), device, inode, owner);
         return 0;
     }
 
@@ -152,6 +159,9 @@ public readonly partial record struct UnixFileStatus(UnixFileKind Kind, ulong De
 
     [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
     private static unsafe partial int MacHandleStat(int fd, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "geteuid")]
+    private static partial uint GetEffectiveUser();
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Lock(int fd, int operation);
