@@ -1,4 +1,6 @@
 using System.Numerics;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Platform.Recording;
 using WallRush.Engine.Rendering;
 using WallRush.Game.Common;
 using WallRush.Game.Feedback;
@@ -41,6 +43,31 @@ public class PlayFeedbackTests(GameShelf shelf) : WholeGameTests(shelf)
 
         Assert.True(with.Effects > 0, "no effect played");
         Assert.Equal(without with { Effects = with.Effects }, with);
+    }
+
+    [Fact]
+    public void WithReducedFlashing_ADeathShowsNoFlash_AndBreaksAndFeverNoneAboveTheCap()
+    {
+        var platform = RecordingPlatform.Create();
+        platform.Options.ReducedFlashing = true;
+        var f = Boot(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7), platform: platform);
+        var fb = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!;
+        f.Press();
+        float strongest = 0f, last = 0f;
+        bool froze = false, rose = false;
+        Assert.True(f.RunUntil(() =>
+        {
+            float now = fb.screen.Flash.A;
+            strongest = MathF.Max(strongest, now);
+            // Only a break's faint flash may still be fading out as the runner dies; none starts.
+            if (fb.screen.IsFrozen || froze) rose |= now > last;
+            last = now;
+            return (froze |= fb.screen.IsFrozen) && f.Game.gameoverPanel.ActiveSelf;
+        }, 8), "the run never ended in a game over");
+
+        Assert.True(f.Game.score > 0 || f.Prefs.GetInt(PrefKeys.KeepScore) > 0, "no wall was broken before the death");
+        Assert.InRange(strongest, 0f, GameOptions.ReducedFlashCap);
+        Assert.False(rose, "a flash started at the death");
     }
 
     [Fact]
