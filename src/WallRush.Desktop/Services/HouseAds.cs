@@ -23,8 +23,8 @@ public sealed class HouseAds : IInputOverlay
     /// <summary>Real seconds a rewarded advert plays before it grants its reward.</summary>
     public const float RewardSeconds = 5f;
 
-    /// <summary>The banner's height in canvas units, low enough to leave the menu buttons' faces in sight.</summary>
-    public const float BannerHeight = 60f;
+    /// <summary>The banner's height in canvas units: the strip the game's interface keeps clear.</summary>
+    public const float BannerHeight = WallRush.Game.Ads.AdsManager.BannerHeight;
 
     /// <summary>The close control: centre and radius in canvas units.</summary>
     public static readonly Vector2 CloseCentre = new(430f, 840f);
