@@ -125,17 +125,18 @@ public static class WindowHost
             runtime.Loop.SkipElapsed();
 
             int exit = 0;
-            var result = ScriptResult.EndOfScript;
+            // A script ends the run at its end, as headless; without one the game plays until the window is closed.
             if (script is not null)
             {
                 var runner = new ScriptRunner(runtime, window, stdout, stderr, Path.GetFileName(options.ScriptPath!)) { Recorder = recording?.Recorder };
-                result = runner.Run(script);
-                if (result == ScriptResult.Failed) exit = 1;
+                if (runner.Run(script) == ScriptResult.Failed) exit = 1;
             }
-            // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
-            else DumpCursor.NoReaders(runtime);
-            if (result == ScriptResult.EndOfScript)
+            else
+            {
+                // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
+                DumpCursor.NoReaders(runtime);
                 while (window.Frame()) { }
+            }
             recording?.Recorder.Finish();
             // Closing the window ends the game like quitting it: quit hooks, then the store is saved.
             runtime.Loop.Quit();

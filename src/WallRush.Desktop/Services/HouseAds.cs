@@ -64,6 +64,9 @@ public sealed class HouseAds : IInputOverlay
     /// <summary>Whether the close control takes a tap now.</summary>
     public bool CanClose => Showing == HouseAdKind.Rewarded || (Showing == HouseAdKind.Interstitial && Elapsed >= CloseDelay);
 
+    /// <summary>The close control once the advert's countdown has run out (an interstitial's close delay, a rewarded advert's reward); null before, and with no advert up.</summary>
+    public Vector2? CloseWhenDone => CanClose && SecondsLeft == 0 ? CloseCentre : null;
+
     /// <summary>Whole seconds left on the countdown shown in the close control or the reward bar; 0 once it has run out.</summary>
     public int SecondsLeft => Showing switch
     {
