@@ -134,7 +134,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            reason = ex.Message;
+            reason = IoReason.Of(ex);
             return Outcome.Unusable;
         }
         return Locked(handle, out reason);

@@ -195,7 +195,8 @@ public sealed class PlayFeedback : Component
         _comboAge = float.MaxValue;
         comboText.GameObject.SetActive(false);
         screen.Freeze(DeathHitStop);
-        screen.Pop(FlashWhite, 0.7f, 0.35f);
+        // With reduced flashing the death shows no white flash at all: the hit-stop and the red piece tell it.
+        if (!Runtime.Platform.Options.ReducedFlashing) screen.Pop(FlashWhite, 0.7f, 0.35f);
         sparks.Transform.Position = runner.Position + new Vector3(0f, 0f, 0.4f * runner.LossyScale.Y);
         sparks.StartColor = DeathSpark;
         sparks.Emit(24);
@@ -294,7 +295,8 @@ public sealed class PlayFeedback : Component
         float target = game.isFever ? 1f : 0f;
         _feverAmount += Math.Clamp(target - _feverAmount, -dt * 2.5f, dt * 4f);
         screen.Grade = FeverGrade.WithAlpha(0.13f * _feverAmount);
-        screen.SpeedLines = _feverAmount;
+        // Reduced motion: no streaks rushing in from the edges.
+        screen.SpeedLines = Runtime.Platform.Options.ReducedMotion ? 0f : _feverAmount;
         screen.Vignette = 0.5f * _feverAmount;
 
         float s = 1f;
