@@ -1,5 +1,6 @@
 using System.Globalization;
 using WallRush.Engine.Platform;
+using WallRush.Game.Players;
 
 namespace WallRush.Desktop.Host;
 
@@ -10,8 +11,8 @@ public static class CommandLine
     public const int UsageError = 2;
 
     public const string Usage =
-        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot] [--skip-splash] [--load-delay SECONDS] [--help] [--version]\n" +
-        "       WallRush --balance STAGES [--seeds N] [--reaction MS] [--jobs N] [--out DIR]\n" +
+        "usage: WallRush [--headless] [--script FILE] [--data-dir DIR] [--seed N] [--platform other|android|iphone] [--record FILE] [--replay FILE] [--bot [--skill NAME | --reaction MS]] [--skip-splash] [--load-delay SECONDS] [--help] [--version]\n" +
+        "       WallRush --balance STAGES [--seeds N] [--skill NAMES] [--reaction MS] [--jobs N] [--out DIR] [--force] [--replays DIR]\n" +
         "  --headless         run with no window on a manual clock at 60 frames per second (needs --script)\n" +
         "  --script FILE      drive the game with the commands in FILE, one per line\n" +
         "  --data-dir DIR     keep preferences and logs in DIR instead of the user data folder\n" +
@@ -20,13 +21,18 @@ public static class CommandLine
         "  --record FILE      write a replay of this run to FILE (see docs/replay.md)\n" +
         "  --replay FILE      play a recorded run back in a window (with --headless, without one) and say where it stops matching\n" +
         "  --bot              the scripted player plays the whole run (a script's bot lines still switch it)\n" +
+        "  --skill NAME       how quickly the scripted player reacts: " + "perfect, expert, skilled, casual or novice (default perfect);\n" +
+        "                     a balance run takes several, separated by commas, or all\n" +
         "  --skip-splash      start straight in the game, without the publisher's logo\n" +
         "  --load-delay S     hold the game scene's background load back S seconds, to try a slow device\n" +
         "  --balance STAGES   the scripted player plays stages 1..STAGES headless, in parallel, and writes a balance report\n" +
         "  --seeds N          seeds played on each stage of a balance run (default 1)\n" +
-        "  --reaction MS      how late the scripted player of a balance run presses and lets go (default 0; a person: 150-250)\n" +
+        "  --reaction MS      the scripted player reacts exactly MS milliseconds late, every time (default 0; a person: 150-350)\n" +
         "  --jobs N           worker processes of a balance run (default: one per core)\n" +
-        "  --out DIR          where a balance run writes balance.csv, balance-runs.csv and balance.html (default ./balance)\n" +
+        "  --out DIR          where a balance run writes balance.csv, balance-runs.csv and balance.html (default ./balance);\n" +
+        "                     checked before any run, and a report already there is kept unless --force\n" +
+        "  --force            let a balance run replace the report (and replays) already in its folders\n" +
+        "  --replays DIR      a balance run writes each run's replay into DIR (off by default)\n" +
         "  --help             print this text\n" +
         "  --version          print the game's version";
 
@@ -35,11 +41,11 @@ public static class CommandLine
     {
         options = new HostOptions();
         error = "";
-        bool headless = false, help = false, bot = false, worker = false, version = false, skipSplash = false;
+        bool headless = false, help = false, bot = false, worker = false, version = false, skipSplash = false, force = false;
         double loadDelay = 0;
         string? script = null, dataDir = null, record = null, replay = null;
         int? seed = null, balance = null, seeds = null, jobs = null, reaction = null;
-        string? outDir = null;
+        string? outDir = null, skill = null, replays = null;
         var platform = PlatformKind.Other;
 
         for (int i = 0; i < args.Count; i++)
@@ -63,6 +69,7 @@ public static class CommandLine
                 case "--help":
                 case "-h":
                 case "--version":
+                case "--force":
                     if (inline is not null)
                     {
                         error = $"{name} takes no value (got {LogText.Quote(arg)})";
@@ -73,6 +80,7 @@ public static class CommandLine
                     else if (name == "--skip-splash") skipSplash = true;
                     else if (name == "--balance-worker") worker = true;
                     else if (name == "--version") version = true;
+                    else if (name == "--force") force = true;
                     else help = true;
                     break;
                 case "--script":
@@ -87,6 +95,8 @@ public static class CommandLine
                 case "--jobs":
                 case "--reaction":
                 case "--out":
+                case "--skill":
+                case "--replays":
                     string? value = inline;
                     if (value is null)
                     {
@@ -116,6 +126,8 @@ public static class CommandLine
                     else if (name == "--replay") replay = value;
                     else if (name == "--data-dir") dataDir = value;
                     else if (name == "--out") outDir = value;
+                    else if (name == "--skill") skill = value;
+                    else if (name == "--replays") replays = value;
                     else if (name is "--balance" or "--seeds" or "--jobs" or "--reaction")
                     {
                         int least = name == "--reaction" ? 0 : 1;
@@ -159,10 +171,33 @@ public static class CommandLine
             }
         }
 
-        if (balance is null && (seeds is not null || jobs is not null || reaction is not null || outDir is not null))
+        if (balance is null && (seeds is not null || jobs is not null || outDir is not null || force || replays is not null))
         {
-            error = "--seeds, --reaction, --jobs and --out belong to --balance STAGES";
+            error = "--seeds, --jobs, --out, --force and --replays belong to --balance STAGES";
             return false;
+        }
+        var players = new List<BotSkill>();
+        if (skill is not null && !SkillFlag.TryParse(skill, out players, out error)) return false;
+        if (reaction is not null && !players.Contains(BotSkill.Fixed(reaction.Value))) players.Add(BotSkill.Fixed(reaction.Value));
+        if (balance is null && players.Count > 0)
+        {
+            if (players.Count > 1)
+            {
+                error = skill is not null && reaction is not null
+                    ? "--skill and --reaction both say how the scripted player reacts: give one"
+                    : "--skill: a run has one scripted player; several belong to --balance STAGES";
+                return false;
+            }
+            if (replay is not null)
+            {
+                error = "--replay plays the recorded inputs back: it takes no --skill or --reaction";
+                return false;
+            }
+            if (!bot && script is null)
+            {
+                error = "--skill and --reaction set how the scripted player plays: give --bot, or a --script with bot lines";
+                return false;
+            }
         }
         if (balance is not null && (script is not null || record is not null || replay is not null))
         {
@@ -193,7 +228,14 @@ public static class CommandLine
             ReplayPath = replay,
             SkipSplash = skipSplash,
             LoadDelay = loadDelay,
-            Balance = balance is null ? null : new Balance.BalanceOptions { Stages = balance.Value, Seeds = seeds ?? 1, Jobs = jobs, ReactionMs = reaction ?? 0, OutputDirectory = outDir ?? "balance" },
+            Skill = balance is null && players.Count == 1 ? players[0] : null,
+            Balance = balance is null ? null : new Balance.BalanceOptions
+            {
+                Stages = balance.Value, Seeds = seeds ?? 1, Jobs = jobs, OutputDirectory = outDir ?? "balance",
+                Players = players.Count == 0 ? [BotSkill.Perfect] : players,
+                Force = force,
+                ReplayDirectory = replays,
+            },
             BalanceWorker = worker,
             Version = version,
         };
