@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using WallRush.Engine.Platform;
 using WallRush.Game.Players;
 
 namespace WallRush.Desktop.Balance;
@@ -69,7 +70,7 @@ public static class BalanceRun
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"WallRush: --balance: cannot write the report into '{options.OutputDirectory}': {ex.Message}");
+            stderr.WriteLine($"WallRush: --balance: cannot write the report into {LogText.Quote(options.OutputDirectory)}: {IoReason.Of(ex)}");
             return 1;
         }
     }

@@ -1,3 +1,5 @@
+using WallRush.Engine.Platform;
+
 namespace WallRush.Desktop.Balance;
 
 /// <summary>A folder a run writes into, checked before the run: made when missing, writable, and holding nothing it would replace unasked.</summary>
@@ -12,7 +14,7 @@ public static class OutputFolder
         {
             if (File.Exists(folder))
             {
-                problem = $"{flag}: '{folder}' is a file, not a folder";
+                problem = $"{flag}: {LogText.Quote(folder)} is a file, not a folder";
                 return false;
             }
             Directory.CreateDirectory(folder);
@@ -22,7 +24,7 @@ public static class OutputFolder
                 {
                     bool there = name.StartsWith('*') ? Directory.EnumerateFiles(folder, name).Any() : File.Exists(Path.Combine(folder, name));
                     if (!there) continue;
-                    problem = $"{flag}: '{folder}' already holds a report ({name}); it is kept: give --force to replace it, or another folder";
+                    problem = $"{flag}: {LogText.Quote(folder)} already holds a report ({name}); it is kept: give --force to replace it, or another folder";
                     return false;
                 }
             }
@@ -34,7 +36,7 @@ public static class OutputFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"{flag}: cannot write into '{folder}': {ex.Message}";
+            problem = $"{flag}: cannot write into {LogText.Quote(folder)}: {IoReason.Of(ex)}";
             return false;
         }
     }

@@ -41,6 +41,12 @@ public sealed class HostOptions
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Developer keys reach the game (A, the development camera).</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>Print the deployment settings in effect and where each came from, and exit.</summary>
+    public bool PrintSettings { get; init; }
+
     /// <summary>Print the game's version and exit.</summary>
     public bool Version { get; init; }
 

@@ -5,8 +5,8 @@ using WallRush.Engine.UI;
 namespace WallRush.Desktop.Input;
 
 /// <summary>
-/// Turns the left mouse button, a touch, Space, Enter and any gamepad button into press and release on the play area, and
-/// the key A into a key event. One input holds the press at a time; its release ends it.
+/// Turns the left mouse button, a touch, Space, Enter and any gamepad button into press and release on the play area, and,
+/// with the developer keys on, the key A into a key event. One input holds the press at a time; its release ends it.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -15,6 +15,9 @@ internal sealed class WindowInput
     private Holder _holder;
     private Vector2 _last;
     private bool _waitForAllUp;
+
+    /// <summary>Whether the developer keys (A, the development camera) reach the game; off in the shipped game unless <c>--dev</c> says so.</summary>
+    public bool DevelopmentKeys { get; init; }
 
     /// <summary>Which input holds the press now, for tests.</summary>
     internal string HolderName => _holder.ToString();
@@ -30,7 +33,7 @@ internal sealed class WindowInput
             return;
         }
 
-        if (f.APressed) ui.PushKey("A");
+        if (f.APressed && DevelopmentKeys) ui.PushKey("A");
 
         switch (_holder)
         {

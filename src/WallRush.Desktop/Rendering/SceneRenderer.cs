@@ -61,6 +61,9 @@ internal sealed class SceneRenderer
         _shadows = new ShadowRenderer(disc);
     }
 
+    // Reduced motion, as the player's options stood when this frame's walk began.
+    private bool _calmMotion;
+
     /// <summary>The screen effects met by the last walk of the scene, if any.</summary>
     public ScreenEffects? Effects { get; private set; }
 
@@ -91,6 +94,7 @@ internal sealed class SceneRenderer
         _open.Clear();
         _emitters.Clear();
         Effects = null;
+        _calmMotion = rt.Platform.Options.ReducedMotion;
         var scene = rt.Scene;
         for (int i = 0; i < scene.RootCount; i++) Walk(scene.GetRoot(i));
 
@@ -140,7 +144,10 @@ internal sealed class SceneRenderer
             var c = o.GetComponentAt(i);
             if (!c.Enabled) continue;
             if (c is MeshRenderer mr) Queue(mr, o.Transform.LocalToWorld);
-            else if (c is ParticleEmitter pe && pe.Count > 0) _emitters.Add(pe);
+            else if (c is ParticleEmitter pe && pe.Count > 0)
+            {
+                if (!(_calmMotion && pe.IsMotionEffect)) _emitters.Add(pe);
+            }
             else if (c is ScreenEffects fx) Effects ??= fx;
             else _shadows.Note(c, o);
         }

@@ -33,6 +33,8 @@ internal sealed class UIRenderer
     private readonly ConditionalWeakTable<Text, TextEntry> _texts = new();
     private readonly Vector2[] _fan = new Vector2[8];
     private Letterbox _box;
+    // The player's text size, as it stood when this frame's drawing began.
+    private float _textScale = 1f;
     private long _frame;
 
     public UIRenderer(GpuTextures textures, UiFont font, TextOutline outline)
@@ -49,6 +51,7 @@ internal sealed class UIRenderer
     {
         _box = box;
         _frame = rt.Time.FrameCount;
+        _textScale = rt.Platform.Options.TextScale;
         DrawnElements = 0;
         Rlgl.DrawRenderBatchActive();
         // Fills and fans are wound either way round; nothing in 2D needs culling.
@@ -263,7 +266,7 @@ internal sealed class UIRenderer
         if (entry.Length == 0) return;
 
         float scaleY = MathF.Abs(text.Transform.LossyScale.Y);
-        float px = text.FontSize * scaleY * _box.Scale;
+        float px = text.FontSize * scaleY * _box.Scale * _textScale;
         if (px < 1f) return;
         var font = _font.Font;
         float spacing = _font.IsTrueType ? 0f : px / 10f;

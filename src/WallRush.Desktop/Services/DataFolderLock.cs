@@ -1,3 +1,4 @@
+using WallRush.Engine.Platform;
 namespace WallRush.Desktop.Services;
 
 /// <summary>Keeps a second copy of the game off a data folder that one copy is using, so neither can write over the other's progress.</summary>
@@ -53,7 +54,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"WallRush: could not lock {path} ({ex.Message}); going on without the lock.");
+            stderr.WriteLine($"WallRush: could not lock {path} ({IoReason.Of(ex)}); going on without the lock.");
             return new DataFolderLock(null);
         }
     }

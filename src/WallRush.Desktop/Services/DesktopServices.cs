@@ -12,6 +12,9 @@ public static class DesktopServices
     /// <summary>The preference file in the data folder.</summary>
     public const string PreferencesFileName = "preferences.json";
 
+    /// <summary>The player's options file in the data folder, beside the store but never in it.</summary>
+    public const string OptionsFileName = GameOptions.FileName;
+
     /// <summary>The settings file beside the executable.</summary>
     public static string SettingsFilePath => Path.Combine(AppContext.BaseDirectory, DeploymentSettings.FileName);
 
@@ -44,6 +47,7 @@ public static class DesktopServices
             Settings = settings,
             Log = log,
             Preferences = preferences,
+            Options = new GameOptions(data is null ? null : Path.Combine(data, OptionsFileName), log),
             Haptics = record ? new RecordingHaptics() : new DesktopHaptics(),
             Audio = options.Audio,
             Device = new DesktopDevice(options.Platform, ApplicationId, data, log),

@@ -33,6 +33,9 @@ public sealed class CameraBrain
     /// <summary>The virtual camera the view comes from since the last update, or null when none is enabled.</summary>
     public VirtualCamera? LiveCamera => _live;
 
+    /// <summary>How much of a camera pull is played, 0 to 1: below 1, blends between views take longer (up to twice as long); the frame loop sets it from the player's options.</summary>
+    public float PullScale { get; set; } = 1f;
+
     /// <summary>Whether the view is still on its way from the previous live camera to the current one.</summary>
     public bool IsBlending => _blending;
 
@@ -149,7 +152,8 @@ public sealed class CameraBrain
 
         _blending = true;
         _blendElapsed = 0f;
-        _blendDuration = _defaultBlend;
+        // A gentler pull takes longer over the same way: reduced motion stretches it.
+        _blendDuration = _defaultBlend * (2f - Math.Clamp(PullScale, 0f, 1f));
         // Blending from a camera that keeps moving keeps the view with it; in the middle of a blend there is no
         // single camera to blend from, so the view on screen is held and blended away from.
         if (wasBlending) _blendFromPose = _output;

@@ -124,7 +124,8 @@ public sealed class VirtualCamera : Component
 
         // The shake runs in real time so that slow motion does not drag it out.
         _noiseTime += realDelta * NoiseFrequencyGain;
-        float gain = NoiseAmplitudeGain;
+        // Reduced motion takes the shake out of the picture; the views keep their gains, which are the game's.
+        float gain = NoiseAmplitudeGain * Runtime.Platform.Options.ShakeScale;
         if (gain != 0f)
         {
             float move = gain * NoisePositionAmplitude;

@@ -137,19 +137,10 @@ public sealed class PreferenceStore
         _tooLargeLogged = false;
         try
         {
-            // The game saves every few frames in play: where it can, the save allocates nothing; otherwise, or when that
-            // fails, a bare handle (no stream, no buffer) writes it, and reports any error.
-            if (!UnixFileWrite.IsAvailable || !UnixFileWrite.TryWriteWhole(temp, _bytes.AsSpan(0, length)))
-            {
-                using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-                RandomAccess.Write(handle, _bytes.AsSpan(0, length), 0);
-                RandomAccess.FlushToDisk(handle);
-            }
-            File.Move(temp, path, overwrite: true);
+            SmallFile.ReplaceWhole(path, temp, _bytes.AsSpan(0, length));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             // One line per run of failures: a read-only folder would otherwise fill the log every frame.
             if (!_lastWriteFailed) _log?.Error($"Preferences: could not save {path} ({ex.Message}); keeping values in memory and retrying.");
             _lastWriteFailed = true;
@@ -300,9 +291,7 @@ public sealed class PreferenceStore
 
     private void Parse(byte[] bytes)
     {
-        // The store never writes a byte-order mark, but an editor that saved the file by hand may have.
-        var json = bytes.AsSpan();
-        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        var json = SmallFile.WithoutByteOrderMark(bytes).Span;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
         Expect(ref reader, JsonTokenType.StartObject);
         bool sawVersion = false;

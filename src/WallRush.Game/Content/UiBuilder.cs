@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
+using WallRush.Game.Ads;
 using WallRush.Game.Content.Art;
 using WallRush.Game.Feedback;
 using WallRush.Game.Flow;
@@ -29,8 +30,11 @@ internal sealed class UiBuilder
 
     private const float MenuButtonSize = 150f;
 
-    // With its object at y = -900 the face spans -940 to -790: 20 units clear of the bottom edge at -960.
+    // With its object at y = -900 the face spans -940 to -790 on a row at the canvas's foot: 20 units clear of the bottom edge.
     private const float MenuButtonRaise = 35f;
+
+    // The row of round buttons stands on the banner strip, so the banner covers none of them.
+    private const float MenuRowLift = AdsManager.BannerHeight;
 
     public UiBuilder(GameArt art, GameManager game)
     {
@@ -189,9 +193,11 @@ internal sealed class UiBuilder
         SocialSprites.Add(SharedArt.Once(Sprites.SocialVideo));
         SocialSprites.Add(SharedArt.Once(Sprites.SocialChat));
 
-        (SoundBtn, SoundIcon, SoundClick) = RoundButton("soundBtn", new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
-        (VibrationBtn, VibrationIcon, VibrationClick) = RoundButton("vibrationBtn", new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
-        (SnsBtn, SnsIcon, SnsClick) = RoundButton("snsBtn", new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
+        // The menu moves the buttons in their row's coordinates; the row lifts them all above the banner.
+        var row = Parts.Empty("menuRow", SettingPanel, new Vector3(0f, MenuRowLift, 0f));
+        (SoundBtn, SoundIcon, SoundClick) = RoundButton("soundBtn", row, new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
+        (VibrationBtn, VibrationIcon, VibrationClick) = RoundButton("vibrationBtn", row, new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
+        (SnsBtn, SnsIcon, SnsClick) = RoundButton("snsBtn", row, new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
         (ResetBtn, ResetClick) = TextButton("resetBtn", SettingPanel, ResetBtnHome, new Vector2(190f, 84f), "RESET",
             new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
         (RateBtn, RateClick) = TextButton("rateBtn", SettingPanel, RateBtnHome, new Vector2(190f, 84f), "RATE",
@@ -305,8 +311,6 @@ internal sealed class UiBuilder
         ChangeBallPanel.SetActive(false);
     }
 
-    // The menu moves the button's object (its home is 60 above the canvas's bottom edge); the face sits raised on it,
-    // so the whole button shows, with a margin, inside the canvas.
     private void BuildResetConfirm()
     {
         ResetConfirmPanel = Parts.Empty("resetConfirmPanel", Root, Vector3.Zero);
@@ -329,9 +333,11 @@ internal sealed class UiBuilder
         ResetConfirmPanel.SetActive(false);
     }
 
-    private (SceneObject Button, Image Icon, Button Click) RoundButton(string name, Vector3 position, Sprite face, Sprite icon)
+    // The menu moves the button's object (its home is 60 above its row's foot); the face sits raised on it, so the
+    // whole button shows, with a margin, above the banner.
+    private (SceneObject Button, Image Icon, Button Click) RoundButton(string name, SceneObject row, Vector3 position, Sprite face, Sprite icon)
     {
-        var o = Parts.Empty(name, SettingPanel, position);
+        var o = Parts.Empty(name, row, position);
         var faceObject = Parts.Empty(name + "Face", o, new Vector3(0f, MenuButtonRaise, 0f));
         var img = faceObject.AddComponent<Image>();
         img.Sprite = face;

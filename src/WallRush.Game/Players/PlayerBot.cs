@@ -97,6 +97,7 @@ public sealed partial class PlayerBot : Component
             if (request == 2) Lose();
             else Play();
         }
+        if (CoveredByAdvert()) return;
         var gm = GameManager.Instance;
         if (gm is null) return;
         var control = gm.playerControl;
@@ -173,6 +174,32 @@ public sealed partial class PlayerBot : Component
         if (!wait) _waited = 0f;
         if (wait && _pressed) Release();
         else if (!wait && !_pressed) Press();
+    }
+
+    // Adverts. A full-screen advert over the game takes every press; a player lets go, waits out its countdown and taps
+    // its close, and so does the bot. A tap that did not close it is tried again a little later.
+
+    /// <summary>Frames between two taps on the close of an advert that stays up.</summary>
+    public const int AdvertRetryFrames = 30;
+
+    private long? _advertTappedAt;
+
+    // Whether an advert covers the game this frame (the bot then does nothing else).
+    private bool CoveredByAdvert()
+    {
+        if (Runtime.UI.Overlay is not { IsCovering: true } advert)
+        {
+            _advertTappedAt = null;
+            return false;
+        }
+        long now = Runtime.Time.FrameCount;
+        if (_pressed) Release();
+        else if (advert.CloseWhenDone is { } close && (_advertTappedAt is not { } tapped || now - tapped >= AdvertRetryFrames))
+        {
+            Tap(close);
+            _advertTappedAt = now;
+        }
+        return true;
     }
 
     protected override void OnDisabled()

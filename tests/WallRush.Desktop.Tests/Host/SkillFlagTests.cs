@@ -24,7 +24,7 @@ public sealed class SkillFlagTests
     [InlineData(new[] { "--bot", "--skill", "casual,novice" }, "a run has one scripted player")]
     [InlineData(new[] { "--bot", "--skill", "casual", "--reaction", "200" }, "give one")]
     [InlineData(new[] { "--skill", "casual" }, "give --bot, or a --script with bot lines")]
-    [InlineData(new[] { "--replay", "r.replay", "--reaction", "200" }, "takes no --skill or --reaction")]
+    [InlineData(new[] { "--replay", "r.replay", "--reaction", "200" }, "it takes no --reaction")]
     [InlineData(new[] { "--balance", "5", "--skill", "casual,casual" }, "'casual' is named twice")]
     [InlineData(new[] { "--force" }, "belong to --balance")]
     [InlineData(new[] { "--replays", "r" }, "belong to --balance")]

@@ -3,6 +3,7 @@ using WallRush.Engine.Audio;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
+using WallRush.Game.Ads;
 using WallRush.Game.Content.Sounds;
 using WallRush.Game.Players;
 using WallRush.Game.Walls;
@@ -47,6 +48,24 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
             Assert.True(c.Y - half.Y >= -Canvas.ReferenceHeight / 2f && c.Y + half.Y <= Canvas.ReferenceHeight / 2f, $"{name} spans y {c.Y - half.Y} to {c.Y + half.Y}");
             Assert.True(c.X - half.X >= -Canvas.ReferenceWidth / 2f && c.X + half.X <= Canvas.ReferenceWidth / 2f, $"{name} spans x {c.X - half.X} to {c.X + half.X}");
         }
+    }
+
+    // On a phone the banner lies over the bottom of the picture; the window's house banner does the same.
+    [Fact]
+    public void EveryPictureAndControlOfTheStartScreenMenuStandsAboveTheBanner()
+    {
+        var s = new ContentScene(seed: 4, shelf: Shelf);
+        s.Frames(2);
+        var elements = new List<UIElement>();
+        UISystem.CollectDrawOrder(s.Game.settingPanel, elements);
+        float bannerTop = -Canvas.ReferenceHeight / 2f + AdsManager.BannerHeight;
+        var low = new List<string>();
+        foreach (var e in elements)
+        {
+            float bottom = e.CanvasPosition.Y - e.CanvasSize.Y * 0.5f;
+            if (bottom < bannerTop) low.Add($"{e.GameObject.Name} reaches down to {bottom}");
+        }
+        Assert.Empty(low);
     }
 
     [Fact]
