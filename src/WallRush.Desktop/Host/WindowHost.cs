@@ -121,6 +121,7 @@ public static class WindowHost
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
             var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
+            if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
             // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
             runtime.Loop.SkipElapsed();
