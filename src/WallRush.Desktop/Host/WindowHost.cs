@@ -74,6 +74,7 @@ public static class WindowHost
             var services = DesktopServices.Create(new DesktopServiceOptions
             {
                 DataDirectory = dataDirectory,
+                LeaveDataAlone = folderLock.LeavesFolderAlone,
                 Platform = options.Platform,
                 Audio = audio,
                 Screen = screen,
@@ -92,7 +93,7 @@ public static class WindowHost
         // The start-up scene reads nothing of the window, so the boot runs while the window opens. A boot that creates
         // the game scene itself (no logo first) waits for the window, whose size the game's creation hooks read.
         var booting = boot is null && !options.SkipSplash ? Task.Run(Boot) : null;
-        var desktop = DesktopWindow.Open(dataDirectory, stderr);
+        var desktop = DesktopWindow.Open(folderLock.LeavesFolderAlone ? null : dataDirectory, stderr);
         if (desktop is null)
         {
             font.GetAwaiter().GetResult()?.Dispose();
@@ -121,22 +122,24 @@ public static class WindowHost
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
             var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
+            if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
             // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
             runtime.Loop.SkipElapsed();
 
             int exit = 0;
-            var result = ScriptResult.EndOfScript;
+            // A script ends the run at its end, as headless; without one the game plays until the window is closed.
             if (script is not null)
             {
                 var runner = new ScriptRunner(runtime, window, stdout, stderr, Path.GetFileName(options.ScriptPath!)) { Recorder = recording?.Recorder };
-                result = runner.Run(script);
-                if (result == ScriptResult.Failed) exit = 1;
+                if (runner.Run(script) == ScriptResult.Failed) exit = 1;
             }
-            // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
-            else DumpCursor.NoReaders(runtime);
-            if (result == ScriptResult.EndOfScript)
+            else
+            {
+                // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
+                DumpCursor.NoReaders(runtime);
                 while (window.Frame()) { }
+            }
             recording?.Recorder.Finish();
             // Closing the window ends the game like quitting it: quit hooks, then the store is saved.
             runtime.Loop.Quit();

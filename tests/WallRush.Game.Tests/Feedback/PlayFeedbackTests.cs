@@ -91,6 +91,29 @@ public class PlayFeedbackTests(GameShelf shelf) : WholeGameTests(shelf)
     }
 
     [Fact]
+    public void AfterTheGameOversFadeToBlack_TheStageComesUpOutOfBlack_Smoothly()
+    {
+        var f = Boot(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7));
+        var g = f.Game;
+        var screen = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!.screen;
+        PlayerBot.Of(g)!.Lose();
+        Assert.True(f.RunUntil(() => g.gameoverPanel.ActiveSelf, 60), "no loss");
+        Assert.True(f.RunUntil(() => !g.gameoverPanel.ActiveSelf, 3), "the game over never ended");
+
+        // The frame that closes the panel on its black is the first drawn of the stage prepared again.
+        var alphas = new List<float> { screen.Flash.A };
+        Assert.Equal(new Color(0f, 0f, 0f), screen.Flash.WithAlpha(1f));
+        while (alphas[^1] > 0f && alphas.Count < 120)
+        {
+            f.Frames(1);
+            alphas.Add(screen.Flash.A);
+        }
+        Assert.True(alphas[0] >= 0.99f, $"the first frame is {alphas[0]} black");
+        Assert.InRange(alphas.Count / 60f, ComeBackFade.Seconds * 0.8f, ComeBackFade.Seconds * 1.3f);
+        for (int i = 1; i < alphas.Count; i++) Assert.InRange(alphas[i - 1] - alphas[i], 0f, 0.06f);
+    }
+
+    [Fact]
     public void TheWheelsCallout_FollowsAMultiplierThatSettlesAfterTheBallArrives()
     {
         var f = Boot(seed: 3);
