@@ -1,7 +1,6 @@
 using System.Globalization;
 using WallRush.Engine.Platform;
 using WallRush.Game.Cameras;
-using WallRush.Game.FrontEnd;
 
 namespace WallRush.Desktop.Host;
 
@@ -15,8 +14,7 @@ public sealed class Script
     public const int MaxFrames = MaxSeconds * HeadlessHost.FramesPerSecond;
 
     // The keys the game listens to; the window host reports single letters in capitals.
-    // The options screen's keys and the keys the run can be bound to come too, so a script can work the screen.
-    private static readonly string[] _keyNames = [CameraControl.DevelopmentKey, .. OptionsPanel.NavigationKeys, .. GameOptions.RunKeys];
+    private static readonly string[] _keyNames = [CameraControl.DevelopmentKey];
 
     private Script(List<ScriptCommand> commands) => Commands = commands;
 

@@ -19,10 +19,10 @@ public sealed class PauseMenu
     public const int ButtonCount = 3;
 
     /// <summary>Canvas units (1080 x 1920, origin at the centre, +y up) of the title's centre.</summary>
-    public static readonly Vector2 TitleCentre = new(0, 400);
+    public static readonly Vector2 TitleCentre = new(0, 330);
 
     /// <summary>Canvas units of the hint line's centre.</summary>
-    public static readonly Vector2 HintCentre = new(0, -470);
+    public static readonly Vector2 HintCentre = new(0, -540);
 
     /// <summary>Canvas size of each button.</summary>
     public static readonly Vector2 ButtonSize = new(560, 150);
@@ -49,7 +49,8 @@ public sealed class PauseMenu
     public void Select(int button) => Selected = button;
 
     /// <summary>The button's centre in canvas units.</summary>
-    public static Vector2 ButtonCentre(int button) => new(0, 140 - 190 * Array.IndexOf(Order, button));
+    /// <remarks>RESUME covers the middle of the play area, where a pointer left alone rests: the harmless button.</remarks>
+    public static Vector2 ButtonCentre(int button) => new(0, 40 - 190 * Array.IndexOf(Order, button));
 
     /// <summary>The button's rectangle in window pixels: <see cref="Resume"/>, <see cref="Quit"/> or <see cref="Options"/>.</summary>
     public static RectangleF ButtonRect(Letterbox box, int button)

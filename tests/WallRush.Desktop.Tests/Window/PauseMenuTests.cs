@@ -94,6 +94,7 @@ public sealed class PauseMenuTests
         var options = PauseMenu.ButtonRect(box, PauseMenu.Options);
         var quit = PauseMenu.ButtonRect(box, PauseMenu.Quit);
         Assert.True(resume.Bottom < options.Top && options.Bottom < quit.Top);
+        Assert.True(resume.Contains(box.X + box.Width / 2f, box.Y + box.Height / 2f));
         Assert.True(box.Contains(new Vector2(quit.X, quit.Bottom)));
     }
 
