@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything is written: a game started with standard error closed or full must still play.
+        StandardStreams.Guard();
         StartupTrace.Mark("main entered");
         if (!CommandLine.TryParse(args, out var options, out string error))
         {
@@ -22,6 +24,13 @@ public static class Program
         {
             Console.WriteLine("Wall Rush " + GameVersion.Text);
             return 0;
+        }
+        if (options.PrintSettings) return SettingsReport.Print(options, Console.Out);
+        // A folder given by hand that cannot take the game's files is said before anything runs, rather than played from memory.
+        if (options.DataDirectory is not null && !Services.DataFolderCheck.TryUse(options.DataDirectory, out string problem))
+        {
+            Console.Error.WriteLine($"WallRush: --data-dir: cannot use {Engine.Platform.LogText.Quote(options.DataDirectory)} as the data folder: {problem}");
+            return CommandLine.UsageError;
         }
         try
         {

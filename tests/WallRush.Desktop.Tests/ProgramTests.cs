@@ -1,3 +1,5 @@
+using WallRush.Desktop.Host;
+
 namespace WallRush.Desktop.Tests;
 
 public sealed class ProgramTests
@@ -53,6 +55,58 @@ public sealed class ProgramTests
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
+    }
+
+    [Theory]
+    [InlineData("file", "it is a file, not a folder")]
+    [InlineData("file/below", "a part of the path is a file, not a folder")]
+    public void AnUnusableDataFolder_IsOneLineAndExitTwo_BeforeAnythingRuns(string given, string reason)
+    {
+        using var dir = new TempFolder();
+        dir.Write("file", "not a folder");
+        string typed = Path.Combine(dir.Path, given);
+        // The script is never read: the folder is refused first.
+        var (exit, stderr) = RunMain(["--headless", "--script", dir.File("missing.txt"), "--data-dir", typed]);
+        Assert.Equal(2, exit);
+        Assert.Equal($"WallRush: --data-dir: cannot use '{typed}' as the data folder: {reason}", stderr.Trim());
+    }
+
+    [Fact]
+    public void AMissingDataFolder_IsMade()
+    {
+        using var dir = new TempFolder();
+        dir.Write("run.txt", "frames 1\n");
+        string data = Path.Combine(dir.Path, "new", "data");
+        var (exit, stderr) = RunMain(["--headless", "--skip-splash", "--script", dir.File("run.txt"), "--data-dir", data]);
+        Assert.True(exit == 0, stderr);
+        Assert.True(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void PrintSettings_SaysWhereEachValueCameFrom_AndNeverShowsASecret()
+    {
+        using var dir = new TempFolder();
+        string key = new string('k', 86);
+        string unit = "0123456789abcdef";
+        string file = dir.Write("wallrush.settings.json", $"{{\"interstitialAdUnitId\": \"{unit}\", \"interstitialInterval\": 45}}");
+        var env = new Dictionary<string, string> { ["WALLRUSH_AD_KEY"] = key, ["WALLRUSH_SNS_YOUTUBE"] = "not an address" };
+        var stdout = new StringWriter();
+
+        Assert.Equal(0, SettingsReport.Print(new HostOptions { DataDirectory = dir.Path }, stdout, file, name => env.GetValueOrDefault(name)));
+
+        string text = stdout.ToString();
+        Assert.DoesNotContain(key, text);
+        Assert.DoesNotContain(unit, text);
+        Assert.DoesNotContain("not an address", text);
+        var lines = text.Split('\n');
+        Assert.Matches(@"adServiceKey +WALLRUSH_AD_KEY +environment +set \(hidden\)", Array.Find(lines, l => l.Contains("adServiceKey")));
+        Assert.Matches(@"interstitialAdUnitId +WALLRUSH_AD_INTERSTITIAL +file +set \(hidden\)", Array.Find(lines, l => l.Contains("interstitialAdUnitId ")));
+        Assert.Matches(@"bannerAdUnitId +WALLRUSH_AD_BANNER +default +not set", Array.Find(lines, l => l.Contains("bannerAdUnitId")));
+        Assert.Matches(@"interstitialInterval +WALLRUSH_IS_INTERVAL +file +45", Array.Find(lines, l => l.Contains("interstitialInterval")));
+        // The ignored value falls back to its default, and the reader's note says so without the value.
+        Assert.Matches(@"videoChannelUrl +WALLRUSH_SNS_YOUTUBE +default +not set", Array.Find(lines, l => l.Contains("videoChannelUrl ")));
+        Assert.Contains("WALLRUSH_SNS_YOUTUBE (videoChannelUrl) is not an http or https address; ignored", text);
+        Assert.Contains($"data folder: {dir.Path} (--data-dir)", text);
     }
 
     private static (int Exit, string Stderr) RunMain(string[] args)

@@ -8,6 +8,7 @@ using WallRush.Desktop.Services;
 using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Host;
 
@@ -71,6 +72,7 @@ public static class WindowHost
             var services = DesktopServices.Create(new DesktopServiceOptions
             {
                 DataDirectory = dataDirectory,
+                LeaveDataAlone = folderLock.LeavesFolderAlone,
                 Platform = options.Platform,
                 Audio = audio,
                 Screen = screen,
@@ -89,7 +91,7 @@ public static class WindowHost
         // The start-up scene reads nothing of the window, so the boot runs while the window opens. A boot that creates
         // the game scene itself (no logo first) waits for the window, whose size the game's creation hooks read.
         var booting = boot is null && !options.SkipSplash ? Task.Run(Boot) : null;
-        var desktop = DesktopWindow.Open(dataDirectory, stderr);
+        var desktop = DesktopWindow.Open(folderLock.LeavesFolderAlone ? null : dataDirectory, stderr);
         if (desktop is null)
         {
             font.GetAwaiter().GetResult()?.Dispose();
@@ -117,24 +119,26 @@ public static class WindowHost
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr));
+            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
+            if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
             // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
             runtime.Loop.SkipElapsed();
 
             int exit = 0;
-            var result = ScriptResult.EndOfScript;
+            // A script ends the run at its end, as headless; without one the game plays until the window is closed.
             if (script is not null)
             {
                 var runner = new ScriptRunner(runtime, window, stdout, stderr, Path.GetFileName(options.ScriptPath!)) { Recorder = recording?.Recorder };
-                result = runner.Run(script);
-                if (result == ScriptResult.Failed) exit = 1;
+                if (runner.Run(script) == ScriptResult.Failed) exit = 1;
             }
-            // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
-            else DumpCursor.NoReaders(runtime);
-            if (result == ScriptResult.EndOfScript)
+            else
+            {
+                // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
+                DumpCursor.NoReaders(runtime);
                 while (window.Frame()) { }
+            }
             recording?.Recorder.Finish();
             // Closing the window ends the game like quitting it: quit hooks, then the store is saved.
             runtime.Loop.Quit();
@@ -149,7 +153,7 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, TextWriter Notices);
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, TextWriter Notices, bool DevelopmentKeys);
 
     private sealed class WindowDriver : IFrameDriver, IDisposable
     {
@@ -167,7 +171,7 @@ public static class WindowHost
         private readonly SwitchingAudioOutput _audio;
         private readonly DesktopScreen _screen;
         private readonly WindowParts _parts;
-        private readonly WindowInput _input = new();
+        private readonly WindowInput _input;
         private readonly KeyBindings _keys = new();
         private readonly RaylibInputReader _reader;
         private readonly PauseController _pause;
@@ -188,6 +192,7 @@ public static class WindowHost
             _screen = screen;
             _parts = parts;
             _reader = new RaylibInputReader(parts.Notices, _keys);
+            _input = new WindowInput { DevelopmentKeys = parts.DevelopmentKeys };
             _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused));
             _video = rt.Platform.Video as DesktopVideoPlayback;
             PaceTo(rt.Time.TargetFrameRate);
@@ -335,7 +340,7 @@ public static class WindowHost
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                error = ex.Message;
+                error = $"cannot write {LogText.Quote(path)}: {IoReason.Of(ex)}";
                 return false;
             }
             // Draw the present state once more and read it back before the buffers swap.
@@ -347,7 +352,7 @@ public static class WindowHost
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             Raylib.EndDrawing();
-            error = ok ? "" : $"could not write {full}";
+            error = ok ? "" : $"could not write {LogText.Quote(path)}";
             return ok;
         }
 

@@ -6,8 +6,8 @@ namespace WallRush.Desktop.Input;
 
 /// <summary>
 /// Turns the left mouse button, a touch, the run key, Enter and any gamepad button into press and release on the play
-/// area, the arrows and the d-pad into moves of the highlight, and the key A into a key event. One input holds the press
-/// at a time; its release ends it. While a control is highlighted (a panel's, or the menu's once the player steers to
+/// area, the arrows and the d-pad into moves of the highlight, and, with the developer keys on, the key A into a key event.
+/// One input holds the press at a time; its release ends it. While a control is highlighted (a panel's, or the menu's once the player steers to
 /// it), the run key, Enter and the pad's A take it instead of pressing, and the pad's B backs out.
 /// </summary>
 internal sealed class WindowInput
@@ -18,6 +18,9 @@ internal sealed class WindowInput
     private Holder _holder;
     private Vector2 _last;
     private bool _waitForAllUp;
+
+    /// <summary>Whether the developer keys (A, the development camera) reach the game; off in the shipped game unless <c>--dev</c> says so.</summary>
+    public bool DevelopmentKeys { get; init; }
 
     /// <summary>Which input holds the press now, for tests.</summary>
     internal string HolderName => _holder.ToString();
@@ -34,7 +37,7 @@ internal sealed class WindowInput
         }
 
         NoteDevice(ui, f);
-        if (f.APressed) ui.PushKey("A");
+        if (f.APressed && DevelopmentKeys) ui.PushKey("A");
         Pointer(ui, box, f);
         Keys(ui, f);
         Pad(ui, f);

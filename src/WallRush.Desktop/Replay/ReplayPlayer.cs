@@ -2,6 +2,7 @@ using WallRush.Desktop.Audio;
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Replay;
 
@@ -28,7 +29,7 @@ public static class ReplayPlayer
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"WallRush: --replay: cannot make a scratch data folder ({ex.Message})");
+            stderr.WriteLine($"WallRush: --replay: cannot make a scratch data folder in {LogText.Quote(Path.GetTempPath())} ({IoReason.Of(ex)})");
             return 1;
         }
         finally

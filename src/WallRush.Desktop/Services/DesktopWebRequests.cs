@@ -5,7 +5,7 @@ using WallRush.Engine.Platform;
 namespace WallRush.Desktop.Services;
 
 /// <summary>Web requests over HttpClient; each completion is posted to the frame-loop queue.</summary>
-/// <remarks>No answer within the timeout, or none at all, is a network error with status 0; a status of 400 or above is an HTTP error. Error texts name the kind of failure, never the address.</remarks>
+/// <remarks>No answer within the timeout, or none at all, is a network error with status 0; a status of 400 or above is an HTTP error, and so is a redirect, which is never followed: the form goes to the one address the game chose or nowhere. Error texts name the kind of failure, never the address.</remarks>
 public sealed class DesktopWebRequests : IWebRequests
 {
     /// <summary>How long a request may take before it counts as a network error.</summary>
@@ -14,11 +14,11 @@ public sealed class DesktopWebRequests : IWebRequests
     private readonly MainThreadQueue _queue;
     private readonly HttpClient _client;
 
-    /// <summary>Requests through <paramref name="handler"/> (tests), or through the default handler.</summary>
+    /// <summary>Requests through <paramref name="handler"/> (tests), or through a handler that follows no redirect.</summary>
     public DesktopWebRequests(MainThreadQueue queue, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
         _queue = queue;
-        _client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        _client = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: true);
         _client.Timeout = timeout ?? Timeout;
     }
 
@@ -45,7 +45,9 @@ public sealed class DesktopWebRequests : IWebRequests
             // Exactly the form type, with no charset parameter: the body is URL-encoded, so it is plain ASCII anyway.
             content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
             using var response = await _client.PostAsync(uri, content).ConfigureAwait(false);
-            result = WebResult.FromStatus((int)response.StatusCode);
+            int status = (int)response.StatusCode;
+            // A redirect names another address; the form was meant for this one, so the post failed.
+            result = status is >= 300 and < 400 ? new WebResult(false, true, status, "redirect not followed") : WebResult.FromStatus(status);
         }
         catch (HttpRequestException ex)
         {

@@ -37,7 +37,7 @@ public sealed class WindowStateFile
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(SmallFile.WithoutByteOrderMark(bytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
             return new WindowPlacement(

@@ -19,6 +19,9 @@ public sealed class CameraBrain
     private bool _hasOutput;
     private float _defaultBlend = 0.5f;
     private bool _cutNext;
+    // Raises are numbered so that the order among cameras is total; scenes are built on a worker, hence the interlocking.
+    private long _raiseClock;
+    private int _shakeCount;
 
     /// <summary>The camera the scene is drawn from: the first active one, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -30,8 +33,16 @@ public sealed class CameraBrain
         set => _defaultBlend = value > 0f ? value : 0f;
     }
 
+    internal long NextRaise() => Interlocked.Increment(ref _raiseClock);
+
+    // Each camera of a run shakes out of step with the others, the same way in every run.
+    internal float NextShakePhase() => Interlocked.Increment(ref _shakeCount) * 2.39996f;
+
     /// <summary>The virtual camera the view comes from since the last update, or null when none is enabled.</summary>
     public VirtualCamera? LiveCamera => _live;
+
+    /// <summary>How much of a camera pull is played, 0 to 1: below 1, blends between views take longer (up to twice as long); the frame loop sets it from the player's options.</summary>
+    public float PullScale { get; set; } = 1f;
 
     /// <summary>Whether the view is still on its way from the previous live camera to the current one.</summary>
     public bool IsBlending => _blending;
@@ -149,7 +160,8 @@ public sealed class CameraBrain
 
         _blending = true;
         _blendElapsed = 0f;
-        _blendDuration = _defaultBlend;
+        // A gentler pull takes longer over the same way: reduced motion stretches it.
+        _blendDuration = _defaultBlend * (2f - Math.Clamp(PullScale, 0f, 1f));
         // Blending from a camera that keeps moving keeps the view with it; in the middle of a blend there is no
         // single camera to blend from, so the view on screen is held and blended away from.
         if (wasBlending) _blendFromPose = _output;

@@ -105,7 +105,6 @@ public sealed class PhysicsWorld
         SyncBeforeStep(dt);
         if (_solving)
         {
-            SolverReserve.PrepareThread();
             // Single-threaded: the renderer needs the other cores, and the contact filter then needs no locking.
             _world.Step(dt, multiThread: false);
             SyncAfterStep();
@@ -238,7 +237,6 @@ public sealed class PhysicsWorld
             ThreadModel = World.ThreadModelType.Regular,
         };
         _world.SubstepCount = _substeps;
-        SolverReserve.PrepareWorld(_world);
         return _world;
     }
 
@@ -265,9 +263,7 @@ public sealed class PhysicsWorld
 
     private RigidBody CreateBody()
     {
-        SolverReserve.BeforeBody(_world!);
         var body = _world!.CreateRigidBody();
-        SolverReserve.AfterBody(body);
         // A thrown body keeps its speed through the air; a spin dies down slowly.
         body.Damping = (0f, 0.001f);
         body.MotionType = MotionType.Static;

@@ -19,6 +19,10 @@ public sealed class DeploymentSettings
     /// <summary>The interstitial interval in seconds when none is set.</summary>
     public const float DefaultInterstitialInterval = 60f;
 
+    // The longest name, and the most digits in one, that a line about an unknown setting quotes; the real names take at most 20 letters.
+    private const int MaxPlainName = 32;
+    private const int MaxPlainNameDigits = 3;
+
     private static readonly Setting[] _settings =
     {
         new("adServiceKey", "WALLRUSH_AD_KEY", Kind.AdKey),
@@ -31,6 +35,9 @@ public sealed class DeploymentSettings
         new("socialPageUrl", "WALLRUSH_SNS_FACEBOOK", Kind.PageUrl),
         new("interstitialInterval", "WALLRUSH_IS_INTERVAL", Kind.Seconds),
     };
+
+    /// <summary>The environment variables that override the file, in the file's order.</summary>
+    public static IReadOnlyList<string> EnvironmentVariables { get; } = Array.ConvertAll(_settings, s => s.Environment);
 
     /// <summary>No values set: adverts in local mode, no analytics host, no social pages, the default interval.</summary>
     public static DeploymentSettings Empty { get; } = new();
@@ -62,6 +69,9 @@ public sealed class DeploymentSettings
     /// <summary>Minimum real seconds between two interstitials.</summary>
     public float InterstitialInterval { get; init; } = DefaultInterstitialInterval;
 
+    /// <summary>Where each setting's value came from, in the order of the settings file; empty for settings not read from a file and the environment.</summary>
+    public IReadOnlyList<SettingOrigin> Origins { get; init; } = [];
+
     /// <summary>Whether no ad-service key is set, so adverts run in the local mode.</summary>
     public bool IsLocalAdMode => AdServiceKey.Length == 0;
 
@@ -78,8 +88,9 @@ public sealed class DeploymentSettings
     public static DeploymentSettings Load(string filePath, Func<string, string?> environment, IDebugLog log)
     {
         var values = new string?[_settings.Length];
+        var sources = new SettingSource[_settings.Length];
         var interval = DefaultInterstitialInterval;
-        ReadFile(filePath, values, ref interval, log);
+        ReadFile(filePath, values, sources, ref interval, log);
         for (int i = 0; i < _settings.Length; i++)
         {
             var s = _settings[i];
@@ -88,13 +99,17 @@ public sealed class DeploymentSettings
             if (s.Kind == Kind.Seconds)
             {
                 if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && IsValidInterval(seconds))
+                {
                     interval = seconds;
+                    sources[i] = SettingSource.Environment;
+                }
                 else
                     log.Error($"Settings: {s.Environment} ({s.Name}) is not a number of seconds of 0 or more; ignored.");
             }
             else if (IsValid(s.Kind, text))
             {
                 values[i] = text;
+                sources[i] = SettingSource.Environment;
             }
             else
             {
@@ -112,7 +127,23 @@ public sealed class DeploymentSettings
             VideoChannelUrl = values[6] ?? "",
             SocialPageUrl = values[7] ?? "",
             InterstitialInterval = interval,
+            Origins = Explain(values, sources, interval),
         };
+    }
+
+    // Every value but the interval is kept out of logs and listings; the interval is shown as it is.
+    private static SettingOrigin[] Explain(string?[] values, SettingSource[] sources, float interval)
+    {
+        var origins = new SettingOrigin[_settings.Length];
+        for (int i = 0; i < _settings.Length; i++)
+        {
+            var s = _settings[i];
+            bool seconds = s.Kind == Kind.Seconds;
+            origins[i] = new SettingOrigin(s.Name, s.Environment, sources[i],
+                IsSet: seconds || !string.IsNullOrEmpty(values[i]),
+                ShownValue: seconds ? interval.ToString(CultureInfo.InvariantCulture) : null);
+        }
+        return origins;
     }
 
     /// <summary>Whether a text is a well-formed ad-service key.</summary>
@@ -143,7 +174,7 @@ public sealed class DeploymentSettings
 
     private static string SetText(string value) => value.Length > 0 ? "set" : "not set";
 
-    private static void ReadFile(string filePath, string?[] values, ref float interval, IDebugLog log)
+    private static void ReadFile(string filePath, string?[] values, SettingSource[] sources, ref float interval, IDebugLog log)
     {
         switch (SmallFile.TryRead(filePath, MaxFileBytes, out byte[] bytes, out string reason))
         {
@@ -158,7 +189,7 @@ public sealed class DeploymentSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(SmallFile.WithoutByteOrderMark(bytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException ex)
         {
@@ -189,7 +220,7 @@ public sealed class DeploymentSettings
                 int index = IndexOf(name);
                 if (index < 0)
                 {
-                    log.Error($"Settings: unknown setting {LogText.Quote(name)} in {Path.GetFileName(filePath)}; ignored.");
+                    log.Error($"Settings: {DescribeUnknown(name)} in {Path.GetFileName(filePath)}; ignored.");
                     continue;
                 }
                 var s = _settings[index];
@@ -197,7 +228,10 @@ public sealed class DeploymentSettings
                 if (s.Kind == Kind.Seconds)
                 {
                     if (element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out float seconds) && IsValidInterval(seconds))
+                    {
                         interval = seconds;
+                        sources[index] = SettingSource.File;
+                    }
                     else
                         log.Error($"Settings: {s.Name} is not a number of seconds of 0 or more; ignored.");
                     continue;
@@ -213,11 +247,33 @@ public sealed class DeploymentSettings
                     continue;
                 }
                 if (text is not null && (text.Length == 0 || IsValid(s.Kind, text)))
+                {
                     values[index] = text;
+                    sources[index] = SettingSource.File;
+                }
                 else
                     log.Error($"Settings: {s.Name} is not {Describe(s.Kind)}; ignored.");
             }
         }
+    }
+
+    /// <summary>How a line names a setting it does not know: quoted when it is plainly a misspelt name, else only by its length, since a key or an address pasted where a name goes must not reach the log.</summary>
+    private static string DescribeUnknown(string name) =>
+        IsPlainName(name)
+            ? "unknown setting " + LogText.Quote(name)
+            : $"an unknown name of {name.EnumerateRunes().Count().ToString(CultureInfo.InvariantCulture)} characters";
+
+    // Short, a letter first, then letters, digits, '_' or '-' with few digits among them, and not shaped like a key or an id.
+    private static bool IsPlainName(string name)
+    {
+        if (name.Length is 0 or > MaxPlainName || !char.IsAsciiLetter(name[0])) return false;
+        int digits = 0;
+        foreach (char c in name)
+        {
+            if (char.IsAsciiDigit(c)) digits++;
+            else if (!(char.IsAsciiLetter(c) || c == '_' || c == '-')) return false;
+        }
+        return digits <= MaxPlainNameDigits && !IsValidAdUnitId(name) && !IsValidAdServiceKey(name);
     }
 
     private static int IndexOf(string name)
@@ -267,3 +323,19 @@ public sealed class DeploymentSettings
 
     private readonly record struct Setting(string Name, string Environment, Kind Kind);
 }
+
+/// <summary>Where a deployment setting's value came from.</summary>
+public enum SettingSource
+{
+    /// <summary>Neither the file nor the environment set it.</summary>
+    Default,
+
+    /// <summary>The settings file beside the executable.</summary>
+    File,
+
+    /// <summary>Its environment variable.</summary>
+    Environment,
+}
+
+/// <summary>One deployment setting as read: its name in the file, its environment variable, where its value came from, whether it holds one, and the value itself only for a setting that is no secret (null otherwise).</summary>
+public readonly record struct SettingOrigin(string Name, string EnvironmentVariable, SettingSource Source, bool IsSet, string? ShownValue);

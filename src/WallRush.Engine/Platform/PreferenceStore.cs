@@ -46,12 +46,14 @@ public sealed class PreferenceStore
     }
 
     /// <summary>A store backed by a file, loaded here; a null path keeps it in memory only.</summary>
-    public PreferenceStore(string? filePath, IDebugLog log)
+    /// <param name="readOnly">Read the file but never write, move or remove anything beside it: another copy of the game may be saving it.</param>
+    public PreferenceStore(string? filePath, IDebugLog log, bool readOnly = false)
     {
         _log = log;
         FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
         _tempPath = FilePath is null ? null : FilePath + TempSuffix;
-        if (FilePath is not null) Load(FilePath);
+        KeepsToMemory = readOnly;
+        if (FilePath is not null) Load(FilePath, readOnly);
     }
 
     /// <summary>The file the store is saved to, or null when it lives in memory only.</summary>
@@ -60,7 +62,7 @@ public sealed class PreferenceStore
     /// <summary>Whether some write has not reached the file yet.</summary>
     public bool HasUnsavedChanges => _dirty;
 
-    /// <summary>Whether this run keeps its values in memory only, because the file was there but could not be read; it is never written over.</summary>
+    /// <summary>Whether this run keeps its values in memory only, because the file was there but could not be read, or the store was opened to read only; it is never written over.</summary>
     public bool KeepsToMemory { get; private set; }
 
     /// <summary>How many times this store has written its file.</summary>
@@ -137,19 +139,10 @@ public sealed class PreferenceStore
         _tooLargeLogged = false;
         try
         {
-            // The game saves every few frames in play: where it can, the save allocates nothing; otherwise, or when that
-            // fails, a bare handle (no stream, no buffer) writes it, and reports any error.
-            if (!UnixFileWrite.IsAvailable || !UnixFileWrite.TryWriteWhole(temp, _bytes.AsSpan(0, length)))
-            {
-                using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-                RandomAccess.Write(handle, _bytes.AsSpan(0, length), 0);
-                RandomAccess.FlushToDisk(handle);
-            }
-            File.Move(temp, path, overwrite: true);
+            SmallFile.ReplaceWhole(path, temp, _bytes.AsSpan(0, length));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             // One line per run of failures: a read-only folder would otherwise fill the log every frame.
             if (!_lastWriteFailed) _log?.Error($"Preferences: could not save {path} ({ex.Message}); keeping values in memory and retrying.");
             _lastWriteFailed = true;
@@ -257,9 +250,9 @@ public sealed class PreferenceStore
     private static void AppendEscape(StringBuilder sb, char c) =>
         sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
 
-    private void Load(string path)
+    private void Load(string path, bool readOnly)
     {
-        TryDelete(path + TempSuffix);
+        if (!readOnly) TryDelete(path + TempSuffix);
         switch (SmallFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason))
         {
             case SmallFileStatus.Missing:
@@ -278,7 +271,9 @@ public sealed class PreferenceStore
         {
             _ints.Clear();
             _texts.Clear();
-            MoveAside(path, ex is DecoderFallbackException ? "a text is not valid UTF-8" : ex.Message);
+            string why = ex is DecoderFallbackException ? "a text is not valid UTF-8" : ex.Message;
+            if (readOnly) _log?.Error($"Preferences: {path} could not be read ({why}); left it as it is and started with defaults.");
+            else MoveAside(path, why);
         }
     }
 
@@ -300,9 +295,7 @@ public sealed class PreferenceStore
 
     private void Parse(byte[] bytes)
     {
-        // The store never writes a byte-order mark, but an editor that saved the file by hand may have.
-        var json = bytes.AsSpan();
-        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        var json = SmallFile.WithoutByteOrderMark(bytes).Span;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
         Expect(ref reader, JsonTokenType.StartObject);
         bool sawVersion = false;

@@ -8,6 +8,9 @@ public interface IInputOverlay
     /// <summary>Whether the overlay covers the game now; while it does, presses go to it and not to the game.</summary>
     bool IsCovering { get; }
 
+    /// <summary>Where a player taps to close the overlay now that any countdown on it has run out (canvas units); null while there is nothing to close, or not yet.</summary>
+    Vector2? CloseWhenDone => null;
+
     /// <summary>A press at a canvas point that the overlay took.</summary>
     void OnPress(Vector2 canvasPoint);
 

@@ -11,6 +11,9 @@ namespace WallRush.Game.Ads;
 /// <remarks>Service notifications arrive on the frame-loop thread, so the handlers touch the scene and the game directly.</remarks>
 public sealed class AdsManager : Component
 {
+    /// <summary>Height, in canvas units, of the strip along the bottom of the picture that the banner covers: the interface lays nothing there.</summary>
+    public const float BannerHeight = 60f;
+
     // Deployment settings: taken once when the manager is created and never logged.
     private string interstitialAdUnitId = "";
     private string rewardedAdUnitId = "";

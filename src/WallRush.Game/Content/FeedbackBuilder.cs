@@ -64,6 +64,8 @@ internal static class FeedbackBuilder
         fb.feverSeconds = Label("feverSeconds", badge, Vector3.Zero, "3", 70f, Prompt);
         fb.feverSeconds.GameObject.SetActive(true);
 
+        ui.GameOverPanel.AddComponent<ComeBackFade>().screen = screen;
+
         var pulse = root.AddComponent<MaterialPulse>();
         pulse.material = art.DeathColor;
         pulse.low = new Color(0.62f, 0.6f, 0.6f);

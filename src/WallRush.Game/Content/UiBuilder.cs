@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
+using WallRush.Game.Ads;
 using WallRush.Game.Content.Art;
 using WallRush.Game.Feedback;
 using WallRush.Game.Flow;
@@ -29,8 +30,14 @@ internal sealed class UiBuilder
 
     private const float MenuButtonSize = 150f;
 
-    // With its object at y = -900 the face spans -940 to -790: 20 units clear of the bottom edge at -960.
+    /// <summary>Width and height of the discs that show the current and next stage numbers.</summary>
+    public const float StageCircle = 124f;
+
+    // With its object at y = -900 the face spans -940 to -790 on a row at the canvas's foot: 20 units clear of the bottom edge.
     private const float MenuButtonRaise = 35f;
+
+    // The row of round buttons stands on the banner strip, so the banner covers none of them.
+    private const float MenuRowLift = AdsManager.BannerHeight;
 
     public UiBuilder(GameArt art, GameManager game)
     {
@@ -137,12 +144,12 @@ internal sealed class UiBuilder
         ProgressBar.Filled = true;
         ProgressBar.FillMethod = FillMethod.Horizontal;
         ProgressBar.FillAmount = 0f;
-        var current = Picture("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.Orange);
-        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.White);
-        CurrentStageText = Label("CurrentStageText", current.GameObject, Vector3.Zero, "1", 70f, Palette.White);
-        var next = Picture("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.White);
-        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.Orange);
-        NextStageText = Label("NextStageText", next.GameObject, Vector3.Zero, "2", 70f, Palette.Orange, outline: false);
+        var current = Picture("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(StageCircle, StageCircle), circle, Palette.Orange);
+        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(StageCircle, StageCircle), SharedArt.Once(Sprites.Ring), Palette.White);
+        CurrentStageText = StageNumber("CurrentStageText", current.GameObject, "1", Palette.White, outline: true);
+        var next = Picture("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(StageCircle, StageCircle), circle, Palette.White);
+        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(StageCircle, StageCircle), SharedArt.Once(Sprites.Ring), Palette.Orange);
+        NextStageText = StageNumber("NextStageText", next.GameObject, "2", Palette.Orange, outline: false);
 
         // The score sits in its own object, which the break and count effects scale without touching the text.
         ScorePop = Parts.Empty("ScorePop", hud, new Vector3(0f, 665f, 0f));
@@ -189,9 +196,11 @@ internal sealed class UiBuilder
         SocialSprites.Add(SharedArt.Once(Sprites.SocialVideo));
         SocialSprites.Add(SharedArt.Once(Sprites.SocialChat));
 
-        (SoundBtn, SoundIcon, SoundClick) = RoundButton("soundBtn", new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
-        (VibrationBtn, VibrationIcon, VibrationClick) = RoundButton("vibrationBtn", new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
-        (SnsBtn, SnsIcon, SnsClick) = RoundButton("snsBtn", new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
+        // The menu moves the buttons in their row's coordinates; the row lifts them all above the banner.
+        var row = Parts.Empty("menuRow", SettingPanel, new Vector3(0f, MenuRowLift, 0f));
+        (SoundBtn, SoundIcon, SoundClick) = RoundButton("soundBtn", row, new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
+        (VibrationBtn, VibrationIcon, VibrationClick) = RoundButton("vibrationBtn", row, new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
+        (SnsBtn, SnsIcon, SnsClick) = RoundButton("snsBtn", row, new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
         (ResetBtn, ResetClick) = TextButton("resetBtn", SettingPanel, ResetBtnHome, new Vector2(190f, 84f), "RESET",
             new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
         (RateBtn, RateClick) = TextButton("rateBtn", SettingPanel, RateBtnHome, new Vector2(190f, 84f), "RATE",
@@ -305,8 +314,6 @@ internal sealed class UiBuilder
         ChangeBallPanel.SetActive(false);
     }
 
-    // The menu moves the button's object (its home is 60 above the canvas's bottom edge); the face sits raised on it,
-    // so the whole button shows, with a margin, inside the canvas.
     private void BuildResetConfirm()
     {
         ResetConfirmPanel = Parts.Empty("resetConfirmPanel", Root, Vector3.Zero);
@@ -332,9 +339,11 @@ internal sealed class UiBuilder
         ResetConfirmPanel.SetActive(false);
     }
 
-    private (SceneObject Button, Image Icon, Button Click) RoundButton(string name, Vector3 position, Sprite face, Sprite icon)
+    // The menu moves the button's object (its home is 60 above its row's foot); the face sits raised on it, so the
+    // whole button shows, with a margin, above the banner.
+    private (SceneObject Button, Image Icon, Button Click) RoundButton(string name, SceneObject row, Vector3 position, Sprite face, Sprite icon)
     {
-        var o = Parts.Empty(name, SettingPanel, position);
+        var o = Parts.Empty(name, row, position);
         var faceObject = Parts.Empty(name + "Face", o, new Vector3(0f, MenuButtonRaise, 0f));
         var img = faceObject.AddComponent<Image>();
         img.Sprite = face;
@@ -368,6 +377,16 @@ internal sealed class UiBuilder
         img.Color = color;
         img.RaycastTarget = false;
         return img;
+    }
+
+    // A stage number in its disc: its box is the largest of its shape inside the ring, and any number shrinks to fit it.
+    private static Text StageNumber(string name, SceneObject disc, string value, Color color, bool outline)
+    {
+        float inside = StageCircle * Sprites.RingInner;
+        var t = Label(name, disc, Vector3.Zero, value, 0.6f * inside, color, outline: outline);
+        t.Size = new Vector2(0.8f * inside, 0.6f * inside);
+        t.Fit = true;
+        return t;
     }
 
     private static Text Label(string name, SceneObject parent, Vector3 position, string value, float size, Color color,

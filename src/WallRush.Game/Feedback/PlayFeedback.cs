@@ -33,6 +33,9 @@ public sealed class PlayFeedback : Component
     private const float PopLife = 0.7f;
     private const float ScorePopTime = 0.18f;
 
+    // The count starts a tenth of a second after the ball lands and adds for 60 steps: the call-out fades out as it ends.
+    private const float CalloutLife = 1.3f;
+
     private static readonly string[] PlusTexts = Table("+");
     private static readonly string[] ComboTexts = Table("COMBO x");
 
@@ -130,6 +133,7 @@ public sealed class PlayFeedback : Component
 
         bool arrived = crack1.ActiveSelf || crack2.ActiveSelf;
         if (arrived && !_wasArrived) Arrived();
+        else if (calloutText.GameObject.ActiveSelf && !ending) HideCallout();
         else if (calloutText.GameObject.ActiveSelf && (game.rouletteScore != _calloutMultiplier || game.targetScore != _calloutPoints)) WriteCallout();
         _wasArrived = arrived;
 
@@ -191,7 +195,8 @@ public sealed class PlayFeedback : Component
         _comboAge = float.MaxValue;
         comboText.GameObject.SetActive(false);
         screen.Freeze(DeathHitStop);
-        screen.Pop(FlashWhite, 0.7f, 0.35f);
+        // With reduced flashing the death shows no white flash at all: the hit-stop and the red piece tell it.
+        if (!Runtime.Platform.Options.ReducedFlashing) screen.Pop(FlashWhite, 0.7f, 0.35f);
         sparks.Transform.Position = runner.Position + new Vector3(0f, 0f, 0.4f * runner.LossyScale.Y);
         sparks.StartColor = DeathSpark;
         sparks.Emit(24);
@@ -222,8 +227,17 @@ public sealed class PlayFeedback : Component
         screen.Pop(Gold, 0.35f, 0.3f);
     }
 
+    // The call-out belongs to its stage's ending: the next stage's preparation zeroes the figures it shows, and it
+    // leaves with the view of the wheel.
+    private void HideCallout()
+    {
+        _calloutAge = float.MaxValue;
+        calloutText.GameObject.SetActive(false);
+        calloutDetail.GameObject.SetActive(false);
+    }
+
     // The ball can settle into its zone a step after it arrives, and the wheel's zone can change while it slows:
-    // the call-out follows the points and multiplier the count will use.
+    // the call-out follows the points and multiplier the count will use, and shows what the count will add.
     private void WriteCallout()
     {
         int multiplier = game.rouletteScore;
@@ -250,8 +264,8 @@ public sealed class PlayFeedback : Component
             Put(line, ref n, points);
             Put(line, ref n, " x ");
             Put(line, ref n, multiplier);
-            Put(line, ref n, " = ");
-            Put(line, ref n, points * multiplier);
+            Put(line, ref n, " \u2192 +");
+            Put(line, ref n, game.EndingPoints);
             calloutDetail.SetChars(line[..n]);
         }
     }
@@ -281,7 +295,8 @@ public sealed class PlayFeedback : Component
         float target = game.isFever ? 1f : 0f;
         _feverAmount += Math.Clamp(target - _feverAmount, -dt * 2.5f, dt * 4f);
         screen.Grade = FeverGrade.WithAlpha(0.13f * _feverAmount);
-        screen.SpeedLines = _feverAmount;
+        // Reduced motion: no streaks rushing in from the edges.
+        screen.SpeedLines = Runtime.Platform.Options.ReducedMotion ? 0f : _feverAmount;
         screen.Vignette = 0.5f * _feverAmount;
 
         float s = 1f;
@@ -292,7 +307,7 @@ public sealed class PlayFeedback : Component
             s = 1f + 0.35f * MathF.Sin(u * MathF.PI);
         }
         // The count at the end of a stage beats while the points pour in.
-        if (ending && _calloutAge < 2.2f) s *= 1f + 0.08f * MathF.Abs(MathF.Sin(_clock * 14f));
+        if (ending && _calloutAge < CalloutLife) s *= 1f + 0.08f * MathF.Abs(MathF.Sin(_clock * 14f));
         scorePop.LocalScale = new Vector3(s, s, 1f);
 
         for (int i = 0; i < PopCount; i++)
@@ -316,8 +331,9 @@ public sealed class PlayFeedback : Component
         _lostAge = Fade(lostText, _lostAge, dt, 1.6f, 0.2f, 1.4f);
         if (_lostAge <= 1.6f) lostText.Transform.LocalPosition = new Vector3(0f, 460f - 90f * _lostAge, 0f);
         _bannerAge = Fade(feverBanner, _bannerAge, dt, 1.3f, 0.25f, 2.2f);
-        _calloutAge = Fade(calloutText, _calloutAge, dt, 2.2f, 0.2f, 1.8f);
+        _calloutAge = Fade(calloutText, _calloutAge, dt, CalloutLife, 0.2f, 1.8f);
         calloutDetail.GameObject.SetActive(calloutText.GameObject.ActiveSelf);
+        calloutDetail.Color = calloutDetail.Color.WithAlpha(calloutText.Color.A);
 
         int left = game.feverCount_s + (game.feverCount_ms > 0 ? 1 : 0);
         feverSeconds.Value = Numbers.Text(Math.Clamp(left, 0, 4));

@@ -16,7 +16,13 @@ public sealed partial class GameManager
     /// <summary>Scores above this are offered back for a rewarded advert after a loss.</summary>
     public const int KeepScoreThreshold = 50000;
 
+    /// <summary>Physics steps of the end-of-stage count, each adding the same whole number of points.</summary>
+    public const int CountSteps = 60;
+
     private bool _isGameOver;
+
+    /// <summary>Whether a game over is running: from the death until the stage is prepared again.</summary>
+    public bool IsGameOver => _isGameOver;
     private bool _keepScorePending;
     private bool _feverRewardPending;
 
@@ -41,6 +47,10 @@ public sealed partial class GameManager
     public void CurrentProgress() =>
         progressBar.FillAmount = (playerControl.Player.Transform.Position.Z - startPos) / currentProgressPoint;
 
+    /// <summary>What the end-of-stage count adds for the ending's target points and multiplier.</summary>
+    /// <remarks>It adds the same whole number in each of its steps, so the part of the product below a whole step is dropped: 700 x 2 adds 1380.</remarks>
+    public int EndingPoints => targetScore * rouletteScore / CountSteps * CountSteps;
+
     /// <summary>The end-of-stage count: adds target points times the multiplier over 60 physics steps, then moves on.</summary>
     public IEnumerator<Wait> ScoreSetting() => ScoreCount.Start(this);
 
@@ -48,7 +58,7 @@ public sealed partial class GameManager
     {
         var tweens = Runtime.Tweens;
         tweens.KillAll();
-        scoreTemp = targetScore * rouletteScore / 60;
+        scoreTemp = targetScore * rouletteScore / CountSteps;
         tweens.Scale(scoreText.Transform, new Vector3(1.2f, 1.2f, 1.2f), 0.2f);
     }
 
@@ -73,7 +83,6 @@ public sealed partial class GameManager
     // The end count as a pooled run: it starts once a stage.
     private sealed class ScoreCount : OwnedRoutine<ScoreCount, GameManager>
     {
-        private const int Steps = 60;
         private int _count;
         private int _scoreTemp;
 
@@ -89,7 +98,7 @@ public sealed partial class GameManager
             {
                 _count++;
             }
-            if (_count < Steps)
+            if (_count < CountSteps)
             {
                 Owner.ScoreCountAdd(_scoreTemp);
                 next = Wait.PhysicsStep;

@@ -29,7 +29,8 @@ public sealed class DeathWall : WallBase
             wallParent.BreakWall();
         }
         // Debris of a wall the runner has already broken is harmless: a thrown piece no longer stands on the lane.
-        if (other.GameObject.Tag == Tags.Player && !gm.isFever && !isPass && !IsThrown)
+        // A runner that has already lost touches nothing more: one loss is one game over.
+        if (other.GameObject.Tag == Tags.Player && !gm.isFever && !isPass && !IsThrown && !gm.IsGameOver)
         {
             gm.playerControl.isRun = false;
             ShowRunnerAtFace(other);
@@ -95,6 +96,9 @@ public sealed class DeathWall : WallBase
     public void Death(SceneObject other)
     {
         var gm = GameManager.Instance!;
+        // Another piece touched in the same moment (side by side, or within the grace) may have ended the run already:
+        // a second game over would set aside the zero the first one left and lose the run's score.
+        if (gm.IsGameOver) return;
         var control = gm.playerControl;
         if (control.isHandicap)
         {

@@ -14,12 +14,13 @@ public sealed class WindowInputTests
     private sealed class Rig
     {
         public readonly Runtime Runtime = new(RecordingPlatform.Create(), new ManualClock()) { ThrowOnError = true };
-        public readonly WindowInput Input = new();
+        public readonly WindowInput Input;
         public readonly List<string> Seen = new();
         public int Clicks;
 
-        public Rig()
+        public Rig(bool developmentKeys = false)
         {
+            Input = new WindowInput { DevelopmentKeys = developmentKeys };
             Runtime.Scenes.Register("Rig", scene =>
             {
                 var canvas = new SceneObject("Canvas");
@@ -201,5 +202,16 @@ public sealed class WindowInputTests
             Assert.Empty(rig.Seen);
             Assert.Equal(0, rig.Clicks);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDevelopmentKey_ReachesTheGame_OnlyWithTheDeveloperKeysOn(bool on)
+    {
+        var rig = new Rig(developmentKeys: on);
+        rig.Frame(new InputFrame { APressed = true }, Box);
+        Assert.Equal(on, rig.Runtime.UI.GetKeyDown("A"));
+        Assert.Empty(rig.Seen);
     }
 }

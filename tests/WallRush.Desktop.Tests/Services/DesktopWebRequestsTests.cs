@@ -27,7 +27,7 @@ public sealed class DesktopWebRequestsTests
 
     private readonly MainThreadQueue _queue = new();
 
-    private WebResult PostAndWait(StubHandler handler, string url = "https://stats.example.com/client/access", TimeSpan? timeout = null)
+    private WebResult PostAndWait(StubHandler? handler, string url = "https://stats.example.com/client/access", TimeSpan? timeout = null)
     {
         var web = new DesktopWebRequests(_queue, handler, timeout);
         var form = new WebForm();
@@ -105,5 +105,42 @@ public sealed class DesktopWebRequestsTests
 
         Assert.True(result.IsNetworkError);
         Assert.False(sent);
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void Redirect_IsNotFollowed_AndIsAFailedPostWithItsStatus(int status)
+    {
+        using var server = new LoopbackHttpServer();
+        // Another host on the loopback: a followed redirect would post the whole form there.
+        using var elsewhere = new LoopbackHttpServer("127.0.0.2");
+        server.Status = status;
+        server.Headers = $"Location: {elsewhere.Url}\r\n";
+
+        var result = PostAndWait(handler: null, url: server.Url);
+
+        Assert.True(result.IsHttpError);
+        Assert.False(result.Succeeded);
+        Assert.Equal(status, result.StatusCode);
+        Assert.Single(server.Requests);
+        Assert.Empty(elsewhere.Requests);
+    }
+
+    [Fact]
+    public void RedirectToItself_IsOneRequest_NotALoop()
+    {
+        using var server = new LoopbackHttpServer();
+        server.Status = 302;
+        server.Headers = $"Location: {server.Url}\r\n";
+
+        var result = PostAndWait(handler: null, url: server.Url);
+
+        Assert.False(result.Succeeded);
+        Assert.Equal(302, result.StatusCode);
+        Assert.Single(server.Requests);
     }
 }

@@ -46,4 +46,15 @@ public sealed class WindowStateFileTests
         Assert.Equal(new WindowPlacement(1, 2, 300, 600, false), file.Load());
         Assert.NotEqual(content, File.ReadAllText(path));
     }
+
+    [Fact]
+    public void AFileWithAByteOrderMark_IsRead()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File(WindowStateFile.FileName), [.. "\uFEFF"u8, .. "{\"x\": 5, \"y\": 6, \"width\": 600, \"height\": 1000, \"fullscreen\": true}"u8]);
+        var notices = new StringWriter();
+
+        Assert.Equal(new WindowPlacement(5, 6, 600, 1000, true), new WindowStateFile(dir.Path, notices).Load());
+        Assert.Equal("", notices.ToString());
+    }
 }

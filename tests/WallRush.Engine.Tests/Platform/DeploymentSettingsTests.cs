@@ -184,4 +184,38 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Contains("not a regular file", Assert.Single(_log.Lines));
         Assert.Equal(Unit, s.InterstitialAdUnitId);
     }
+
+    [Fact]
+    public void FileWithAByteOrderMark_IsReadLikeAnyOther()
+    {
+        File.WriteAllBytes(SettingsPath, [.. "\uFEFF"u8, .. Encoding.UTF8.GetBytes($"{{\"adServiceKey\": \"{Key}\", \"interstitialInterval\": 30}}")]);
+
+        var s = Load();
+
+        Assert.Equal(Key, s.AdServiceKey);
+        Assert.Equal(30f, s.InterstitialInterval);
+        Assert.Equal([$"Settings: read {SettingsPath}."], _log.Lines);
+    }
+
+    // A name is shown only when it is plainly a misspelt one; a value pasted where the name goes is given by its length.
+    [Theory]
+    [InlineData("adServiceKy", "unknown setting 'adServiceKy'")]
+    [InlineData("banner_ad-unit2", "unknown setting 'banner_ad-unit2'")]
+    [InlineData("kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkABCDEFGHIJ0123456789-_abcdefghijklmnopqrstuvwxyz", "an unknown name of 86 characters")]
+    [InlineData(Unit, "an unknown name of 16 characters")]
+    [InlineData("deadbeefcafebabe", "an unknown name of 16 characters")]
+    [InlineData("a1b2c3d4e5f6", "an unknown name of 12 characters")]
+    [InlineData("https://stats.example.com", "an unknown name of 25 characters")]
+    [InlineData("my secret pass", "an unknown name of 14 characters")]
+    [InlineData("aVeryLongSettingNameThatGoesOnAndOn", "an unknown name of 35 characters")]
+    [InlineData("clé", "an unknown name of 3 characters")]
+    public void UnknownSettingName_IsQuotedOnlyWhenPlainlyAName(string name, string said)
+    {
+        File.WriteAllText(SettingsPath, $"{{\"{name}\": \"x\", \"interstitialAdUnitId\": \"{Unit}\"}}");
+
+        var s = Load();
+
+        Assert.Equal(Unit, s.InterstitialAdUnitId);
+        Assert.Equal([$"Settings: read {SettingsPath}.", $"Settings: {said} in {DeploymentSettings.FileName}; ignored."], _log.Lines);
+    }
 }

@@ -134,6 +134,35 @@ public class DeathWallTests
         Assert.True(r.Animator.GetBool(RunnerAnim.IsDeath));
     }
 
+    // Two death pieces side by side, touched in one step, within the first one's grace, or once the game over runs.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void TouchingASecondDeathPiece_LeavesOneGameOver_ThatKeepsTheRunsScore(int framesBetween)
+    {
+        var r = new WallRig();
+        var wall = r.AddWall(WallAt, Piece.At(Tags.Death, -1f), Piece.At(Tags.Death, 1f));
+        r.Control.isRun = true;
+        r.Game.score = 60000;
+        var first = wall.WallRigList[0].GameObject.GetComponent<DeathWall>()!;
+        var second = wall.WallRigList[1].GameObject.GetComponent<DeathWall>()!;
+
+        first.OnTriggerEnter(r.RunnerCollider);
+        r.Frames(framesBetween);
+        second.OnTriggerEnter(r.RunnerCollider);
+        // Until just before the fade ends, 1.4 s after the death (the rig lays no course to prepare again).
+        r.Frames(80 - framesBetween);
+
+        Assert.True(r.Game.gameoverPanel.ActiveSelf);
+        Assert.True(r.Game.KeepScoreParent.ActiveSelf);
+        Assert.Equal("score : 60000", r.Game.keepScoreText.Value);
+        Assert.Equal(60000, r.Prefs.GetInt(PrefKeys.KeepScore));
+        // The death's own haptic and the game over's: one of each.
+        Assert.Equal(new[] { HapticKind.Failure, HapticKind.Failure }, r.Haptics.Played);
+        Assert.False(second.jump.IsActive);
+    }
+
     [Fact]
     public void APieceThrownByABreakInAnEarlierStepIsHarmless()
     {
