@@ -120,7 +120,7 @@ public static class WindowHost
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, stderr, options.Dev));
+            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
             if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
@@ -156,7 +156,7 @@ public static class WindowHost
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
     private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, TextWriter Notices, bool DevelopmentKeys);
 
-    private sealed class WindowDriver : IFrameDriver
+    private sealed class WindowDriver : IFrameDriver, IDisposable
     {
         // Frames late that the pacing still makes up for.
         private const int CatchUpFrames = 3;
@@ -173,6 +173,7 @@ public static class WindowHost
         private readonly DesktopScreen _screen;
         private readonly WindowParts _parts;
         private readonly WindowInput _input;
+        private readonly KeyBindings _keys = new();
         private readonly RaylibInputReader _reader;
         private readonly PauseController _pause;
         private readonly PauseMenu _menu = new();
@@ -183,12 +184,9 @@ public static class WindowHost
         private bool _quitAsked;
         private bool _sceneChanged;
         private bool _firstPresented;
-        private readonly List<string> _optionKeys = new(8);
+        private readonly HeldOptions _heldOptions = new();
         // The options screen opened from the pause overlay, worked over the held game until it is closed.
         private bool _optionsOverPause;
-        // A press of the mouse given to the options screen over the held game, whose release goes there too.
-        private bool _heldPress;
-        private Vector2 _heldAt;
         // The fullscreen the options last asked for, so a change there toggles the window once.
         private bool _fullscreenWish;
 
@@ -199,7 +197,7 @@ public static class WindowHost
             _audio = audio;
             _screen = screen;
             _parts = parts;
-            _reader = new RaylibInputReader(parts.Notices, rt.Platform.Options);
+            _reader = new RaylibInputReader(parts.Notices, _keys);
             _fullscreenWish = rt.Platform.Options.Fullscreen = parts.Desktop.WantsFullscreen;
             _input = new WindowInput { DevelopmentKeys = parts.DevelopmentKeys };
             _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused));
@@ -210,16 +208,22 @@ public static class WindowHost
 
         public FrameTimes Times { get; } = new(drawn: true);
 
+        public void Dispose() => _reader.Dispose();
+
         public bool Frame()
         {
             if (_quitAsked || Raylib.WindowShouldClose()) return false;
+            _keys.Run = KeyNames.ToKey(_rt.Platform.Options.RunKey) ?? KeyboardKey.Space;
             var input = _reader.Read();
             FollowFullscreen(input.FullscreenToggled);
             _pause.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             var panel = OptionsPanel.Instance is { GameObject.IsLive: true } live ? live : null;
-            bool panelUp = panel is { IsOpen: true };
-            // With the options screen up, Escape and the pad's start go back from it rather than to the pause menu.
-            if ((input.EscapePressed || input.GamepadStartPressed) && !panelUp) _pause.ToggleMenu();
+            // While the options screen waits for a new run key, the key struck is its, and does nothing else.
+            if (panel is not null && !_optionsOverPause) RunKeyCapture.Take(panel, _rt.Platform.Options, ref input);
+            // Escape backs out of a highlighted menu, a question, the options screen or a closable advert first; else it
+            // opens the pause menu. Over the pause overlay the options screen takes Escape itself.
+            bool backedOut = input.EscapePressed && !_pause.IsPaused && WindowInput.BackOut(_rt.UI);
+            if (((input.EscapePressed && !backedOut) || input.GamepadStartPressed) && !_optionsOverPause) _pause.ToggleMenu();
             FollowPause();
             if (_pause.IsMinimized)
             {
@@ -235,7 +239,7 @@ public static class WindowHost
             long start = Stopwatch.GetTimestamp();
             if (_pause.IsPaused && _optionsOverPause)
             {
-                WorkOptionsOverPause(panel, input, box);
+                if (panel is null || !_heldOptions.Work(_rt, panel, box, input)) CloseOptionsOverPause();
                 PaceTo(PausedFrameRate);
             }
             else if (_pause.IsPaused)
@@ -254,15 +258,7 @@ public static class WindowHost
             }
             if (!_pause.IsPaused)
             {
-                if (panelUp)
-                {
-                    // The screen's keys reach it through the game's input queue (so a recording replays them), and
-                    // the keys that run do not run behind it.
-                    OptionsKeys.From(input, _optionKeys);
-                    for (int i = 0; i < _optionKeys.Count; i++) _rt.UI.PushKey(_optionKeys[i]);
-                    input.SpacePressed = input.SpaceDown = input.EnterPressed = input.EnterDown = false;
-                    input.GamepadPressed = input.GamepadDown = false;
-                }
+                _rt.UI.RunKeyName = _keys.RunName;
                 _input.Poll(_rt.UI, box, input);
                 var scene = _rt.Scenes.Active;
                 _rt.Loop.RunFrame();
@@ -349,46 +345,16 @@ public static class WindowHost
         {
             panel.Open();
             _optionsOverPause = true;
-            _heldPress = false;
+            _heldOptions.Begin(_rt);
             _audio.SetPaused(false);
         }
 
-        // No game frame runs: the screen's controls are worked at once, and nothing of it reaches the game's input or a recording.
-        private void WorkOptionsOverPause(OptionsPanel? panel, in InputFrame f, Letterbox box)
+        // Back on the pause overlay, on the button that led there.
+        private void CloseOptionsOverPause()
         {
-            if (panel is not null)
-            {
-                OptionsKeys.From(f, _optionKeys);
-                for (int i = 0; i < _optionKeys.Count && panel.IsOpen; i++) panel.HandleKey(_optionKeys[i]);
-                if (_heldPress)
-                {
-                    if (f.MouseDown) _heldAt = box.ToCanvas(f.Mouse);
-                    else
-                    {
-                        _heldPress = false;
-                        _rt.UI.ReleaseNow(_heldAt);
-                    }
-                }
-                else if (f.MousePressed && box.Contains(f.Mouse))
-                {
-                    _heldPress = true;
-                    _heldAt = box.ToCanvas(f.Mouse);
-                    _rt.UI.PressNow(_heldAt);
-                    if (!f.MouseDown)
-                    {
-                        _heldPress = false;
-                        _rt.UI.ReleaseNow(_heldAt);
-                    }
-                }
-            }
-            if (panel is { IsOpen: true }) return;
-            // Back on the pause overlay, on the button that led there.
-            if (_heldPress) _rt.UI.ReleaseNow(_heldAt);
-            _heldPress = false;
             _optionsOverPause = false;
             _audio.SetPaused(true);
             _menu.Select(PauseMenu.Options);
-            _input.Yield(_rt.UI);
         }
 
         // Holding play stops the game's clock and its sounds, and hands the presses to the overlay until all are let go.

@@ -8,7 +8,7 @@ namespace WallRush.Desktop.Window;
 /// <summary>
 /// The pause overlay's buttons, RESUME, OPTIONS and QUIT from the top, laid out in canvas units over the play area. A press
 /// on QUIT quits, one on OPTIONS opens the options screen, any other resumes; the keyboard and a gamepad move the highlight
-/// up and down and press the highlighted button.
+/// up and down and press the highlighted button, and a pad's B goes back to the game as Escape does.
 /// </summary>
 public sealed class PauseMenu
 {
@@ -64,10 +64,10 @@ public sealed class PauseMenu
     /// <summary>Reads one frame of input on the overlay.</summary>
     public PauseMenuAction Handle(in InputFrame f, Letterbox box)
     {
-        // The highlight follows the mouse only when it moves, so the keys keep theirs under a still pointer; where the
-        // pointer rests as the overlay opens is not a move.
+        // The highlight follows the mouse only when it moves, so the keys keep theirs under a still pointer: where the
+        // pointer rests when the overlay opens moves nothing.
         if (float.IsNaN(_lastMouse.X)) _lastMouse = f.Mouse;
-        if (f.Mouse != _lastMouse)
+        else if (f.Mouse != _lastMouse)
         {
             _lastMouse = f.Mouse;
             int over = ButtonAt(box, f.Mouse);
@@ -76,9 +76,11 @@ public sealed class PauseMenu
         if (f.UpPressed || f.GamepadUpPressed) Move(-1);
         if (f.DownPressed || f.GamepadDownPressed) Move(1);
 
-        if (f.MousePressed) return Press(ButtonAt(box, f.Mouse));
-        if (f.TouchCount > 0 && !f.MouseDown) return Press(ButtonAt(box, f.Touch));
-        if (f.SpacePressed || f.EnterPresses || f.GamepadPressed) return Press(Selected);
+        if (f.PointerPressed(out var at)) return Press(ButtonAt(box, at));
+        // The pad's B backs out of the menu, back to the game.
+        if (f.GamepadBackPressed) return PauseMenuAction.Resume;
+        bool steering = f.GamepadUpPressed || f.GamepadDownPressed || f.GamepadLeftPressed || f.GamepadRightPressed;
+        if (f.RunKeyPressed || f.EnterPresses || f.GamepadAcceptPressed || (f.GamepadPressed && !steering)) return Press(Selected);
         return PauseMenuAction.None;
     }
 

@@ -4,16 +4,21 @@ using WallRush.Engine.Scene;
 namespace WallRush.Engine.UI;
 
 /// <summary>
-/// A value from 0 to 1 along the element of its object (the track): a press on the track, and the release that ends it,
-/// set the value at that point; <see cref="Nudge"/> moves it a step, as the arrow keys do. Listeners hear every change.
+/// A value from 0 to 1 along a track centred on the element of its object: a press on the track, and the release that
+/// ends it, set the value at that point; a press beside the track (on its minus or plus) moves it a step; the keys and
+/// the pad move it a step at a time (<see cref="IAdjustable"/>). Listeners hear every change.
 /// </summary>
-public sealed class Slider : Component, IPointerHandler
+public sealed class Slider : Component, IPointerHandler, IAdjustable
 {
     private readonly List<Action<float>> _onChanged = new(1);
     private float _value;
+    private bool _dragging;
 
-    /// <summary>How far one <see cref="Nudge"/> moves the value.</summary>
+    /// <summary>How far one step moves the value.</summary>
     public float Step { get; set; } = 0.1f;
+
+    /// <summary>The track's length in canvas units, centred on the element; 0 for the element's whole width.</summary>
+    public float TrackWidth { get; set; }
 
     /// <summary>The image that shows the value as its fill amount, if any.</summary>
     public Image? Fill { get; set; }
@@ -43,17 +48,32 @@ public sealed class Slider : Component, IPointerHandler
         Change(MathF.Round(_value / step + steps) * step);
     }
 
-    public void OnPointerDown(PointerEvent e) => SetFrom(e.Position);
+    public void Adjust(int steps) => Nudge(steps);
 
-    public void OnPointerUp(PointerEvent e) => SetFrom(e.Position);
-
-    private void SetFrom(Vector2 canvasPoint)
+    public void OnPointerDown(PointerEvent e)
     {
-        var track = GetComponent<UIElement>();
-        if (track is null) return;
-        float width = track.CanvasSize.X;
-        if (width <= 0f) return;
-        Change((canvasPoint.X - (track.CanvasPosition.X - width * 0.5f)) / width);
+        float along = Along(e.Position, out float track);
+        _dragging = MathF.Abs(along) <= track * 0.5f;
+        if (_dragging) Change(along / track + 0.5f);
+        else Nudge(along < 0f ? -1 : 1);
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (!_dragging) return;
+        _dragging = false;
+        // A press dragged along (or off) the track sets the value where it is let go.
+        float along = Along(e.Position, out float track);
+        Change(along / track + 0.5f);
+    }
+
+    // How far along the track from its middle a canvas point lies, and the track's length.
+    private float Along(Vector2 canvasPoint, out float track)
+    {
+        var element = GetComponent<UIElement>();
+        float scale = element is null ? 1f : MathF.Abs(Transform.LossyScale.X);
+        track = MathF.Max(1f, (TrackWidth > 0f ? TrackWidth * scale : element?.CanvasSize.X ?? 1f));
+        return canvasPoint.X - (element?.CanvasPosition.X ?? 0f);
     }
 
     private void Change(float value)
@@ -69,9 +89,8 @@ public sealed class Slider : Component, IPointerHandler
     {
         if (Fill is not null) Fill.FillAmount = _value;
         if (Handle is null) return;
-        var track = GetComponent<UIElement>();
-        if (track is null) return;
+        float track = TrackWidth > 0f ? TrackWidth : GetComponent<UIElement>()?.Size.X ?? 0f;
         var p = Handle.LocalPosition;
-        Handle.LocalPosition = new Vector3((_value - 0.5f) * track.Size.X, p.Y, p.Z);
+        Handle.LocalPosition = new Vector3((_value - 0.5f) * track, p.Y, p.Z);
     }
 }

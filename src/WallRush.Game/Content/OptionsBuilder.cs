@@ -10,8 +10,8 @@ namespace WallRush.Game.Content;
 
 /// <summary>
 /// The options screen in the look of the game's other panels: a deep blue shade, a gold title, rows as the menu's blue
-/// pills with the option's name on the left and its state in gold on the right, a gold frame round the highlighted row,
-/// and a big green BACK.
+/// pills with the option's name on the left and its state in gold on the right, and a big green BACK. Each row is one
+/// control, so the keys and the pad steer between them as on every panel.
 /// </summary>
 internal static class OptionsBuilder
 {
@@ -20,7 +20,8 @@ internal static class OptionsBuilder
     private const float SliderRowHeight = 170f;
     private const float Gap = 16f;
     private const float NameSize = 44f;
-    private const float FrameGrow = 12f;
+    private const float TrackWidth = 600f;
+    private const float StepAt = 395f;
 
     private static readonly Color Shade = new(0.06f, 0.08f, 0.22f, 0.96f);
     private static readonly Color RowFace = new(0.22f, 0.3f, 0.55f, 0.9f);
@@ -47,14 +48,17 @@ internal static class OptionsBuilder
         options.flashingValue = ButtonRow(options, panel, ref top, "reducedFlashing", "REDUCED FLASHING", options.ToggleFlashing);
         options.motionValue = ButtonRow(options, panel, ref top, "reducedMotion", "REDUCED MOTION", options.ToggleMotion);
         options.colourValue = ButtonRow(options, panel, ref top, "colourVision", "COLOUR VISION", options.NextColourVision);
-        options.colourRow = options.rows[^1];
         options.runKeyValue = ButtonRow(options, panel, ref top, "runKey", "RUN KEY", options.ListenForRunKey);
         options.fullscreenValue = ButtonRow(options, panel, ref top, "fullscreen", "FULLSCREEN", options.ToggleFullscreen);
         options.textSizeValue = ButtonRow(options, panel, ref top, "textSize", "TEXT SIZE", options.NextTextSize);
         options.frameRateValue = ButtonRow(options, panel, ref top, "frameRate", "FRAME RATE", options.ToggleFrameRate);
 
-        var back = Row(options, panel, "backBtn", new Vector3(0f, -590f, 0f), new Vector2(480f, 150f), Palette.Green);
-        back.AddComponent<Button>().AddListener(options.Close);
+        var back = Row(panel, "backBtn", new Vector3(0f, -590f, 0f), new Vector2(480f, 150f), Palette.Green);
+        var backClick = back.AddComponent<Button>();
+        backClick.AddListener(options.Close);
+        // Escape and the pad's B take it.
+        backClick.IsCancel = true;
+        options.rows.Add(back);
         Label("BackLabel", back, Vector3.Zero, "BACK", 72f, Palette.White, 440f, TextAlign.Center);
 
         panel.SetActive(false);
@@ -64,65 +68,61 @@ internal static class OptionsBuilder
     // A row with the option's name at the left and its state in gold at the right; the whole row is its button.
     private static Text ButtonRow(OptionsPanel options, SceneObject panel, ref float top, string name, string title, Action onClick)
     {
-        var row = Row(options, panel, name, new Vector3(0f, top - RowHeight * 0.5f, 0f), new Vector2(RowWidth, RowHeight), RowFace);
+        var row = Row(panel, name, new Vector3(0f, top - RowHeight * 0.5f, 0f), new Vector2(RowWidth, RowHeight), RowFace);
         top -= RowHeight + Gap;
         row.AddComponent<Button>().AddListener(onClick);
+        options.rows.Add(row);
         Label(name + "Name", row, new Vector3(-RowWidth * 0.25f + 10f, 0f, 0f), title, NameSize, Palette.White, RowWidth * 0.5f - 40f, TextAlign.Left);
         return Label(name + "Value", row, new Vector3(RowWidth * 0.25f - 10f, 0f, 0f), "", NameSize, Palette.Gold, RowWidth * 0.5f - 40f, TextAlign.Right);
     }
 
-    // A row with the name and the percentage above a track between a minus and a plus; the track is the row's slider.
+    // A row with the name and the percentage above a slider: a track between a minus and a plus, all one control, so the
+    // highlight takes the whole strip and Left and Right move it.
     private static (Slider Slider, Text Value) SliderRow(OptionsPanel options, SceneObject panel, ref float top, string name, string title)
     {
-        var row = Row(options, panel, name, new Vector3(0f, top - SliderRowHeight * 0.5f, 0f), new Vector2(RowWidth, SliderRowHeight), RowFace);
+        var row = Row(panel, name, new Vector3(0f, top - SliderRowHeight * 0.5f, 0f), new Vector2(RowWidth, SliderRowHeight), RowFace);
         top -= SliderRowHeight + Gap;
-        Label(name + "Name", row, new Vector3(-RowWidth * 0.25f + 10f, 38f, 0f), title, NameSize, Palette.White, RowWidth * 0.5f - 40f, TextAlign.Left);
-        var value = Label(name + "Value", row, new Vector3(RowWidth * 0.25f - 10f, 38f, 0f), "", NameSize, Palette.Gold, RowWidth * 0.5f - 40f, TextAlign.Right);
+        Label(name + "Name", row, new Vector3(-RowWidth * 0.25f + 10f, 42f, 0f), title, NameSize, Palette.White, RowWidth * 0.5f - 40f, TextAlign.Left);
+        var value = Label(name + "Value", row, new Vector3(RowWidth * 0.25f - 10f, 42f, 0f), "", NameSize, Palette.Gold, RowWidth * 0.5f - 40f, TextAlign.Right);
 
-        var trackObject = Parts.Empty(name + "Track", row, new Vector3(0f, -34f, 0f));
-        var track = trackObject.AddComponent<Image>();
-        track.Size = new Vector2(640f, 40f);
+        var strip = Parts.Empty(name + "Slider", row, new Vector3(0f, -34f, 0f));
+        var hit = strip.AddComponent<Image>();
+        hit.Size = new Vector2(RowWidth - 40f, 100f);
+        hit.Color = Color.Clear;
+        var track = Picture(name + "Track", strip, Vector3.Zero, new Vector2(TrackWidth, 40f), Track);
         track.CornerRadius = 20f;
-        track.Color = Track;
-        var fill = Picture(name + "Fill", trackObject, Vector3.Zero, new Vector2(640f, 40f), Palette.Gold);
+        var fill = Picture(name + "Fill", strip, Vector3.Zero, new Vector2(TrackWidth, 40f), Palette.Gold);
         fill.CornerRadius = 20f;
         fill.Filled = true;
         fill.FillMethod = FillMethod.Horizontal;
-        var handle = Picture(name + "Handle", trackObject, Vector3.Zero, new Vector2(64f, 64f), Palette.White);
-        handle.CornerRadius = 32f;
-        var slider = trackObject.AddComponent<Slider>();
+        var handle = Picture(name + "Handle", strip, Vector3.Zero, new Vector2(60f, 60f), Palette.White);
+        handle.CornerRadius = 30f;
+        StepSign(name + "Down", strip, new Vector3(-StepAt, 0f, 0f), "-");
+        StepSign(name + "Up", strip, new Vector3(StepAt, 0f, 0f), "+");
+        var slider = strip.AddComponent<Slider>();
         slider.Step = WallRush.Engine.Platform.GameOptions.VolumeStep;
+        slider.TrackWidth = TrackWidth;
         slider.Fill = fill;
         slider.Handle = handle.Transform;
-        StepButton(name + "Down", row, new Vector3(-400f, -34f, 0f), "-", () => slider.Nudge(-1));
-        StepButton(name + "Up", row, new Vector3(400f, -34f, 0f), "+", () => slider.Nudge(1));
+        options.rows.Add(strip);
         return (slider, value);
     }
 
-    private static void StepButton(string name, SceneObject row, Vector3 at, string label, Action onClick)
+    // The minus or plus beside a track: a picture on the slider, whose press beside the track steps it.
+    private static void StepSign(string name, SceneObject strip, Vector3 at, string label)
     {
-        var o = Parts.Empty(name, row, at);
-        var face = o.AddComponent<Image>();
-        face.Size = new Vector2(96f, 96f);
-        face.CornerRadius = 48f;
-        face.Color = Palette.Orange;
-        o.AddComponent<Button>().AddListener(onClick);
-        Label(name + "Label", o, new Vector3(0f, 4f, 0f), label, 72f, Palette.White, 96f, TextAlign.Center);
+        var face = Picture(name, strip, at, new Vector2(90f, 90f), Palette.Orange);
+        face.CornerRadius = 45f;
+        Label(name + "Label", face.GameObject, new Vector3(0f, 4f, 0f), label, 72f, Palette.White, 90f, TextAlign.Center);
     }
 
-    // A row's object: its highlight frame first (drawn under the face), then the face that takes the touches.
-    private static SceneObject Row(OptionsPanel options, SceneObject panel, string name, Vector3 at, Vector2 size, Color face)
+    private static SceneObject Row(SceneObject panel, string name, Vector3 at, Vector2 size, Color face)
     {
         var row = Parts.Empty(name, panel, at);
-        var frame = Picture(name + "Focus", row, Vector3.Zero, size + new Vector2(2f * FrameGrow, 2f * FrameGrow), Palette.Gold);
-        frame.CornerRadius = size.Y * 0.5f + FrameGrow;
-        frame.GameObject.SetActive(false);
-        var image = Parts.Empty(name + "Face", row, Vector3.Zero).AddComponent<Image>();
+        var image = row.AddComponent<Image>();
         image.Size = size;
         image.CornerRadius = MathF.Min(size.Y * 0.5f, 60f);
         image.Color = face;
-        options.rows.Add(row);
-        options.focusFrames.Add(frame.GameObject);
         return row;
     }
 

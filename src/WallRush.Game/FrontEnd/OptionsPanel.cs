@@ -12,15 +12,12 @@ namespace WallRush.Game.FrontEnd;
 /// every change is kept in the player's options at once and shown, and a volume is heard at once.
 /// </summary>
 /// <remarks>
-/// Its rows are worked by pointer (each is a button or a slider), and by keys through <see cref="HandleKey"/>: Up and
-/// Down move the highlight, Left and Right change the highlighted row, Enter or Space works it, Escape goes back.
-/// Nothing here touches the game's state of play, so the screen can be worked over a game held still.
+/// Each row is one control (a button, or a slider that Left and Right move), so the keys and the pad steer between them
+/// as on every panel, and BACK is the panel's cancel. Nothing here touches the game's state of play, so the screen can
+/// be worked over a game held still.
 /// </remarks>
 public sealed class OptionsPanel : Component
 {
-    /// <summary>The key names <see cref="HandleKey"/> takes besides the run keys.</summary>
-    public static readonly string[] NavigationKeys = ["Up", "Down", "Left", "Right", "Enter", "Space", "Escape"];
-
     private static readonly RunStatic<OptionsPanel?> _instance = new(null);
 
     /// <summary>The options screen of the game scene, once it is built.</summary>
@@ -32,11 +29,8 @@ public sealed class OptionsPanel : Component
     /// <summary>The settings panel, whose sound switch follows the volumes.</summary>
     public Setting setting = null!;
 
-    /// <summary>The rows in the order the highlight moves through them; each holds a button or a slider.</summary>
+    /// <summary>The screen's controls from the top: the two sliders, the option rows, BACK.</summary>
     public List<SceneObject> rows = new();
-
-    /// <summary>One highlight frame per row, shown on the highlighted one.</summary>
-    public List<SceneObject> focusFrames = new();
 
     public Slider masterSlider = null!;
     public Slider effectsSlider = null!;
@@ -50,20 +44,13 @@ public sealed class OptionsPanel : Component
     public Text textSizeValue = null!;
     public Text frameRateValue = null!;
 
-    /// <summary>The row of the colour vision choice, which Left and Right step through both ways.</summary>
-    public SceneObject colourRow = null!;
-
     /// <summary>Played at a changed volume, so the player hears it at once.</summary>
     public AudioClip previewClip = null!;
 
-    private int _focus;
     private bool _badKey;
 
     /// <summary>Whether the screen is up.</summary>
     public bool IsOpen => panel.ActiveSelf;
-
-    /// <summary>Which row is highlighted, in <see cref="rows"/> order.</summary>
-    public int Focus => _focus;
 
     private GameOptions Options => Runtime.Platform.Options;
 
@@ -74,38 +61,12 @@ public sealed class OptionsPanel : Component
         effectsSlider.AddListener(EffectsChanged);
     }
 
-    protected override void OnFrame()
-    {
-        if (!IsOpen) return;
-        var ui = Runtime.UI;
-        var keys = NavigationKeys;
-        if (Options.AwaitingRunKey)
-        {
-            // One key answers the wait: Escape first, then a key the run can take, then any other the screen knows.
-            if (ui.GetKeyDown("Escape"))
-            {
-                HandleKey("Escape");
-                return;
-            }
-            var runKeys = GameOptions.RunKeys;
-            for (int i = 0; i < runKeys.Count; i++)
-            {
-                if (!ui.GetKeyDown(runKeys[i])) continue;
-                HandleKey(runKeys[i]);
-                return;
-            }
-        }
-        for (int i = 0; i < keys.Length; i++)
-            if (ui.GetKeyDown(keys[i])) HandleKey(keys[i]);
-    }
-
-    /// <summary>Shows the screen with the highlight on its first row.</summary>
+    /// <summary>Shows the screen as the options stand.</summary>
     public void Open()
     {
         panel.SetActive(true);
         Options.AwaitingRunKey = false;
         _badKey = false;
-        _focus = 0;
         ShowAll();
     }
 
@@ -114,31 +75,6 @@ public sealed class OptionsPanel : Component
     {
         Options.AwaitingRunKey = false;
         panel.SetActive(false);
-    }
-
-    /// <summary>A key pressed while the screen is up, by name ("Up", "Enter", "R"...).</summary>
-    public void HandleKey(string key)
-    {
-        if (!IsOpen) return;
-        if (Options.AwaitingRunKey)
-        {
-            BindRunKey(key);
-            return;
-        }
-        switch (key)
-        {
-            case "Escape": Close(); return;
-            case "Up": MoveFocus(-1); return;
-            case "Down": MoveFocus(1); return;
-            case "Left": Change(-1); return;
-            case "Right": Change(1); return;
-            case "Enter":
-            case "Space":
-                var row = rows[_focus];
-                if (SliderOf(row) is { } slider) slider.Nudge(1);
-                else row.GetComponent<Button>()?.Click();
-                return;
-        }
     }
 
     public void ToggleFlashing()
@@ -153,21 +89,43 @@ public sealed class OptionsPanel : Component
         ShowAll();
     }
 
-    /// <summary>The next colour vision choice (or the one before), round the list.</summary>
-    public void StepColourVision(int direction)
+    /// <summary>The next colour vision choice, round the list.</summary>
+    public void NextColourVision()
     {
         int count = Enum.GetValues<ColourVision>().Length;
-        Options.ColourVision = (ColourVision)(((int)Options.ColourVision + direction % count + count) % count);
+        Options.ColourVision = (ColourVision)(((int)Options.ColourVision + 1) % count);
         ShowAll();
     }
 
-    public void NextColourVision() => StepColourVision(1);
-
-    /// <summary>Waits for the next key pressed, which becomes the run key (Escape keeps the old one).</summary>
+    /// <summary>Waits for the next key struck, which the window gives to <see cref="BindRunKey"/>.</summary>
     public void ListenForRunKey()
     {
         Options.AwaitingRunKey = true;
         _badKey = false;
+        ShowAll();
+    }
+
+    /// <summary>
+    /// The key struck while the screen waits for a new run key, by name: one the run can take becomes the run key,
+    /// "Escape" keeps the old one, any other (an arrow, Enter) is refused and the wait goes on.
+    /// </summary>
+    public void BindRunKey(string key)
+    {
+        if (!Options.AwaitingRunKey) return;
+        if (key == "Escape")
+        {
+            Options.AwaitingRunKey = false;
+        }
+        else if (GameOptions.IsRunKey(key))
+        {
+            Options.RunKey = key;
+            Options.AwaitingRunKey = false;
+            _badKey = false;
+        }
+        else
+        {
+            _badKey = true;
+        }
         ShowAll();
     }
 
@@ -186,26 +144,6 @@ public sealed class OptionsPanel : Component
     public void ToggleFrameRate()
     {
         Options.ShowFrameRate = !Options.ShowFrameRate;
-        ShowAll();
-    }
-
-    private void BindRunKey(string key)
-    {
-        if (key == "Escape")
-        {
-            Options.AwaitingRunKey = false;
-        }
-        else if (GameOptions.IsRunKey(key))
-        {
-            Options.RunKey = key;
-            Options.AwaitingRunKey = false;
-            _badKey = false;
-        }
-        else
-        {
-            // Arrows, Enter and the rest keep their own jobs: the screen says so and goes on waiting.
-            _badKey = true;
-        }
         ShowAll();
     }
 
@@ -229,24 +167,6 @@ public sealed class OptionsPanel : Component
         if (Options.EffectsLevel > 0f) setting.sound.PlayOneShot(previewClip);
     }
 
-    private void MoveFocus(int by)
-    {
-        _focus = (_focus + by + rows.Count) % rows.Count;
-        ShowAll();
-    }
-
-    private void Change(int direction)
-    {
-        var row = rows[_focus];
-        if (SliderOf(row) is { } slider) slider.Nudge(direction);
-        else if (row == colourRow) StepColourVision(direction);
-        else row.GetComponent<Button>()?.Click();
-    }
-
-    // The slider a row holds, if it is a volume's row.
-    private Slider? SliderOf(SceneObject row) =>
-        masterSlider.GameObject.Parent == row ? masterSlider : effectsSlider.GameObject.Parent == row ? effectsSlider : null;
-
     private void ShowAll()
     {
         var o = Options;
@@ -267,7 +187,6 @@ public sealed class OptionsPanel : Component
         fullscreenValue.Value = o.Fullscreen ? "ON" : "OFF";
         textSizeValue.Value = o.TextSize == TextSize.Large ? "LARGE" : "NORMAL";
         frameRateValue.Value = o.ShowFrameRate ? "SHOWN" : "HIDDEN";
-        for (int i = 0; i < focusFrames.Count; i++) focusFrames[i].SetActive(i == _focus);
     }
 
     /// <summary>A key's name as the screen shows it ("SPACE", "LEFT SHIFT", "R").</summary>

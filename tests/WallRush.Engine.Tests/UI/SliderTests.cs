@@ -90,6 +90,27 @@ public sealed class SliderTests
     }
 
     [Fact]
+    public void APressBesideAShorterTrack_StepsTowardsThatSide_AndTheKeysAdjustByTheSameSteps()
+    {
+        var (slider, _, handle, heard) = Build();
+        slider.TrackWidth = 400f;
+        slider.Value = 0.5f;
+
+        Click(new Vector2(100 - 260, 50));
+        Assert.Equal(0.4f, slider.Value, 1e-5f);
+        Click(new Vector2(100 + 260, 50));
+        Click(new Vector2(100 + 280, 50));
+        Assert.Equal(0.6f, slider.Value, 1e-5f);
+        Assert.Equal(0.1f * 400f, handle.LocalPosition.X, 1e-2f);
+        Click(new Vector2(100 + 100, 50));
+        Assert.Equal(0.75f, slider.Value, 1e-5f);
+
+        ((IAdjustable)slider).Adjust(-2);
+        Assert.Equal(0.6f, slider.Value, 1e-5f);
+        Assert.Equal(5, heard.Count);
+    }
+
+    [Fact]
     public void SettingTheValue_ShowsIt_ButTellsNoListener()
     {
         var (slider, fill, _, heard) = Build();
