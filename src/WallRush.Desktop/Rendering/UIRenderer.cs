@@ -24,6 +24,11 @@ internal sealed class UIRenderer
         public int Length;
         public float MeasuredAt = -1f;
         public Vector2 Measured;
+        // A fitted text's letter size for the size and box it was last drawn at.
+        public float FitFor = -1f;
+        public float FitWidth = -1f;
+        public float FitHeight = -1f;
+        public float FittedPx;
     }
 
     private readonly GpuTextures _textures;
@@ -262,6 +267,7 @@ internal sealed class UIRenderer
             entry.Length = length;
             entry.Version = text.Version;
             entry.MeasuredAt = -1f;
+            entry.FitFor = -1f;
         }
         if (entry.Length == 0) return;
 
@@ -269,16 +275,18 @@ internal sealed class UIRenderer
         float px = text.FontSize * scaleY * _box.Scale * _textScale;
         if (px < 1f) return;
         var font = _font.Font;
-        float spacing = _font.IsTrueType ? 0f : px / 10f;
+        var rect = ScreenRect(text);
         fixed (byte* p = entry.Bytes)
         {
             var s = (sbyte*)p;
+            if (text.Fit) px = Fitted(entry, s, px, rect);
+            if (px < 1f) return;
+            float spacing = Spacing(px);
             if (entry.MeasuredAt != px)
             {
                 entry.Measured = Raylib.MeasureTextEx(font, s, px, spacing);
                 entry.MeasuredAt = px;
             }
-            var rect = ScreenRect(text);
             var size = entry.Measured;
             float x = text.Align switch
             {
@@ -289,7 +297,7 @@ internal sealed class UIRenderer
             var pos = new Vector2(MathF.Round(x), MathF.Round(rect.Y + (rect.Height - size.Y) * 0.5f));
             if (text.Outline)
             {
-                float o = MathF.Max(1f, px * 0.06f);
+                float o = Outline(px);
                 byte darkAlpha = RlColor.ToByte(color.A * 0.9f);
                 // Atlas texels per pixel on screen: the outline's offset as the shader reads the atlas.
                 float texels = o * font.BaseSize / px;
@@ -312,5 +320,31 @@ internal sealed class UIRenderer
             Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
         }
         DrawnElements++;
+    }
+
+    private float Spacing(float px) => _font.IsTrueType ? 0f : px / 10f;
+
+    private static float Outline(float px) => MathF.Max(1f, px * 0.06f);
+
+    // The largest letter size up to px at which the line, with its outline, fits the box; measured once per size and box.
+    private unsafe float Fitted(TextEntry entry, sbyte* s, float px, Rectangle rect)
+    {
+        if (entry.FitFor == px && entry.FitWidth == rect.Width && entry.FitHeight == rect.Height) return entry.FittedPx;
+        var font = _font.Font;
+        float fitted = MathF.Min(px, rect.Height);
+        // Width grows a little faster than the letter size at small sizes, where the outline's one-pixel minimum
+        // counts: a few shrinking passes settle it.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            var size = Raylib.MeasureTextEx(font, s, fitted, Spacing(fitted));
+            float width = size.X + 2f * Outline(fitted);
+            if (width <= rect.Width) break;
+            fitted *= rect.Width / width * 0.995f;
+        }
+        entry.FitFor = px;
+        entry.FitWidth = rect.Width;
+        entry.FitHeight = rect.Height;
+        entry.FittedPx = fitted;
+        return fitted;
     }
 }

@@ -19,6 +19,9 @@ public sealed class CameraBrain
     private bool _hasOutput;
     private float _defaultBlend = 0.5f;
     private bool _cutNext;
+    // Raises are numbered so that the order among cameras is total; scenes are built on a worker, hence the interlocking.
+    private long _raiseClock;
+    private int _shakeCount;
 
     /// <summary>The camera the scene is drawn from: the first active one, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -29,6 +32,11 @@ public sealed class CameraBrain
         get => _defaultBlend;
         set => _defaultBlend = value > 0f ? value : 0f;
     }
+
+    internal long NextRaise() => Interlocked.Increment(ref _raiseClock);
+
+    // Each camera of a run shakes out of step with the others, the same way in every run.
+    internal float NextShakePhase() => Interlocked.Increment(ref _shakeCount) * 2.39996f;
 
     /// <summary>The virtual camera the view comes from since the last update, or null when none is enabled.</summary>
     public VirtualCamera? LiveCamera => _live;

@@ -30,6 +30,9 @@ internal sealed class UiBuilder
 
     private const float MenuButtonSize = 150f;
 
+    /// <summary>Width and height of the discs that show the current and next stage numbers.</summary>
+    public const float StageCircle = 124f;
+
     // With its object at y = -900 the face spans -940 to -790 on a row at the canvas's foot: 20 units clear of the bottom edge.
     private const float MenuButtonRaise = 35f;
 
@@ -141,12 +144,12 @@ internal sealed class UiBuilder
         ProgressBar.Filled = true;
         ProgressBar.FillMethod = FillMethod.Horizontal;
         ProgressBar.FillAmount = 0f;
-        var current = Picture("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.Orange);
-        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.White);
-        CurrentStageText = Label("CurrentStageText", current.GameObject, Vector3.Zero, "1", 70f, Palette.White);
-        var next = Picture("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.White);
-        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.Orange);
-        NextStageText = Label("NextStageText", next.GameObject, Vector3.Zero, "2", 70f, Palette.Orange, outline: false);
+        var current = Picture("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(StageCircle, StageCircle), circle, Palette.Orange);
+        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(StageCircle, StageCircle), SharedArt.Once(Sprites.Ring), Palette.White);
+        CurrentStageText = StageNumber("CurrentStageText", current.GameObject, "1", Palette.White, outline: true);
+        var next = Picture("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(StageCircle, StageCircle), circle, Palette.White);
+        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(StageCircle, StageCircle), SharedArt.Once(Sprites.Ring), Palette.Orange);
+        NextStageText = StageNumber("NextStageText", next.GameObject, "2", Palette.Orange, outline: false);
 
         // The score sits in its own object, which the break and count effects scale without touching the text.
         ScorePop = Parts.Empty("ScorePop", hud, new Vector3(0f, 665f, 0f));
@@ -371,6 +374,16 @@ internal sealed class UiBuilder
         img.Color = color;
         img.RaycastTarget = false;
         return img;
+    }
+
+    // A stage number in its disc: its box is the largest of its shape inside the ring, and any number shrinks to fit it.
+    private static Text StageNumber(string name, SceneObject disc, string value, Color color, bool outline)
+    {
+        float inside = StageCircle * Sprites.RingInner;
+        var t = Label(name, disc, Vector3.Zero, value, 0.6f * inside, color, outline: outline);
+        t.Size = new Vector2(0.8f * inside, 0.6f * inside);
+        t.Fit = true;
+        return t;
     }
 
     private static Text Label(string name, SceneObject parent, Vector3 position, string value, float size, Color color,

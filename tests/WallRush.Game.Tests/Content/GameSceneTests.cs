@@ -50,6 +50,24 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
         }
     }
 
+    // The store holds any int; the renderer shrinks a fitted text's letters until the line fits its box.
+    [Fact]
+    public void StageNumbersOfAnyLength_HaveBoxesInsideTheirDiscsRing_AndFitThem()
+    {
+        var f = Boot(prepare: p => p.SetInt(Game.Common.PrefKeys.Stage, 1_000_000));
+        var g = f.Game;
+        Assert.Equal(("1000000", "1000001"), (g.CurrentStageText.Value, g.NextStageText.Value));
+        foreach (var text in new[] { g.CurrentStageText, g.NextStageText })
+        {
+            Assert.True(text.Fit, text.GameObject.Name);
+            var disc = text.GameObject.Parent!.GetComponent<Image>()!;
+            float inside = disc.CanvasSize.X * Game.Content.Art.Sprites.RingInner;
+            var half = text.CanvasSize * 0.5f;
+            Assert.Equal(disc.CanvasPosition, text.CanvasPosition);
+            Assert.True(half.Length() <= inside * 0.5f + 0.01f, $"{text.GameObject.Name}'s corners reach {half.Length()} from the centre, the ring {inside * 0.5f}");
+        }
+    }
+
     // On a phone the banner lies over the bottom of the picture; the window's house banner does the same.
     [Fact]
     public void EveryPictureAndControlOfTheStartScreenMenuStandsAboveTheBanner()

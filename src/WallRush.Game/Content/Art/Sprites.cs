@@ -16,6 +16,9 @@ internal static class Sprites
     }
 
     /// <summary>A white ring, for the rims of round badges and the fever button's countdown.</summary>
+    /// <summary>The inner edge of <see cref="Ring"/>'s band, as a share of the sprite's half-width.</summary>
+    public const float RingInner = 52f / 64f;
+
     public static Sprite Ring()
     {
         var p = new Painter("Ring", 128, 128).Clear(Color.Clear);
