@@ -47,6 +47,7 @@ public static class HeadlessHost
         var services = DesktopServices.Create(new DesktopServiceOptions
         {
             DataDirectory = dataDirectory,
+            LeaveDataAlone = folderLock.LeavesFolderAlone,
             Platform = options.Platform,
             Headless = true,
             Audio = audio,
