@@ -72,6 +72,7 @@ public static class WindowHost
             var services = DesktopServices.Create(new DesktopServiceOptions
             {
                 DataDirectory = dataDirectory,
+                LeaveDataAlone = folderLock.LeavesFolderAlone,
                 Platform = options.Platform,
                 Audio = audio,
                 Screen = screen,
@@ -90,7 +91,7 @@ public static class WindowHost
         // The start-up scene reads nothing of the window, so the boot runs while the window opens. A boot that creates
         // the game scene itself (no logo first) waits for the window, whose size the game's creation hooks read.
         var booting = boot is null && !options.SkipSplash ? Task.Run(Boot) : null;
-        var desktop = DesktopWindow.Open(dataDirectory, stderr);
+        var desktop = DesktopWindow.Open(folderLock.LeavesFolderAlone ? null : dataDirectory, stderr);
         if (desktop is null)
         {
             font.GetAwaiter().GetResult()?.Dispose();
@@ -120,6 +121,7 @@ public static class WindowHost
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
             var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
+            if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
             // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
             runtime.Loop.SkipElapsed();

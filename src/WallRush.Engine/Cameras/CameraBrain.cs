@@ -47,14 +47,8 @@ public sealed class CameraBrain
     /// <summary>Whether the view is still on its way from the previous live camera to the current one.</summary>
     public bool IsBlending => _blending;
 
-    /// <summary>The pose written to the main camera at the last update.</summary>
-    public CameraPose CurrentPose => _output;
-
     /// <summary>Enabled virtual cameras, in the order they were switched on.</summary>
     public int VirtualCameraCount => _virtualCameras.Count;
-
-    /// <summary>An enabled virtual camera by index, in the order they were switched on.</summary>
-    public VirtualCamera GetVirtualCamera(int index) => _virtualCameras[index];
 
     /// <summary>Ends a running blend at once: the next update shows the live camera alone.</summary>
     public void CancelBlend()

@@ -46,12 +46,14 @@ public sealed class PreferenceStore
     }
 
     /// <summary>A store backed by a file, loaded here; a null path keeps it in memory only.</summary>
-    public PreferenceStore(string? filePath, IDebugLog log)
+    /// <param name="readOnly">Read the file but never write, move or remove anything beside it: another copy of the game may be saving it.</param>
+    public PreferenceStore(string? filePath, IDebugLog log, bool readOnly = false)
     {
         _log = log;
         FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
         _tempPath = FilePath is null ? null : FilePath + TempSuffix;
-        if (FilePath is not null) Load(FilePath);
+        KeepsToMemory = readOnly;
+        if (FilePath is not null) Load(FilePath, readOnly);
     }
 
     /// <summary>The file the store is saved to, or null when it lives in memory only.</summary>
@@ -60,7 +62,7 @@ public sealed class PreferenceStore
     /// <summary>Whether some write has not reached the file yet.</summary>
     public bool HasUnsavedChanges => _dirty;
 
-    /// <summary>Whether this run keeps its values in memory only, because the file was there but could not be read; it is never written over.</summary>
+    /// <summary>Whether this run keeps its values in memory only, because the file was there but could not be read, or the store was opened to read only; it is never written over.</summary>
     public bool KeepsToMemory { get; private set; }
 
     /// <summary>How many times this store has written its file.</summary>
@@ -248,9 +250,9 @@ public sealed class PreferenceStore
     private static void AppendEscape(StringBuilder sb, char c) =>
         sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
 
-    private void Load(string path)
+    private void Load(string path, bool readOnly)
     {
-        TryDelete(path + TempSuffix);
+        if (!readOnly) TryDelete(path + TempSuffix);
         switch (SmallFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason))
         {
             case SmallFileStatus.Missing:
@@ -269,7 +271,9 @@ public sealed class PreferenceStore
         {
             _ints.Clear();
             _texts.Clear();
-            MoveAside(path, ex is DecoderFallbackException ? "a text is not valid UTF-8" : ex.Message);
+            string why = ex is DecoderFallbackException ? "a text is not valid UTF-8" : ex.Message;
+            if (readOnly) _log?.Error($"Preferences: {path} could not be read ({why}); left it as it is and started with defaults.");
+            else MoveAside(path, why);
         }
     }
 

@@ -391,6 +391,26 @@ public sealed class PreferenceStoreTests : IDisposable
             _frame++;
         }
     }
+
+    [Theory]
+    [InlineData("{\"version\": 1, \"ints\": {\"stage\": 8}, \"texts\": {}}", 8)]
+    [InlineData("{\"version\": 1, \"ints\": {\"stage\": ", 1)]
+    public void ReadOnlyStore_ReadsTheFile_AndWritesMovesAndRemovesNothing(string content, int stage)
+    {
+        File.WriteAllText(StorePath, content);
+        File.WriteAllText(StorePath + ".tmp", "another copy's save in flight");
+
+        var store = new PreferenceStore(StorePath, _log, readOnly: true);
+        store.SetInt("stage", 30);
+        store.Flush();
+
+        Assert.True(store.KeepsToMemory);
+        Assert.Equal(30, store.GetInt("stage"));
+        Assert.Equal(stage, new PreferenceStore(StorePath, _log, readOnly: true).GetInt("stage", 1));
+        Assert.Equal(content, File.ReadAllText(StorePath));
+        Assert.Equal("another copy's save in flight", File.ReadAllText(StorePath + ".tmp"));
+        Assert.Equal(["preferences.json", "preferences.json.tmp"], _dir.FileNames());
+    }
 }
 
 internal static class ByteFixtures
