@@ -41,6 +41,13 @@ public sealed class SeaFlickerTests
         Assert.True(code == 0, stderr.ToString());
 
         var (jumps, largest, counts) = Jumps(shots, developmentView ? DevSea : RunSea);
+        // WALLRUSH_FLICKER_FRAMES=DIR keeps the frames of a run that jumped, to look at.
+        if (jumps > 1 && Environment.GetEnvironmentVariable("WALLRUSH_FLICKER_FRAMES") is { Length: > 0 } keep)
+        {
+            string to = Path.Combine(keep, developmentView ? "development" : "running");
+            Directory.CreateDirectory(to);
+            foreach (var f in Directory.GetFiles(shots)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), true);
+        }
         Assert.True(jumps <= 1, $"frames in which a tenth of the sea jumped by {Jump} or more: {jumps} of {Frames - 1} (largest change {largest:0.000}; patches that jumped, frame by frame: {counts})");
     }
 
