@@ -12,9 +12,8 @@ public sealed class BalanceReport
 
     private readonly IReadOnlyList<StageRun> _runs;
 
-    public BalanceReport(IReadOnlyList<StageRun> runs, TimeSpan elapsed, int workers, int reactionMs = 0)
+    public BalanceReport(IReadOnlyList<StageRun> runs, TimeSpan elapsed, int workers)
     {
-        ReactionMs = reactionMs;
         _runs = runs;
         Elapsed = elapsed;
         Workers = workers;
@@ -23,9 +22,6 @@ public sealed class BalanceReport
 
     public TimeSpan Elapsed { get; }
     public int Workers { get; }
-
-    /// <summary>How late the scripted player reacted, in milliseconds.</summary>
-    public int ReactionMs { get; }
 
     /// <summary>The figures of each stage, in stage order.</summary>
     public IReadOnlyList<StageFigures> Stages { get; }
@@ -46,14 +42,19 @@ public sealed class BalanceReport
 
     public static IReadOnlyList<StageFigures> ByStage(IReadOnlyList<StageRun> runs)
     {
-        var stages = new SortedDictionary<int, List<StageRun>>();
+        // Players in the order they came, each with its stages in order.
+        var players = new List<string>();
+        foreach (var r in runs)
+            if (!players.Contains(r.Player)) players.Add(r.Player);
+        var stages = new SortedDictionary<(int Player, int Stage), List<StageRun>>();
         foreach (var r in runs)
         {
-            if (!stages.TryGetValue(r.Stage, out var list)) stages[r.Stage] = list = new List<StageRun>();
+            var key = (players.IndexOf(r.Player), r.Stage);
+            if (!stages.TryGetValue(key, out var list)) stages[key] = list = new List<StageRun>();
             list.Add(r);
         }
         var figures = new List<StageFigures>();
-        foreach (var (stage, list) in stages)
+        foreach (var ((_, stage), list) in stages)
         {
             int cleared = 0, problems = 0, play = 0, fever = 0;
             double attempts = 0, walls = 0, wallPoints = 0, ending = 0, seconds = 0;
@@ -80,6 +81,7 @@ public sealed class BalanceReport
             figures.Add(new StageFigures
             {
                 Stage = stage,
+                Player = list[0].Player,
                 Runs = list.Count,
                 Cleared = cleared,
                 AttemptsToClear = cleared == 0 ? 0 : attempts / cleared,
@@ -114,14 +116,14 @@ public sealed class BalanceReport
         var sb = new StringBuilder();
         sb.Append("stage,runs,cleared,clear_rate,attempts_to_clear,deaths");
         for (int f = 0; f < StageRun.Families; f++) sb.Append(Inv, $",deaths_family_{f}");
-        sb.Append(",walls_broken,fever_share,wall_points,ending_points,seconds_to_clear,problems\n");
+        sb.Append(",walls_broken,fever_share,wall_points,ending_points,seconds_to_clear,problems,player\n");
         foreach (var s in Stages)
         {
             int deaths = 0;
             foreach (int d in s.DeathsByFamily) deaths += d;
             sb.Append(Inv, $"{s.Stage},{s.Runs},{s.Cleared},{s.ClearRate:0.###},{s.AttemptsToClear:0.##},{deaths}");
             foreach (int d in s.DeathsByFamily) sb.Append(Inv, $",{d}");
-            sb.Append(Inv, $",{s.WallsBroken:0.##},{s.FeverShare:0.###},{s.WallPoints:0.#},{s.EndingPoints:0.#},{s.SecondsToClear:0.##},{s.Problems}\n");
+            sb.Append(Inv, $",{s.WallsBroken:0.##},{s.FeverShare:0.###},{s.WallPoints:0.#},{s.EndingPoints:0.#},{s.SecondsToClear:0.##},{s.Problems},{CsvText(s.Player)}\n");
         }
         return sb.ToString();
     }
@@ -129,9 +131,9 @@ public sealed class BalanceReport
     /// <summary>One row a run (stage and seed).</summary>
     public string RunsCsv()
     {
-        var sb = new StringBuilder("stage,seed,game_seed,cleared,attempts,deaths,walls_broken,play_frames,fever_frames,wall_points,ending_points,seconds,problem\n");
+        var sb = new StringBuilder("stage,seed,game_seed,cleared,attempts,deaths,walls_broken,play_frames,fever_frames,wall_points,ending_points,seconds,problem,player,reaction_ms,spread_ms\n");
         foreach (var r in _runs)
-            sb.Append(Inv, $"{r.Stage},{r.Seed},{StageRunner.RuntimeSeed(r.Stage, r.Seed)},{(r.Cleared ? 1 : 0)},{r.Attempts},{r.Deaths},{r.WallsBroken},{r.PlayFrames},{r.FeverFrames},{r.WallPoints},{r.EndingPoints},{r.Seconds:0.###},{CsvText(r.Problem)}\n");
+            sb.Append(Inv, $"{r.Stage},{r.Seed},{StageRunner.RuntimeSeed(r.Stage, r.Seed)},{(r.Cleared ? 1 : 0)},{r.Attempts},{r.Deaths},{r.WallsBroken},{r.PlayFrames},{r.FeverFrames},{r.WallPoints},{r.EndingPoints},{r.Seconds:0.###},{CsvText(r.Problem)},{CsvText(r.Player)},{r.ReactionMs:0.#},{r.SpreadMs:0.#}\n");
         return sb.ToString();
     }
 
@@ -147,7 +149,7 @@ public sealed class BalanceReport
         sb.Append("</style></head><body>\n<h1>Wall Rush balance report</h1>\n");
         sb.Append("<p class=\"sub\">").Append(WebUtility.HtmlEncode(Summary())).Append("</p>\n");
         sb.Append("<p class=\"sub\">Each run starts a fresh install at its stage and lets the scripted player play until it clears the stage (at most ")
-          .Append(Inv, $"{StageRunner.MaxAttempts} attempts or {StageRunner.MaxSeconds:0} s of play), pressing and letting go {ReactionMs} ms after it decides to. Seeds change the random draws (colours, variants, throws).</p>\n");
+          .Append(Inv, $"{StageRunner.MaxAttempts} attempts or {StageRunner.MaxSeconds:0} s of play), with the players of the table below. Seeds change the random draws (colours, variants, throws).</p>\n");
         sb.Append("<div class=\"grid\">\n");
         Card(sb, "Clear rate", Bars(s => s.ClearRate, 1, v => Percent(v)));
         Card(sb, "Attempts to clear (mean of the runs that cleared)", Bars(s => s.AttemptsToClear, 0, v => v.ToString("0.#", Inv)));
@@ -270,12 +272,13 @@ public sealed class BalanceReport
 
     private string Table()
     {
-        var sb = new StringBuilder("<table><tr><th>stage</th><th>runs</th><th>clear rate</th><th>attempts to clear</th><th>deaths</th><th>walls broken</th><th>fever share</th><th>wall points</th><th>ending points</th><th>seconds to clear</th><th>problems</th></tr>\n");
+        var sb = new StringBuilder("<table><tr><th>player</th><th>stage</th><th>runs</th><th>clear rate</th><th>attempts to clear</th><th>deaths</th><th>walls broken</th><th>fever share</th><th>wall points</th><th>ending points</th><th>seconds to clear</th><th>problems</th></tr>\n");
         foreach (var s in Stages)
         {
             int deaths = 0;
             foreach (int d in s.DeathsByFamily) deaths += d;
-            sb.Append(Inv, $"<tr><td>{s.Stage}</td><td>{s.Runs}</td><td>{Percent(s.ClearRate)}</td><td>{s.AttemptsToClear:0.##}</td><td>{deaths}</td><td>{s.WallsBroken:0.#}</td><td>{Percent(s.FeverShare)}</td><td>{s.WallPoints:0}</td><td>{s.EndingPoints:0}</td><td>{s.SecondsToClear:0.#}</td>");
+            sb.Append("<tr><td>").Append(WebUtility.HtmlEncode(s.Player)).Append("</td>");
+            sb.Append(Inv, $"<td>{s.Stage}</td><td>{s.Runs}</td><td>{Percent(s.ClearRate)}</td><td>{s.AttemptsToClear:0.##}</td><td>{deaths}</td><td>{s.WallsBroken:0.#}</td><td>{Percent(s.FeverShare)}</td><td>{s.WallPoints:0}</td><td>{s.EndingPoints:0}</td><td>{s.SecondsToClear:0.#}</td>");
             sb.Append("<td>").Append(s.Problems == 0 ? "" : WebUtility.HtmlEncode(s.Problems.ToString(Inv) + ": " + s.FirstProblem)).Append("</td></tr>\n");
         }
         return sb.Append("</table>\n").ToString();

@@ -4,6 +4,9 @@ namespace WallRush.Desktop.Balance;
 public sealed record StageFigures
 {
     public int Stage { get; init; }
+
+    /// <summary>The player whose runs these are.</summary>
+    public string Player { get; init; } = "";
     public int Runs { get; init; }
     public int Cleared { get; init; }
 

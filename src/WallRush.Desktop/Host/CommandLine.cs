@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Text;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Platform;
+using WallRush.Game.Players;
 
 namespace WallRush.Desktop.Host;
 
@@ -63,6 +64,8 @@ public static class CommandLine
             return false;
         }
 
+        if (!TryPlayers(parse.GetValue(f.Skill), parse.GetValue(f.Reaction), Given(f.Balance), Given(f.Bot) || Given(f.Script), out var players, out error)) return false;
+
         int? balance = parse.GetValue(f.Balance);
         options = new HostOptions
         {
@@ -78,6 +81,7 @@ public static class CommandLine
             ReplayPath = parse.GetValue(f.Replay),
             SkipSplash = Given(f.SkipSplash),
             LoadDelay = parse.GetValue(f.LoadDelay),
+            Skill = balance is null && players.Count == 1 ? players[0] : null,
             Balance = balance is null
                 ? null
                 : new Balance.BalanceOptions
@@ -85,14 +89,33 @@ public static class CommandLine
                     Stages = balance.Value,
                     Seeds = parse.GetValue(f.Seeds) ?? 1,
                     Jobs = parse.GetValue(f.Jobs),
-                    ReactionMs = parse.GetValue(f.Reaction) ?? 0,
                     OutputDirectory = parse.GetValue(f.Out) ?? "balance",
+                    Players = players.Count == 0 ? [BotSkill.Perfect] : players,
+                    Force = Given(f.Force),
+                    ReplayDirectory = parse.GetValue(f.Replays),
                 },
             BalanceWorker = Given(f.BalanceWorker),
             Version = version,
             PrintSettings = printSettings,
         };
         return true;
+    }
+
+    // The scripted players asked for: --skill's presets and a fixed --reaction. A balance run plays them all; any other
+    // run has one, and only when something plays it.
+    private static bool TryPlayers(string? skill, int? reaction, bool balance, bool played, out List<BotSkill> players, out string error)
+    {
+        players = new List<BotSkill>();
+        error = "";
+        if (skill is not null && !SkillFlag.TryParse(skill, out players, out error)) return false;
+        if (reaction is not null && !players.Contains(BotSkill.Fixed(reaction.Value))) players.Add(BotSkill.Fixed(reaction.Value));
+        if (balance || players.Count == 0) return true;
+        if (players.Count > 1)
+            error = skill is not null && reaction is not null
+                ? "--skill and --reaction both say how the scripted player reacts: give one"
+                : "--skill: a run has one scripted player; several belong to --balance STAGES";
+        else if (!played) error = "--skill and --reaction set how the scripted player plays: give --bot, or a --script with bot lines";
+        return error.Length == 0;
     }
 
     private static string Names(IReadOnlyList<Option> options, string last = "and")
@@ -116,15 +139,18 @@ public static class CommandLine
         public readonly Option<string?> Record = Text("--record", "FILE", "write a replay of this run to FILE (see docs/replay.md)");
         public readonly Option<string?> Replay = Text("--replay", "FILE", "play a recorded run back in a window (with --headless, without one) and say where it stops matching; a --script beside it may dump, screenshot and wait frames");
         public readonly Option<bool> Bot = Flag("--bot", "the scripted player plays the whole run (a script's bot lines still switch it)");
+        public readonly Option<string?> Skill = Text("--skill", "NAME", $"how quickly the scripted player reacts: {SkillFlag.Names} (default perfect, at once); a balance run takes several, separated by commas, or all");
         public readonly Option<bool> SkipSplash = Flag("--skip-splash", "start straight in the game, without the publisher's logo");
         public readonly Option<double> LoadDelay = Seconds("--load-delay", "S", "hold the game scene's background load back S seconds, to try a slow device");
         public readonly Option<bool> Dev = Flag("--dev", "developer keys: A raises the development camera");
         public readonly Option<bool> PrintSettings = Flag("--print-settings", "print the deployment settings in effect, where each came from (file, environment, default) and the data folder, with secrets hidden");
         public readonly Option<int?> Balance = Whole("--balance", "STAGES", 1, 10000, "the scripted player plays stages 1..STAGES headless, in parallel, and writes a balance report");
         public readonly Option<int?> Seeds = Whole("--seeds", "N", 1, 1000, "seeds played on each stage of a balance run (default 1)");
-        public readonly Option<int?> Reaction = Whole("--reaction", "MS", 0, 2000, "how late the scripted player of a balance run presses and lets go, in ms (default 0; a person: 150-250)");
+        public readonly Option<int?> Reaction = Whole("--reaction", "MS", 0, 2000, "the scripted player presses and lets go exactly MS milliseconds after it decides to (default 0; a person: 150-350)");
         public readonly Option<int?> Jobs = Whole("--jobs", "N", 1, 256, "worker processes of a balance run (default: one per core)");
-        public readonly Option<string?> Out = Text("--out", "DIR", "where a balance run writes balance.csv, balance-runs.csv and balance.html (default ./balance)");
+        public readonly Option<string?> Out = Text("--out", "DIR", "where a balance run writes balance.csv, balance-runs.csv and balance.html (default ./balance); checked before any run, and a report already there is kept unless --force");
+        public readonly Option<bool> Force = Flag("--force", "let a balance run replace the report (and replays) already in its folders");
+        public readonly Option<string?> Replays = Text("--replays", "DIR", "a balance run writes each run's replay into DIR (off by default)");
         public readonly Option<bool> Version = Flag("--version", "print the game's version");
         public readonly Option<bool> BalanceWorker = Flag(Desktop.Balance.BalanceWorker.Flag, "serve a balance run's jobs (started by the balance run itself)");
 
@@ -137,12 +163,12 @@ public static class CommandLine
         private Flags()
         {
             BalanceWorker.Hidden = true;
-            BalanceOnly = [Seeds, Reaction, Jobs, Out];
-            NotForReplay = [Seed, Platform, DataDir, Record, Bot, SkipSplash, LoadDelay, Dev];
+            BalanceOnly = [Seeds, Jobs, Out, Force, Replays];
+            NotForReplay = [Seed, Platform, DataDir, Record, Bot, Skill, Reaction, SkipSplash, LoadDelay, Dev];
             Root = new RootCommand(Description())
             {
-                Headless, Script, DataDir, Seed, Platform, Record, Replay, Bot, SkipSplash, LoadDelay, Dev, PrintSettings,
-                Balance, Seeds, Reaction, Jobs, Out, Version, BalanceWorker,
+                Headless, Script, DataDir, Seed, Platform, Record, Replay, Bot, Skill, Reaction, SkipSplash, LoadDelay, Dev, PrintSettings,
+                Balance, Seeds, Jobs, Out, Force, Replays, Version, BalanceWorker,
             };
             Root.HelpName = "WallRush";
             // No directives ([suggest], [diagram]) and no response files: every argument is what it says.
@@ -157,7 +183,7 @@ public static class CommandLine
             $"  play:     WallRush [flags]\n" +
             $"  scripted: WallRush [--headless] --script FILE [flags]\n" +
             $"  replay:   WallRush [--headless] --replay FILE [--script FILE]\n" +
-            $"  balance:  WallRush --balance STAGES {string.Join(" ", BalanceOnly.Select(o => $"[{o.Name} {o.HelpName}]"))}";
+            $"  balance:  WallRush --balance STAGES [--skill NAMES] [--reaction MS] {string.Join(" ", BalanceOnly.Select(o => o.Arity.MaximumNumberOfValues == 0 ? $"[{o.Name}]" : $"[{o.Name} {o.HelpName}]"))}";
 
         /// <summary>The library's help for the flags, and the game's own sections after it.</summary>
         public string Help()

@@ -1,4 +1,5 @@
 using WallRush.Engine.Platform;
+using WallRush.Game.Players;
 
 namespace WallRush.Desktop.Host;
 
@@ -27,6 +28,9 @@ public sealed class HostOptions
 
     /// <summary>The scripted player plays from the first frame.</summary>
     public bool Bot { get; init; }
+
+    /// <summary>How quickly the scripted player (<c>--bot</c>, a script's <c>bot</c> lines) acts; null for at once.</summary>
+    public BotSkill? Skill { get; init; }
 
     /// <summary>A balance run to make instead of a game, or null.</summary>
     public Balance.BalanceOptions? Balance { get; init; }

@@ -19,7 +19,7 @@ namespace WallRush.Desktop.Rendering;
 /// left-handed pair, so +x shows on the right without mirroring anything; that turns Raylib's front faces
 /// clockwise on screen, so the 3D pass culls the other way round.
 /// Passes in order: closed opaque meshes and outline hulls through the instancer; open meshes (quads and meshes
-/// made in code, seen from both sides and often cut out by their texture) one by one in scene order; transparent
+/// made in code, one-faced and often cut out by their texture) one by one in scene order; transparent
 /// meshes; particles. New kinds of drawing slot in as passes of their own in <see cref="Draw"/>.
 /// </remarks>
 internal sealed class SceneRenderer
@@ -239,10 +239,9 @@ internal sealed class SceneRenderer
 
         var model = kind == PrimitiveKind.Cylinder ? GpuMeshes.CylinderOffset * world : world;
         var gpu = _meshes.Get(mesh, _frame);
-        // Closed primitives hide their back faces; quads and meshes made in code are seen from both sides.
+        // Every mesh shows its front faces only: flat meshes are made with one face, on the side they are seen from.
         bool closed = kind is PrimitiveKind.Box or PrimitiveKind.Sphere or PrimitiveKind.Cylinder;
-        if (closed) Rlgl.EnableBackfaceCulling();
-        else Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
         Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(model));
         DrawnMeshes++;
 

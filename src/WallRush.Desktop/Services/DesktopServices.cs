@@ -39,7 +39,9 @@ public static class DesktopServices
 
         string? data = PrepareDataDirectory(options.DataDirectory, log);
         var queue = new MainThreadQueue();
-        var preferences = new PreferenceStore(data is null ? null : Path.Combine(data, PreferencesFileName), log);
+        var preferences = new PreferenceStore(data is null ? null : Path.Combine(data, PreferencesFileName), log, readOnly: options.LeaveDataAlone);
+        // The device id and the analytics lines are written as they come, so a folder left alone gets neither.
+        string? writable = options.LeaveDataAlone ? null : data;
 
         return new PlatformServices
         {
@@ -50,13 +52,13 @@ public static class DesktopServices
             Options = new GameOptions(data is null ? null : Path.Combine(data, OptionsFileName), log),
             Haptics = record ? new RecordingHaptics() : new DesktopHaptics(),
             Audio = options.Audio,
-            Device = new DesktopDevice(options.Platform, ApplicationId, data, log),
+            Device = new DesktopDevice(options.Platform, ApplicationId, writable, log),
             Screen = options.Screen ?? new DesktopScreen(),
             Urls = record || options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log),
             // Recorded runs must not depend on the network's timing: every post fails on the next frame, as with no server.
             Web = MakeWeb(options, queue),
             Ads = record ? new RecordingAdMediation(queue) { AutoRespond = true } : new LocalAdMediation(queue, log),
-            Social = record ? new RecordingSocial() : new DesktopSocialAnalytics(data, queue, log),
+            Social = record ? new RecordingSocial() : new DesktopSocialAnalytics(writable, queue, log),
             TrackingConsent = record ? new RecordingTrackingConsent() : new DesktopTrackingConsent(queue),
             Video = record ? new RecordingVideoPlayback() : new DesktopVideoPlayback(),
             Resources = new ResourceTable(),

@@ -19,6 +19,9 @@ public sealed class CameraBrain
     private bool _hasOutput;
     private float _defaultBlend = 0.5f;
     private bool _cutNext;
+    // Raises are numbered so that the order among cameras is total; scenes are built on a worker, hence the interlocking.
+    private long _raiseClock;
+    private int _shakeCount;
 
     /// <summary>The camera the scene is drawn from: the first active one, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -30,6 +33,11 @@ public sealed class CameraBrain
         set => _defaultBlend = value > 0f ? value : 0f;
     }
 
+    internal long NextRaise() => Interlocked.Increment(ref _raiseClock);
+
+    // Each camera of a run shakes out of step with the others, the same way in every run.
+    internal float NextShakePhase() => Interlocked.Increment(ref _shakeCount) * 2.39996f;
+
     /// <summary>The virtual camera the view comes from since the last update, or null when none is enabled.</summary>
     public VirtualCamera? LiveCamera => _live;
 
@@ -39,14 +47,8 @@ public sealed class CameraBrain
     /// <summary>Whether the view is still on its way from the previous live camera to the current one.</summary>
     public bool IsBlending => _blending;
 
-    /// <summary>The pose written to the main camera at the last update.</summary>
-    public CameraPose CurrentPose => _output;
-
     /// <summary>Enabled virtual cameras, in the order they were switched on.</summary>
     public int VirtualCameraCount => _virtualCameras.Count;
-
-    /// <summary>An enabled virtual camera by index, in the order they were switched on.</summary>
-    public VirtualCamera GetVirtualCamera(int index) => _virtualCameras[index];
 
     /// <summary>Ends a running blend at once: the next update shows the live camera alone.</summary>
     public void CancelBlend()

@@ -17,9 +17,6 @@ public sealed class FrameLoop
         _lastClock = runtime.Clock.Now;
     }
 
-    /// <summary>Set once the quit hooks have run.</summary>
-    public bool HasQuit => _quit;
-
     /// <summary>Runs one frame with the real time that has passed on the clock since the last one.</summary>
     public void RunFrame()
     {

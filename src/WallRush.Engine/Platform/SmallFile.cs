@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mono.Unix;
 
 namespace WallRush.Engine.Platform;
 
@@ -102,18 +101,17 @@ public static class SmallFile
     // What the path is when it is not a regular file (links followed), or null for a regular file or nothing at all.
     private static string? NotRegularKind(string path)
     {
-        if (OperatingSystem.IsWindows())
+        if (!UnixFileStatus.IsAvailable)
             return Directory.Exists(path) ? "a folder" : null;
-        var info = new UnixFileInfo(path);
         // A path that cannot be looked up is left to the open, which names the reason.
-        if (!info.Exists) return null;
-        return info.FileType switch
+        if (UnixFileStatus.Read(path, followLinks: true, out var status) != 0) return null;
+        return status.Kind switch
         {
-            FileTypes.RegularFile => null,
-            FileTypes.Directory => "a folder",
-            FileTypes.Fifo => "a pipe",
-            FileTypes.CharacterDevice or FileTypes.BlockDevice => "a device",
-            FileTypes.Socket => "a socket",
+            UnixFileKind.Regular => null,
+            UnixFileKind.Directory => "a folder",
+            UnixFileKind.Pipe => "a pipe",
+            UnixFileKind.Device => "a device",
+            UnixFileKind.Socket => "a socket",
             _ => "something other than a file",
         };
     }

@@ -91,9 +91,6 @@ public abstract class Component
     /// <summary>Stops every Routine started under this name on this component.</summary>
     public void StopRoutines(string name) => Runtime.Routines.StopByName(this, name);
 
-    /// <summary>Stops every Routine hosted on this component.</summary>
-    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
-
     /// <summary>Shortcut to the object's component of another type.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 }

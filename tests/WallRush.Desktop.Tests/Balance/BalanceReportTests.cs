@@ -48,7 +48,7 @@ public sealed class BalanceReportTests
 
         var runs = report.RunsCsv().TrimEnd('\n').Split('\n');
         Assert.Equal(5, runs.Length);
-        Assert.Equal($"2,3,{StageRunner.RuntimeSeed(2, 3)},0,12,12,40,3600,450,20,1000,300,\"not cleared in 12 attempts\"", runs[3]);
+        Assert.Equal($"2,3,{StageRunner.RuntimeSeed(2, 3)},0,12,12,40,3600,450,20,1000,300,\"not cleared in 12 attempts\",\"perfect\",0,0", runs[3]);
         Assert.Equal(2.0, report.RunsPerSecond, 6);
     }
 

@@ -39,7 +39,7 @@ public sealed class ReplayRunTests
         bot on
         seconds 45
         bot lose
-        frames 300
+        frames 180
         dump
         tap 0 -120
         frames 10
