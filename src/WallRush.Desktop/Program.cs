@@ -36,11 +36,12 @@ public static class Program
         {
             if (options.BalanceWorker) return Balance.BalanceWorker.Serve(Console.In, Console.Out);
             if (options.Balance is not null) return Balance.BalanceRun.Run(options.Balance, Console.Out, Console.Error);
+            if (options.Compare is { } c) return Balance.BalanceCompare.Run(c.Old, c.New, c.OutputDirectory, c.Force, Console.Out, Console.Error);
             if (options.ReplayPath is not null)
             {
                 return options.Headless
-                    ? Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error)
-                    : Replay.WindowReplay.Run(options.ReplayPath, Console.Out, Console.Error);
+                    ? Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error, scriptPath: options.ScriptPath)
+                    : Replay.WindowReplay.Run(options.ReplayPath, Console.Out, Console.Error, options.ScriptPath);
             }
             return options.Headless
                 ? HeadlessHost.Run(options, Console.Out, Console.Error)
