@@ -39,8 +39,8 @@ public static class Program
             if (options.ReplayPath is not null)
             {
                 return options.Headless
-                    ? Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error)
-                    : Replay.WindowReplay.Run(options.ReplayPath, Console.Out, Console.Error);
+                    ? Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error, scriptPath: options.ScriptPath)
+                    : Replay.WindowReplay.Run(options.ReplayPath, Console.Out, Console.Error, options.ScriptPath);
             }
             return options.Headless
                 ? HeadlessHost.Run(options, Console.Out, Console.Error)
