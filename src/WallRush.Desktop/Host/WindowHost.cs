@@ -119,7 +119,7 @@ public static class WindowHost
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr, options.Dev));
+            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
             if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
@@ -155,7 +155,7 @@ public static class WindowHost
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
     private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, TextWriter Notices, bool DevelopmentKeys);
 
-    private sealed class WindowDriver : IFrameDriver
+    private sealed class WindowDriver : IFrameDriver, IDisposable
     {
         // Frames late that the pacing still makes up for.
         private const int CatchUpFrames = 3;
@@ -172,6 +172,7 @@ public static class WindowHost
         private readonly DesktopScreen _screen;
         private readonly WindowParts _parts;
         private readonly WindowInput _input;
+        private readonly KeyBindings _keys = new();
         private readonly RaylibInputReader _reader;
         private readonly PauseController _pause;
         private readonly PauseMenu _menu = new();
@@ -190,7 +191,7 @@ public static class WindowHost
             _audio = audio;
             _screen = screen;
             _parts = parts;
-            _reader = new RaylibInputReader(parts.Notices);
+            _reader = new RaylibInputReader(parts.Notices, _keys);
             _input = new WindowInput { DevelopmentKeys = parts.DevelopmentKeys };
             _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused));
             _video = rt.Platform.Video as DesktopVideoPlayback;
@@ -200,13 +201,17 @@ public static class WindowHost
 
         public FrameTimes Times { get; } = new(drawn: true);
 
+        public void Dispose() => _reader.Dispose();
+
         public bool Frame()
         {
             if (_quitAsked || Raylib.WindowShouldClose()) return false;
             var input = _reader.Read();
             _parts.Desktop.Update(input.FullscreenToggled);
             _pause.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            if (input.EscapePressed || input.GamepadStartPressed) _pause.ToggleMenu();
+            // Escape backs out of a highlighted menu, a question or a closable advert first; else it opens the pause menu.
+            bool backedOut = input.EscapePressed && !_pause.IsPaused && WindowInput.BackOut(_rt.UI);
+            if ((input.EscapePressed && !backedOut) || input.GamepadStartPressed) _pause.ToggleMenu();
             FollowPause();
             if (_pause.IsMinimized)
             {
@@ -234,6 +239,7 @@ public static class WindowHost
             }
             if (!_pause.IsPaused)
             {
+                _rt.UI.RunKeyName = _keys.RunName;
                 _input.Poll(_rt.UI, box, input);
                 var scene = _rt.Scenes.Active;
                 _rt.Loop.RunFrame();

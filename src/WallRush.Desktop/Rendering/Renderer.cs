@@ -63,6 +63,7 @@ internal sealed class Renderer : IDisposable
         _effects.DrawOverUi(fx, box);
         long frame = rt.Time.FrameCount;
         if (HouseAds is { } ads) _houseAds.Draw(ads, box, frame);
+        _ui.DrawHighlight(rt, box);
         _textures.Prune(frame);
         _meshes.Prune(frame);
     }

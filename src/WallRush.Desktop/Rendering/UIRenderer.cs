@@ -76,6 +76,42 @@ internal sealed class UIRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Rings the control that the keys or a gamepad have highlighted, over everything (an advert's close control too),
+    /// while the player steers with them; a mouse or a finger needs no ring.
+    /// </summary>
+    public void DrawHighlight(Runtime rt, Letterbox box)
+    {
+        var ui = rt.UI;
+        if (ui.LastDevice == InputDevice.Pointer || !ui.Navigation.TryGetFocusRect(out var centre, out var size)) return;
+        _box = box;
+        float s = box.Scale;
+        var at = box.ToWindow(centre);
+        // A slow breath, so the ring is seen at once on any background.
+        float breath = 0.5f + 0.5f * MathF.Sin((float)rt.Time.RealTimeSinceStartup * 5f);
+        float grow = (14f + 6f * breath) * s;
+        float thick = MathF.Max(2f, 9f * s);
+        var w = size * s;
+        var rect = new Rectangle(at.X - w.X / 2 - grow, at.Y - w.Y / 2 - grow, w.X + 2 * grow, w.Y + 2 * grow);
+        float roundness = MathF.Min(1f, 60f * s / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)) * 2f);
+        var dark = new Raylib_cs.Color(20, 24, 48, 220);
+        var bright = new Raylib_cs.Color(255, 226, 80, 255);
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        if (MathF.Abs(size.X - size.Y) < 1f && ui.Overlay is { IsCovering: true })
+        {
+            // An advert's round close control takes a round ring.
+            float r = w.X / 2 + grow;
+            Raylib.DrawRing(at, r - thick, r + thick * 0.6f, 0f, 360f, 48, dark);
+            Raylib.DrawRing(at, r - thick * 0.6f, r, 0f, 360f, 48, bright);
+        }
+        else
+        {
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundSegments, thick * 1.6f, dark);
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundSegments, thick, bright);
+        }
+        Raylib.EndScissorMode();
+    }
+
     private void DrawElement(UIElement el)
     {
         switch (el)

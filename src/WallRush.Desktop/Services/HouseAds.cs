@@ -121,6 +121,13 @@ public sealed class HouseAds : IInputOverlay
         }
     }
 
+    public bool TryGetControl(out Vector2 centre, out Vector2 size)
+    {
+        centre = CloseCentre;
+        size = new Vector2(2f * CloseRadius, 2f * CloseRadius);
+        return CanClose;
+    }
+
     public void OnPress(Vector2 canvasPoint) => _pressedClose = CanClose && OnClose(canvasPoint);
 
     public void OnRelease(Vector2 canvasPoint)

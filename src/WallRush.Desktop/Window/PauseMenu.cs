@@ -7,7 +7,8 @@ namespace WallRush.Desktop.Window;
 
 /// <summary>
 /// The pause overlay's two buttons, Resume and Quit, laid out in canvas units over the play area. Any press resumes but one
-/// on Quit; the keyboard and a gamepad move the highlight up and down and press the highlighted button.
+/// on Quit; the keyboard and a gamepad move the highlight up and down and press the highlighted button, and a pad's B
+/// goes back to the game as Escape does.
 /// </summary>
 public sealed class PauseMenu
 {
@@ -47,8 +48,10 @@ public sealed class PauseMenu
     /// <summary>Reads one frame of input on the overlay.</summary>
     public PauseMenuAction Handle(in InputFrame f, Letterbox box)
     {
-        // The highlight follows the mouse only when it moves, so the keys keep theirs under a still pointer.
-        if (f.Mouse != _lastMouse)
+        // The highlight follows the mouse only when it moves, so the keys keep theirs under a still pointer: where the
+        // pointer rests when the overlay opens moves nothing.
+        if (float.IsNaN(_lastMouse.X)) _lastMouse = f.Mouse;
+        else if (f.Mouse != _lastMouse)
         {
             _lastMouse = f.Mouse;
             int over = ButtonAt(box, f.Mouse);
@@ -57,9 +60,11 @@ public sealed class PauseMenu
         if (f.UpPressed || f.GamepadUpPressed) Selected = 0;
         if (f.DownPressed || f.GamepadDownPressed) Selected = 1;
 
-        if (f.MousePressed) return ButtonAt(box, f.Mouse) == 1 ? PauseMenuAction.Quit : PauseMenuAction.Resume;
-        if (f.TouchCount > 0 && !f.MouseDown) return ButtonAt(box, f.Touch) == 1 ? PauseMenuAction.Quit : PauseMenuAction.Resume;
-        if (f.SpacePressed || f.EnterPresses || f.GamepadPressed)
+        if (f.PointerPressed(out var at)) return ButtonAt(box, at) == 1 ? PauseMenuAction.Quit : PauseMenuAction.Resume;
+        // The pad's B backs out of the menu, back to the game.
+        if (f.GamepadBackPressed) return PauseMenuAction.Resume;
+        bool steering = f.GamepadUpPressed || f.GamepadDownPressed || f.GamepadLeftPressed || f.GamepadRightPressed;
+        if (f.RunKeyPressed || f.EnterPresses || f.GamepadAcceptPressed || (f.GamepadPressed && !steering))
             return Selected == 1 ? PauseMenuAction.Quit : PauseMenuAction.Resume;
         return PauseMenuAction.None;
     }

@@ -16,4 +16,11 @@ public interface IInputOverlay
 
     /// <summary>The release of a press the overlay took, wherever the overlay stands by then.</summary>
     void OnRelease(Vector2 canvasPoint);
+
+    /// <summary>The overlay's one control that the keys and a gamepad take (a close control), centre and size on the canvas; false while it has none that works.</summary>
+    bool TryGetControl(out Vector2 centre, out Vector2 size)
+    {
+        centre = size = default;
+        return false;
+    }
 }

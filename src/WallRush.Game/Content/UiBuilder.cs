@@ -333,6 +333,9 @@ internal sealed class UiBuilder
             new Color(0.9f, 0.25f, 0.25f), 56f);
         (_, ResetCancelClick) = TextButton("cancelBtn", box, new Vector3(190f, -170f, 0f), new Vector2(330f, 130f), "CANCEL",
             Palette.Green, 56f);
+        // The keys and a pad start on the safe answer, and backing out gives it.
+        ResetCancelClick.IsDefault = true;
+        ResetCancelClick.IsCancel = true;
         ResetConfirmPanel.SetActive(false);
     }
 

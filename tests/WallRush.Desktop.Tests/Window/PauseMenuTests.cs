@@ -31,7 +31,7 @@ public sealed class PauseMenuTests
     {
         var box = Letterbox.Fit(540, 960);
         var menu = new PauseMenu();
-        Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { SpacePressed = true }, box));
+        Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { RunKeyPressed = true }, box));
 
         menu.Handle(new InputFrame { DownPressed = true }, box);
         Assert.Equal(1, menu.Selected);
@@ -45,6 +45,38 @@ public sealed class PauseMenuTests
         menu.Handle(new InputFrame { DownPressed = true }, box);
         menu.Reset();
         Assert.Equal(0, menu.Selected);
+    }
+
+    [Fact]
+    public void ThePointerRestingOnQuit_MovesNothing_SoEnterResumes_UntilThePointerMoves()
+    {
+        var box = Letterbox.Fit(540, 960);
+        var menu = new PauseMenu();
+        var quit = Centre(PauseMenu.ButtonRect(box, 1));
+        menu.Reset();
+        Assert.Equal(PauseMenuAction.None, menu.Handle(new InputFrame { Mouse = quit }, box));
+        Assert.Equal(0, menu.Selected);
+        Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { Mouse = quit, EnterPressed = true }, box));
+
+        menu.Reset();
+        menu.Handle(new InputFrame { Mouse = quit }, box);
+        menu.Handle(new InputFrame { Mouse = quit + new Vector2(4, 0) }, box);
+        Assert.Equal(1, menu.Selected);
+    }
+
+    [Fact]
+    public void ThePadsB_GoesBackToTheGame_EvenWithQuitHighlighted_AndItsA_TakesTheHighlight()
+    {
+        var box = Letterbox.Fit(540, 960);
+        var menu = new PauseMenu();
+        menu.Handle(new InputFrame { GamepadDownPressed = true, GamepadPressed = true }, box);
+        Assert.Equal(1, menu.Selected);
+        Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { GamepadBackPressed = true, GamepadPressed = true }, box));
+        Assert.Equal(PauseMenuAction.Quit, menu.Handle(new InputFrame { GamepadAcceptPressed = true, GamepadPressed = true }, box));
+        // A quick tap on Quit, seen only as a press and release within one frame.
+        menu.Reset();
+        var quit = Centre(PauseMenu.ButtonRect(box, 1));
+        Assert.Equal(PauseMenuAction.Quit, menu.Handle(new InputFrame { Mouse = quit, PointerChanges = [new(true, quit), new(false, quit)] }, box));
     }
 
     private static Vector2 Centre(System.Drawing.RectangleF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
