@@ -36,6 +36,7 @@ public static class Program
         {
             if (options.BalanceWorker) return Balance.BalanceWorker.Serve(Console.In, Console.Out);
             if (options.Balance is not null) return Balance.BalanceRun.Run(options.Balance, Console.Out, Console.Error);
+            if (options.Compare is { } c) return Balance.BalanceCompare.Run(c.Old, c.New, c.OutputDirectory, c.Force, Console.Out, Console.Error);
             if (options.ReplayPath is not null)
             {
                 return options.Headless
