@@ -98,6 +98,9 @@ internal sealed class UiBuilder
     public Button ResetClick { get; private set; } = null!;
     public Button RateClick { get; private set; } = null!;
 
+    /// <summary>The start screen's way to the options screen.</summary>
+    public Button OptionsClick { get; private set; } = null!;
+
     /// <summary>The question a reset of progress asks first, with its two answers.</summary>
     public SceneObject ResetConfirmPanel { get; private set; } = null!;
     public Button ResetConfirmClick { get; private set; } = null!;
@@ -215,6 +218,9 @@ internal sealed class UiBuilder
         (RateBtn, RateClick) = TextButton("rateBtn", SettingPanel, RateBtnHome, new Vector2(190f, 84f), "RATE",
             new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
         RateClick.AddListener(game.Review);
+        // Under RATE, and carried away with it when the menu slides off.
+        (_, OptionsClick) = TextButton("optionsBtn", RateBtn, new Vector3(0f, -100f, 0f), new Vector2(190f, 84f), "OPTIONS",
+            new Color(0.22f, 0.3f, 0.55f, 0.85f), 36f);
 
         TouchToStart = Parts.Empty("touchToStart", SettingPanel, new Vector3(0f, -600f, 0f));
         var prompt = Parts.Empty("Prompt", TouchToStart, Vector3.Zero);
