@@ -31,8 +31,8 @@ internal sealed class UiBuilder
     private const float MenuButtonSize = 150f;
 
     /// <summary>Where the fever gauge stands, and its size: upright by the left edge, clear of the lane and the menu.</summary>
-    public static readonly Vector3 GaugeAt = new(-468f, -20f, 0f);
-    public static readonly Vector2 GaugeSize = new(84f, 520f);
+    public static readonly Vector3 GaugeAt = new(-468f, -40f, 0f);
+    public static readonly Vector2 GaugeSize = new(84f, 500f);
 
     /// <summary>Width and height of the discs that show the current and next stage numbers.</summary>
     public const float StageCircle = 124f;
@@ -176,7 +176,8 @@ internal sealed class UiBuilder
         FeverGazeFill.FillAmount = 0f;
         Picture("FeverIcon", gauge.GameObject, new Vector3(0f, -GaugeSize.Y * 0.5f - 20f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Flame), Palette.Orange);
         gauge.GameObject.SetActive(false);
-        WarningImage = Picture("warningImage", hud, GaugeAt + new Vector3(0f, GaugeSize.Y * 0.5f + 70f, 0f), new Vector2(110f, 110f),
+        // Under the gauge's flame: above it stands the menu's cross-promotion, on the start screen a fever can be won on.
+        WarningImage = Picture("warningImage", hud, GaugeAt - new Vector3(0f, GaugeSize.Y * 0.5f + 150f, 0f), new Vector2(110f, 110f),
             SharedArt.Once(Sprites.Warning), Palette.White).GameObject;
         WarningImage.AddComponent<UiPulse>().Amount = 0.18f;
         WarningImage.SetActive(false);
