@@ -47,10 +47,15 @@ public static class Program
                 ? HeadlessHost.Run(options, Console.Out, Console.Error)
                 : WindowHost.Run(options, Console.Out, Console.Error);
         }
-        catch (Exception ex) when (Environment.GetEnvironmentVariable("WALLRUSH_TRACE") is null)
+        catch (Exception ex)
         {
-            // Errors inside the game's hooks are caught and logged by the runtime; this is for the rest (a scene that cannot be built).
-            Console.Error.WriteLine($"WallRush: stopped by {ex.GetType().Name}: {ex.Message} (set WALLRUSH_TRACE=1 for the stack)");
+            // Errors inside the game's hooks are caught and logged by the runtime; this is for the rest (a scene that
+            // cannot be built, a fault in the host). The hosts have ended a recording on the way out, at the frame the error came in.
+            string? record = Services.CrashRecord.Write(ex, args, options.DataDirectory ?? Services.DesktopServices.DefaultDataDirectory(), options.RecordPath, DateTime.UtcNow);
+            if (Environment.GetEnvironmentVariable("WALLRUSH_TRACE") is not null) Console.Error.WriteLine(ex);
+            string where = record is null ? "no crash record could be written" : $"the crash record (stack, last log lines) is '{record}'";
+            string replay = options.RecordPath is null ? "no replay (--record FILE keeps one)" : $"the replay of the run so far is '{options.RecordPath}'";
+            Console.Error.WriteLine($"WallRush: the game stopped on an error ({ex.GetType().Name}); {where}; {replay}");
             return 1;
         }
     }

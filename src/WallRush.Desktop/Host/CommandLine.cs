@@ -221,16 +221,17 @@ public static class CommandLine
                 "  XDG_DATA_HOME         where the data folder goes (XDG_DATA_HOME/wallrush, else ~/.local/share/wallrush)\n" +
                 $"  {string.Join(", ", DeploymentSettings.EnvironmentVariables)}\n" +
                 $"                        deployment settings, over {DeploymentSettings.FileName} beside the executable (see --print-settings)\n" +
-                "  WALLRUSH_TRACE        set: an error that stops the game shows the whole stack\n" +
+                "  WALLRUSH_TRACE        set: an error that stops the game also prints its stack (the crash record has it)\n" +
                 "  WALLRUSH_STARTUP_TRACE  set: the time of each start-up step goes to standard error\n" +
                 "\n" +
                 "Data folder:\n" +
                 $"  {(data.Length == 0 ? "(none found: progress is kept in memory)" : data)}\n" +
-                "  preferences.json (progress), window.json (the window's place), analytics.log; --data-dir DIR uses another\n" +
+                "  preferences.json (progress), window.json (the window's place), analytics.log, crash-*.txt (crash records);\n" +
+                "  --data-dir DIR uses another\n" +
                 "\n" +
                 "Script commands (one a line; README.md, 'Command line', tells each):\n" +
                 "  frames N, seconds S, press, release, tap X Y, key NAME, bot on|off|lose, set KEY INT, settext KEY TEXT,\n" +
-                "  dump, screenshot FILE, quit\n");
+                "  dump, screenshot FILE, quit, crash\n");
             return sb.ToString().TrimEnd('\n');
         }
 

@@ -66,7 +66,7 @@ public static class ReplayPlayer
         {
             string? problem = c.Kind switch
             {
-                ScriptCommandKind.Frames or ScriptCommandKind.Seconds or ScriptCommandKind.Dump or ScriptCommandKind.Quit => null,
+                ScriptCommandKind.Frames or ScriptCommandKind.Seconds or ScriptCommandKind.Dump or ScriptCommandKind.Quit or ScriptCommandKind.Crash => null,
                 ScriptCommandKind.Screenshot when windowed => null,
                 ScriptCommandKind.Screenshot => "screenshots need a window (run the replay without --headless, under xvfb-run where there is no display)",
                 _ => "a replay plays its recorded input; a script beside --replay only waits (frames, seconds), dumps, takes screenshots and quits",
