@@ -48,6 +48,11 @@ internal static class FeedbackBuilder
         fb.lostText = Label("lostText", layer, new Vector3(0f, 460f, 0f), "-0", 96f, Lost);
         fb.feverBanner = Label("feverBanner", layer, new Vector3(0f, 120f, 0f), "FEVER!", 190f, Fever);
         fb.throwPrompt = Label("throwPrompt", layer, new Vector3(0f, -560f, 0f), "TAP TO THROW!", 96f, Prompt);
+        var throwWords = fb.throwPrompt.GameObject.AddComponent<DevicePrompt>();
+        throwWords.label = fb.throwPrompt;
+        throwWords.pointerText = "TAP TO THROW!";
+        throwWords.keyText = "{0} TO THROW!";
+        throwWords.padText = "A TO THROW!";
         fb.calloutText = Label("calloutText", layer, new Vector3(0f, 200f, 0f), "x2!", 230f, Combo);
         fb.calloutDetail = Label("calloutDetail", layer, new Vector3(0f, 40f, 0f), "0", 76f, Prompt);
         for (int i = 0; i < 6; i++) fb.pops.Add(Label("pop" + i, layer, Vector3.Zero, "+1", 92f, Prompt));
