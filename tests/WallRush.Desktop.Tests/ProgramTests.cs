@@ -1,4 +1,5 @@
 using WallRush.Desktop.Host;
+using WallRush.Desktop.Replay;
 
 namespace WallRush.Desktop.Tests;
 
@@ -107,6 +108,57 @@ public sealed class ProgramTests
         Assert.Matches(@"videoChannelUrl +WALLRUSH_SNS_YOUTUBE +default +not set", Array.Find(lines, l => l.Contains("videoChannelUrl ")));
         Assert.Contains("WALLRUSH_SNS_YOUTUBE (videoChannelUrl) is not an http or https address; ignored", text);
         Assert.Contains($"data folder: {dir.Path} (--data-dir)", text);
+    }
+
+    [Fact]
+    public void ACrash_WritesACrashRecordAndEndsTheReplay_AndTheOneLineNamesBoth()
+    {
+        using var dir = new TempFolder();
+        // A deployment value that reaches the command line (here a script named after it) is still never written.
+        const string Secret = "stats.example.org";
+        string script = dir.Write(Secret + ".txt", "press\nframes 40\ncrash\nframes 10\n");
+        string data = dir.File("data"), replay = dir.File("run.replay");
+        string? host = Environment.GetEnvironmentVariable("WALLRUSH_ANALYTICS_HOST");
+        Environment.SetEnvironmentVariable("WALLRUSH_ANALYTICS_HOST", Secret);
+        (int Exit, string Stderr) run;
+        try
+        {
+            run = RunMain(["--headless", "--skip-splash", "--script", script, "--data-dir", data, "--record", replay]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("WALLRUSH_ANALYTICS_HOST", host);
+        }
+
+        Assert.Equal(1, run.Exit);
+        string crash = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));
+        string line = run.Stderr.Trim().Split('\n')[^1];
+        Assert.Equal($"WallRush: the game stopped on an error (InvalidOperationException); the crash record (stack, last log lines) is '{crash}'; the replay of the run so far is '{replay}'", line);
+
+        string record = File.ReadAllText(crash);
+        Assert.Contains("version: " + GameVersion.Text, record);
+        Assert.Contains("command line: WallRush \"--headless\"", record);
+        Assert.Contains("ScriptRunner", record);
+        Assert.Contains("[PINGROVE] INIT", record);
+        Assert.DoesNotContain(Secret, record);
+        Assert.Contains("[hidden].txt", record);
+
+        // The replay holds the run up to the frame the error came in, and plays back to it.
+        Assert.EndsWith("end 40", File.ReadAllText(replay).Trim());
+        var stderr = new StringWriter();
+        Assert.Equal(0, ReplayPlayer.Run(replay, new StringWriter(), stderr, echoLog: false));
+        Assert.Contains("replay matches: 40 frames", stderr.ToString());
+    }
+
+    [Fact]
+    public void ACrashWithoutARecording_SaysThereIsNoReplay()
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("run.txt", "frames 5\ncrash\n");
+        var (exit, stderr) = RunMain(["--headless", "--skip-splash", "--script", script, "--data-dir", dir.File("data")]);
+        Assert.Equal(1, exit);
+        Assert.EndsWith("; no replay (--record FILE keeps one)", stderr.Trim().Split('\n')[^1]);
+        Assert.Single(Directory.GetFiles(dir.File("data"), "crash-*.txt"));
     }
 
     private static (int Exit, string Stderr) RunMain(string[] args)

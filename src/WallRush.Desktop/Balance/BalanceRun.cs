@@ -64,6 +64,7 @@ public static class BalanceRun
             File.WriteAllText(runs, report.RunsCsv());
             File.WriteAllText(html, report.Html());
             stdout.WriteLine(report.Summary());
+            foreach (string line in report.PlayerLines()) stdout.WriteLine(line);
             stdout.WriteLine($"balance: wrote {csv}, {runs} and {html}");
             if (options.ReplayDirectory is not null) stdout.WriteLine($"balance: wrote {jobs.Count} replays into {options.ReplayDirectory}");
             return 0;

@@ -37,7 +37,17 @@ public static class CommandLine
         // A flag's result is there without the flag too (its default), marked implicit.
         bool Given(Option o) => parse.GetResult(o) is { Implicit: false };
         var balanceOnly = f.BalanceOnly.Where(Given).ToList();
-        if (!Given(f.Balance) && balanceOnly.Count > 0)
+        if (Given(f.Compare))
+        {
+            // A comparison reads two reports and writes one page: it plays nothing.
+            var other = f.Root.Options.Where(o => Given(o) && o != f.Compare && o != f.Out && o != f.Force).ToList();
+            if (other.Count > 0)
+            {
+                error = $"--compare OLD NEW reads two reports into one page: it takes only --out and --force, not {Names(other, "or")}";
+                return false;
+            }
+        }
+        else if (!Given(f.Balance) && balanceOnly.Count > 0)
         {
             error = $"{Names(f.BalanceOnly)} belong to --balance STAGES";
             return false;
@@ -95,6 +105,9 @@ public static class CommandLine
                     ReplayDirectory = parse.GetValue(f.Replays),
                 },
             BalanceWorker = Given(f.BalanceWorker),
+            Compare = parse.GetValue(f.Compare) is [string older, string newer]
+                ? new CompareOptions(older, newer, parse.GetValue(f.Out) ?? "balance-compare", Given(f.Force))
+                : null,
             Version = version,
             PrintSettings = printSettings,
         };
@@ -151,6 +164,7 @@ public static class CommandLine
         public readonly Option<string?> Out = Text("--out", "DIR", "where a balance run writes balance.csv, balance-runs.csv and balance.html (default ./balance); checked before any run, and a report already there is kept unless --force");
         public readonly Option<bool> Force = Flag("--force", "let a balance run replace the report (and replays) already in its folders");
         public readonly Option<string?> Replays = Text("--replays", "DIR", "a balance run writes each run's replay into DIR (off by default)");
+        public readonly Option<string[]?> Compare = TwoTexts("--compare", "OLD NEW", "put two balance reports (their folders, or their balance-runs.csv) side by side, the differences marked, in balance-compare.html under --out (default ./balance-compare)");
         public readonly Option<bool> Version = Flag("--version", "print the game's version");
         public readonly Option<bool> BalanceWorker = Flag(Desktop.Balance.BalanceWorker.Flag, "serve a balance run's jobs (started by the balance run itself)");
 
@@ -168,7 +182,7 @@ public static class CommandLine
             Root = new RootCommand(Description())
             {
                 Headless, Script, DataDir, Seed, Platform, Record, Replay, Bot, Skill, Reaction, SkipSplash, LoadDelay, Dev, PrintSettings,
-                Balance, Seeds, Jobs, Out, Force, Replays, Version, BalanceWorker,
+                Balance, Seeds, Jobs, Out, Force, Replays, Compare, Version, BalanceWorker,
             };
             Root.HelpName = "WallRush";
             // No directives ([suggest], [diagram]) and no response files: every argument is what it says.
@@ -183,6 +197,7 @@ public static class CommandLine
             $"  play:     WallRush [flags]\n" +
             $"  scripted: WallRush [--headless] --script FILE [flags]\n" +
             $"  replay:   WallRush [--headless] --replay FILE [--script FILE]\n" +
+            $"  compare:  WallRush --compare OLD NEW [--out DIR] [--force]\n" +
             $"  balance:  WallRush --balance STAGES [--skill NAMES] [--reaction MS] {string.Join(" ", BalanceOnly.Select(o => o.Arity.MaximumNumberOfValues == 0 ? $"[{o.Name}]" : $"[{o.Name} {o.HelpName}]"))}";
 
         /// <summary>The library's help for the flags, and the game's own sections after it.</summary>
@@ -206,16 +221,17 @@ public static class CommandLine
                 "  XDG_DATA_HOME         where the data folder goes (XDG_DATA_HOME/wallrush, else ~/.local/share/wallrush)\n" +
                 $"  {string.Join(", ", DeploymentSettings.EnvironmentVariables)}\n" +
                 $"                        deployment settings, over {DeploymentSettings.FileName} beside the executable (see --print-settings)\n" +
-                "  WALLRUSH_TRACE        set: an error that stops the game shows the whole stack\n" +
+                "  WALLRUSH_TRACE        set: an error that stops the game also prints its stack (the crash record has it)\n" +
                 "  WALLRUSH_STARTUP_TRACE  set: the time of each start-up step goes to standard error\n" +
                 "\n" +
                 "Data folder:\n" +
                 $"  {(data.Length == 0 ? "(none found: progress is kept in memory)" : data)}\n" +
-                "  preferences.json (progress), window.json (the window's place), analytics.log; --data-dir DIR uses another\n" +
+                "  preferences.json (progress), window.json (the window's place), analytics.log, crash-*.txt (crash records);\n" +
+                "  --data-dir DIR uses another\n" +
                 "\n" +
                 "Script commands (one a line; README.md, 'Command line', tells each):\n" +
                 "  frames N, seconds S, press, release, tap X Y, key NAME, bot on|off|lose, set KEY INT, settext KEY TEXT,\n" +
-                "  dump, screenshot FILE, quit\n");
+                "  dump, screenshot FILE, quit, crash\n");
             return sb.ToString().TrimEnd('\n');
         }
 
@@ -303,6 +319,23 @@ public static class CommandLine
                 HelpName = valueName,
                 Description = description,
                 CustomParser = r => TryValue(r, name, out string value) ? value : null,
+            };
+
+        // Two values, each from its own argument: "--compare old new".
+        private static Option<string[]?> TwoTexts(string name, string valueName, string description) =>
+            new(name)
+            {
+                Arity = new ArgumentArity(0, 2),
+                AllowMultipleArgumentsPerToken = true,
+                HelpName = valueName,
+                Description = description,
+                CustomParser = r =>
+                {
+                    string[] values = [.. r.Tokens.Select(t => t.Value)];
+                    if (values.Length == 2 && values.All(v => v.Length > 0 && !v.StartsWith("--", StringComparison.Ordinal))) return values;
+                    r.AddError($"{name} takes two reports: {valueName}");
+                    return null;
+                },
             };
 
         private static Option<int?> Whole(string name, string valueName, int least, int most, string description)

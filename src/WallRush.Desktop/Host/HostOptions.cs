@@ -32,6 +32,9 @@ public sealed class HostOptions
     /// <summary>How quickly the scripted player (<c>--bot</c>, a script's <c>bot</c> lines) acts; null for at once.</summary>
     public BotSkill? Skill { get; init; }
 
+    /// <summary>Two balance reports to put side by side instead of a game, or null.</summary>
+    public CompareOptions? Compare { get; init; }
+
     /// <summary>A balance run to make instead of a game, or null.</summary>
     public Balance.BalanceOptions? Balance { get; init; }
 
@@ -65,3 +68,6 @@ public sealed class HostOptions
     /// <summary>The seed this run uses.</summary>
     public int EffectiveSeed => Seed ?? (Headless ? 0 : _pickedSeed);
 }
+
+/// <summary>What <c>--compare OLD NEW</c> asked for: the two reports, the folder of the page, and whether a page there may be replaced.</summary>
+public sealed record CompareOptions(string Old, string New, string OutputDirectory, bool Force);

@@ -33,8 +33,9 @@ public static class DesktopServices
     {
         ArgumentNullException.ThrowIfNull(options);
         bool record = options.RecordServices;
-        IDebugLog log = options.Log ?? (record ? new RecordingLog { Echo = options.EchoRecordedLog } : new ConsoleDebugLog());
+        IDebugLog log = options.Log ?? (record ? new RecordingLog { Echo = options.EchoRecordedLog, Tail = CrashRecord.Log } : new ConsoleDebugLog { Tail = CrashRecord.Log });
         var settings = options.Settings ?? DeploymentSettings.Load(SettingsFilePath, Environment.GetEnvironmentVariable, log);
+        CrashRecord.HideValues(settings.SecretValues());
         if (log is ConsoleDebugLog console) console.HideValues(settings.SecretValues());
 
         string? data = PrepareDataDirectory(options.DataDirectory, log);

@@ -30,6 +30,10 @@ internal sealed class UiBuilder
 
     private const float MenuButtonSize = 150f;
 
+    /// <summary>Where the fever gauge stands, and its size: upright by the left edge, clear of the lane and the menu.</summary>
+    public static readonly Vector3 GaugeAt = new(-468f, -20f, 0f);
+    public static readonly Vector2 GaugeSize = new(84f, 520f);
+
     /// <summary>Width and height of the discs that show the current and next stage numbers.</summary>
     public const float StageCircle = 124f;
 
@@ -154,19 +158,23 @@ internal sealed class UiBuilder
         // The score sits in its own object, which the break and count effects scale without touching the text.
         ScorePop = Parts.Empty("ScorePop", hud, new Vector3(0f, 665f, 0f));
         ScoreText = Label("scoreText", ScorePop, Vector3.Zero, "0", 140f, Palette.White, width: 900f);
+        ScoreText.Fit = true;
         BestScoreText = Label("bestScoreText", hud, new Vector3(0f, 555f, 0f), "BEST : 0", 60f, new Color(1f, 0.93f, 0.55f), width: 900f);
+        BestScoreText.Fit = true;
 
-        var gauge = Picture("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), SharedArt.Once(Sprites.GaugeFrame), Palette.White);
+        // The gauge stands upright by the left edge, beside the lane rather than over it: the walls ahead stay in sight.
+        var gauge = Picture("feverGaze", hud, GaugeAt, GaugeSize, SharedArt.Once(Sprites.GaugeFrame), Palette.White);
         FeverGaze = gauge;
         GaugeSprite = SharedArt.Once(Sprites.GaugeFill);
         FeverSprite = SharedArt.Once(Sprites.FeverFill);
-        FeverGazeFill = Picture("feverGazeFill", gauge.GameObject, new Vector3(18f, 0f, 0f), new Vector2(520f, 52f), GaugeSprite, Palette.White);
+        FeverGazeFill = Picture("feverGazeFill", gauge.GameObject, Vector3.Zero, new Vector2(GaugeSize.X - 32f, GaugeSize.Y - 30f), GaugeSprite, Palette.White);
         FeverGazeFill.Filled = true;
-        FeverGazeFill.FillMethod = FillMethod.Horizontal;
+        FeverGazeFill.FillMethod = FillMethod.Vertical;
         FeverGazeFill.FillAmount = 0f;
-        Picture("FeverIcon", gauge.GameObject, new Vector3(-285f, 6f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Flame), Palette.Orange);
+        Picture("FeverIcon", gauge.GameObject, new Vector3(0f, -GaugeSize.Y * 0.5f - 20f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Flame), Palette.Orange);
         gauge.GameObject.SetActive(false);
-        WarningImage = Picture("warningImage", hud, new Vector3(350f, 450f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Warning), Palette.White).GameObject;
+        WarningImage = Picture("warningImage", hud, GaugeAt + new Vector3(0f, GaugeSize.Y * 0.5f + 70f, 0f), new Vector2(110f, 110f),
+            SharedArt.Once(Sprites.Warning), Palette.White).GameObject;
         WarningImage.AddComponent<UiPulse>().Amount = 0.18f;
         WarningImage.SetActive(false);
 
@@ -285,9 +293,10 @@ internal sealed class UiBuilder
         shade.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         shade.Color = GameOverShade;
         shade.RaycastTarget = true;
-        Label("GameOverTitle", GameOverPanel, new Vector3(0f, 430f, 0f), "GAME OVER", 120f, new Color(1f, 0.35f, 0.3f), width: 1000f);
+        // Below the score at the top, which stays in sight through the shade, and below the band where the lost points fall.
+        Label("GameOverTitle", GameOverPanel, new Vector3(0f, 280f, 0f), "GAME OVER", 120f, new Color(1f, 0.35f, 0.3f), width: 1000f).Fit = true;
 
-        KeepScoreParent = Parts.Empty("KeepScoreParent", GameOverPanel, new Vector3(0f, -120f, 0f));
+        KeepScoreParent = Parts.Empty("KeepScoreParent", GameOverPanel, new Vector3(0f, -80f, 0f));
         var face = KeepScoreParent.AddComponent<Image>();
         face.Size = new Vector2(640f, 190f);
         face.CornerRadius = 60f;
@@ -296,7 +305,8 @@ internal sealed class UiBuilder
         Picture("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), SharedArt.Once(Sprites.AdBadge), Palette.White);
         Label("KeepLabel", KeepScoreParent, new Vector3(20f, 0f, 0f), "KEEP SCORE", 66f, Palette.White, width: 460f);
         // On the panel itself, not in the offer: every game over shows the score that was lost, offered back or not.
-        KeepScoreText = Label("keepScoreText", GameOverPanel, new Vector3(0f, 80f, 0f), "score : 0", 72f, Palette.White, width: 900f);
+        KeepScoreText = Label("keepScoreText", GameOverPanel, new Vector3(0f, 130f, 0f), "score : 0", 72f, Palette.White, width: 900f);
+        KeepScoreText.Fit = true;
         KeepGuardImg = Picture("keepGuardImg", KeepScoreParent, new Vector3(0f, -230f, 0f), new Vector2(170f, 170f), SharedArt.Once(Sprites.Circle),
             new Color(1f, 0.8f, 0.2f)).GameObject;
         for (int d = 0; d <= 2; d++) KeepScoreDigits.Add(SharedArt.Once(Sprites.Digit, d));

@@ -20,7 +20,7 @@ public sealed class SeaFlickerTests
     // Parts of the picture that show only sea, as fractions of its width and height (left, top, right, bottom): beside
     // the lane in the running view, and off the lane in the development view high over it.
     private static readonly (double, double, double, double)[] RunSea = [(0.0, 0.23, 0.14, 0.57), (0.86, 0.23, 1.0, 0.57)];
-    private static readonly (double, double, double, double)[] DevSea = [(0.02, 0.31, 0.30, 0.52)];
+    private static readonly (double, double, double, double)[] DevSea = [(0.02, 0.31, 0.30, 0.52), (0.55, 0.55, 0.98, 0.97)];
 
     [WindowTheory]
     [InlineData(false)]
@@ -40,35 +40,50 @@ public sealed class SeaFlickerTests
             new StringWriter(), stderr);
         Assert.True(code == 0, stderr.ToString());
 
-        var (jumps, largest) = Jumps(shots, developmentView ? DevSea : RunSea);
-        // A shard flying through a patch may make a frame or two jump (more often on a busy machine, where frames come
-        // further apart); fighting faces make many.
-        Assert.True(jumps <= 2, $"frames in which a patch of sea jumped by {Jump} or more: {jumps} of {Frames - 1} (largest change {largest:0.000})");
+        var (jumps, largest, counts) = Jumps(shots, developmentView ? DevSea : RunSea);
+        // WALLRUSH_FLICKER_FRAMES=DIR keeps the frames of a run that jumped, to look at.
+        if (jumps > 1 && Environment.GetEnvironmentVariable("WALLRUSH_FLICKER_FRAMES") is { Length: > 0 } keep)
+        {
+            string to = Path.Combine(keep, developmentView ? "development" : "running");
+            Directory.CreateDirectory(to);
+            foreach (var f in Directory.GetFiles(shots)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), true);
+        }
+        Assert.True(jumps <= 1, $"frames in which a tenth of the sea jumped by {Jump} or more: {jumps} of {Frames - 1} (largest change {largest:0.000}; patches that jumped, frame by frame: {counts})");
     }
 
-    // How many frames had a patch whose mean luminance changed by a jump since the frame before, and the largest change.
-    private static (int Frames, double Largest) Jumps(string folder, (double, double, double, double)[] regions)
+    // How many frames had many patches whose mean luminance changed by a jump since the frame before, beyond the change
+    // of the picture as a whole; the largest such change; and how many patches jumped in each frame.
+    private static (int Frames, double Largest, string Counts) Jumps(string folder, (double, double, double, double)[] regions)
     {
         double[]? previous = null;
         int frames = 0;
         double largest = 0;
+        var counts = new StringBuilder();
         for (int i = 0; i < Frames; i++)
         {
             var means = PatchMeans(Path.Combine(folder, $"{i}.png"), regions);
             if (previous is not null)
             {
-                bool jumped = false;
+                // A flash or a fade brightens or darkens the whole picture at once: a patch jumps only against the rest.
+                var change = new double[means.Length];
+                for (int p = 0; p < means.Length; p++) change[p] = means[p] - previous[p];
+                var sorted = (double[])change.Clone();
+                Array.Sort(sorted);
+                double whole = sorted[sorted.Length / 2];
+                int jumped = 0;
                 for (int p = 0; p < means.Length; p++)
                 {
-                    double d = Math.Abs(means[p] - previous[p]);
+                    double d = Math.Abs(change[p] - whole);
                     largest = Math.Max(largest, d);
-                    jumped |= d >= Jump;
+                    if (d >= Jump) jumped++;
                 }
-                if (jumped) frames++;
+                // Something flying past moves a patch or three; faces fighting over depth move a tenth of the sea or more.
+                if (jumped >= Math.Max(3, means.Length / 10)) frames++;
+                counts.Append(counts.Length > 0 ? "," : "").Append(jumped).Append('/').Append(means.Length);
             }
             previous = means;
         }
-        return (frames, largest);
+        return (frames, largest, counts.ToString());
     }
 
     // Each region cut into patches about a twentieth of the picture's width across; the mean luminance of each.
