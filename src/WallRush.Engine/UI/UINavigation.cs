@@ -105,10 +105,16 @@ public sealed class UINavigation
         else _baseFocus = next;
     }
 
-    /// <summary>Takes the highlighted control, as a tap at its centre does; false when nothing is highlighted.</summary>
+    /// <summary>Takes the highlighted control, as a tap at its centre does (an adjustable one, a slider, steps up instead); false when nothing is highlighted.</summary>
     public bool Activate()
     {
         if (!TryGetFocusRect(out var centre, out _)) return false;
+        // A tap in a slider's middle would set it to half: Enter moves it a step, as Right does.
+        if ((_modal ? _modalFocus : _baseFocus)?.GameObject.GetComponent<IAdjustable>() is { } adjustable)
+        {
+            _ui.PushAdjust(adjustable, 1);
+            return true;
+        }
         _ui.PushPress(centre);
         _ui.PushRelease(centre);
         return true;

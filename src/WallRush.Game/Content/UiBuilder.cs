@@ -31,8 +31,8 @@ internal sealed class UiBuilder
     private const float MenuButtonSize = 150f;
 
     /// <summary>Where the fever gauge stands, and its size: upright by the left edge, clear of the lane and the menu.</summary>
-    public static readonly Vector3 GaugeAt = new(-468f, -20f, 0f);
-    public static readonly Vector2 GaugeSize = new(84f, 520f);
+    public static readonly Vector3 GaugeAt = new(-468f, -40f, 0f);
+    public static readonly Vector2 GaugeSize = new(84f, 500f);
 
     /// <summary>Width and height of the discs that show the current and next stage numbers.</summary>
     public const float StageCircle = 124f;
@@ -97,6 +97,9 @@ internal sealed class UiBuilder
     public SceneObject RateBtn { get; private set; } = null!;
     public Button ResetClick { get; private set; } = null!;
     public Button RateClick { get; private set; } = null!;
+
+    /// <summary>The start screen's way to the options screen.</summary>
+    public Button OptionsClick { get; private set; } = null!;
 
     /// <summary>The question a reset of progress asks first, with its two answers.</summary>
     public SceneObject ResetConfirmPanel { get; private set; } = null!;
@@ -173,7 +176,8 @@ internal sealed class UiBuilder
         FeverGazeFill.FillAmount = 0f;
         Picture("FeverIcon", gauge.GameObject, new Vector3(0f, -GaugeSize.Y * 0.5f - 20f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Flame), Palette.Orange);
         gauge.GameObject.SetActive(false);
-        WarningImage = Picture("warningImage", hud, GaugeAt + new Vector3(0f, GaugeSize.Y * 0.5f + 70f, 0f), new Vector2(110f, 110f),
+        // Under the gauge's flame: above it stands the menu's cross-promotion, on the start screen a fever can be won on.
+        WarningImage = Picture("warningImage", hud, GaugeAt - new Vector3(0f, GaugeSize.Y * 0.5f + 150f, 0f), new Vector2(110f, 110f),
             SharedArt.Once(Sprites.Warning), Palette.White).GameObject;
         WarningImage.AddComponent<UiPulse>().Amount = 0.18f;
         WarningImage.SetActive(false);
@@ -214,6 +218,9 @@ internal sealed class UiBuilder
         (RateBtn, RateClick) = TextButton("rateBtn", SettingPanel, RateBtnHome, new Vector2(190f, 84f), "RATE",
             new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
         RateClick.AddListener(game.Review);
+        // Under RATE, and carried away with it when the menu slides off.
+        (_, OptionsClick) = TextButton("optionsBtn", RateBtn, new Vector3(0f, -100f, 0f), new Vector2(190f, 84f), "OPTIONS",
+            new Color(0.22f, 0.3f, 0.55f, 0.85f), 36f);
 
         TouchToStart = Parts.Empty("touchToStart", SettingPanel, new Vector3(0f, -600f, 0f));
         var prompt = Parts.Empty("Prompt", TouchToStart, Vector3.Zero);
