@@ -364,11 +364,16 @@ public sealed class PlayFeedback : Component
             t.Color = FlashWhite.WithAlpha(1f - u * u);
         }
 
-        // The count at the end line is the ending's own: the combo of the run leaves the prompt's place to it.
+        // The end line is the ending's own: the run's combo and fever banner leave it to the throw.
         if (ending && comboText.GameObject.ActiveSelf)
         {
             comboText.GameObject.SetActive(false);
             _comboAge = float.MaxValue;
+        }
+        if (ending && feverBanner.GameObject.ActiveSelf)
+        {
+            feverBanner.GameObject.SetActive(false);
+            _bannerAge = float.MaxValue;
         }
         _comboAge = Fade(comboText, _comboAge, dt, ComboWindow, 0.25f, 1.5f);
         _lostAge = Fade(lostText, _lostAge, dt, LostLife, 0.2f, 1.2f);
