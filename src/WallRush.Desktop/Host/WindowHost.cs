@@ -43,6 +43,8 @@ public static class WindowHost
             stderr.WriteLine("WallRush: " + lockError);
             return DataFolderLock.InUseExitCode;
         }
+        // From here on a signal quits as closing the window does, at the first frame it can.
+        using var signals = QuitSignals.Listen();
 
         // The engine's and the host's code is compiled on another core while the window opens, so the first frames do not wait for it.
         _ = Task.Run(static () =>
@@ -117,7 +119,7 @@ public static class WindowHost
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr));
+            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, signals, stderr));
             StateDump.HostMembers = window.WriteDump;
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
             // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
@@ -136,10 +138,10 @@ public static class WindowHost
             if (result == ScriptResult.EndOfScript)
                 while (window.Frame()) { }
             recording?.Recorder.Finish();
-            // Closing the window ends the game like quitting it: quit hooks, then the store is saved.
+            // Closing the window ends the game like quitting it: quit hooks, then the store is saved; a signal does the same.
             runtime.Loop.Quit();
             stdout.Flush();
-            return exit;
+            return signals.Requested ? HeadlessHost.QuitOnSignal(signals, stderr) : exit;
         }
         finally
         {
@@ -149,7 +151,7 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, TextWriter Notices);
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, QuitSignals Signals, TextWriter Notices);
 
     private sealed class WindowDriver : IFrameDriver
     {
@@ -197,7 +199,7 @@ public static class WindowHost
 
         public bool Frame()
         {
-            if (_quitAsked || Raylib.WindowShouldClose()) return false;
+            if (_quitAsked || _parts.Signals.Requested || Raylib.WindowShouldClose()) return false;
             var input = _reader.Read();
             _parts.Desktop.Update(input.FullscreenToggled);
             _pause.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
