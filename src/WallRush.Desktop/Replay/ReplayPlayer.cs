@@ -10,34 +10,46 @@ public static class ReplayPlayer
 {
     private const double HeadlessFrameSeconds = 1.0 / HeadlessHost.FramesPerSecond;
 
-    /// <summary>Replays the file: 0 when every check matched, 1 at the first state that differs (one line naming the frame and the member), 2 for a file that cannot be used.</summary>
+    /// <summary>Exit code of a replay cut short (no end line) that matched up to its last whole frame.</summary>
+    public const int CutShortExitCode = 4;
+
+    /// <summary>Replays the file: 0 when every check matched, 1 at the first state that differs (one line naming the frame and the member), 2 for a file that cannot be used, 4 when a file cut short matched to its last whole frame (one line saying which).</summary>
     /// <param name="present">Shows each replayed frame (a window); false from it stops the playback, as a closed window. Null plays headless.</param>
     public static int Run(string path, TextWriter stdout, TextWriter stderr, bool echoLog = true, Action<Runtime>? boot = null, Func<Runtime, bool>? present = null)
     {
         var replay = ReplayFile.Load(path, stderr);
         if (replay is null) return CommandLine.UsageError;
         var h = replay.Header;
-        string data = Path.Combine(Path.GetTempPath(), "wallrush-replay-" + Guid.NewGuid().ToString("N"));
+        ReplayScratch scratch;
         try
         {
-            Directory.CreateDirectory(data);
-            // The same device identity as the recorded run, so the publisher's library reports the same device.
-            if (Guid.TryParse(h.DeviceId, out var device))
-                File.WriteAllText(Path.Combine(data, DesktopDevice.DeviceIdFileName), device.ToString("D"));
-            return Play(replay, data, stdout, stderr, echoLog, boot, present);
+            scratch = ReplayScratch.Create();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"WallRush: --replay: cannot make a scratch data folder ({ex.Message})");
             return 1;
         }
-        finally
+        // Removed on every way out: the end, a difference, a closed window, a signal (which ends the playback at its next frame).
+        using (scratch)
         {
-            try { Directory.Delete(data, recursive: true); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            try
+            {
+                // The same device identity as the recorded run, so the publisher's library reports the same device.
+                if (Guid.TryParse(h.DeviceId, out var device))
+                    File.WriteAllText(Path.Combine(scratch.Path, DesktopDevice.DeviceIdFileName), device.ToString("D"));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"WallRush: --replay: cannot write in the scratch data folder ({ex.Message})");
+                return 1;
+            }
+            using var signals = QuitSignals.Listen();
+            return Play(replay, Path.GetFileName(path), scratch.Path, stdout, stderr, echoLog, boot, present, signals);
         }
     }
 
-    private static int Play(ReplayFile replay, string data, TextWriter stdout, TextWriter stderr, bool echoLog, Action<Runtime>? boot, Func<Runtime, bool>? present)
+    private static int Play(ReplayFile replay, string source, string data, TextWriter stdout, TextWriter stderr, bool echoLog, Action<Runtime>? boot, Func<Runtime, bool>? present, QuitSignals signals)
     {
         var h = replay.Header;
         var events = replay.Events;
@@ -80,7 +92,7 @@ public static class ReplayPlayer
         // A window run's adverts were the house adverts, closed and rewarded by the player's taps on them.
         HouseAds? house = h.Windowed ? new HouseAds(services.Resources) : null;
         if (house is not null && !house.ShowOn(rt)) house = null;
-        var frames = new Stepper(rt, manual, house, h.Windowed ? services.Video as DesktopVideoPlayback : null, present);
+        var frames = new Stepper(rt, manual, house, h.Windowed ? services.Video as DesktopVideoPlayback : null, present, signals);
         if (boot is not null) boot(rt);
         else HostBoot.Start(rt, new HostOptions { SkipSplash = h.SkipSplash, LoadDelay = h.LoadDelay });
 
@@ -93,7 +105,7 @@ public static class ReplayPlayer
             var e = events[next];
             long position = ReplayFile.Position(e);
             while (ran < position)
-                if ((ran = frames.Next()) < 0) return Stopped(rt, stdout);
+                if ((ran = frames.Next()) < 0) return Stopped(rt, stdout, stderr, signals);
             switch (e.Kind)
             {
                 case ReplayEventKind.Clock: set!.Now = e.Seconds; break;
@@ -124,25 +136,29 @@ public static class ReplayPlayer
             }
         }
         while (ran < replay.EndFrame)
-            if ((ran = frames.Next()) < 0) return Stopped(rt, stdout);
+            if ((ran = frames.Next()) < 0) return Stopped(rt, stdout, stderr, signals);
         rt.Loop.Quit();
         stdout.Flush();
-        return 0;
+        if (!replay.IsCut) return 0;
+        stderr.WriteLine($"WallRush: {source} was cut short (it has no end line): it played to frame {replay.EndFrame}, its last whole frame, and matched to there{version}");
+        return CutShortExitCode;
     }
 
-    private static int Stopped(Runtime rt, TextWriter stdout)
+    // The window was closed, or a signal came: the playback ends there, as the run would have.
+    private static int Stopped(Runtime rt, TextWriter stdout, TextWriter stderr, QuitSignals signals)
     {
         rt.Loop.Quit();
         stdout.Flush();
-        return 0;
+        return signals.Requested ? HeadlessHost.QuitOnSignal(signals, stderr) : 0;
     }
 
     /// <summary>Runs one replayed frame as its host ran it: the frame loop, then what the window moves on by real time, then the picture.</summary>
-    private sealed class Stepper(Runtime rt, ManualClock? manual, HouseAds? house, DesktopVideoPlayback? video, Func<Runtime, bool>? present)
+    private sealed class Stepper(Runtime rt, ManualClock? manual, HouseAds? house, DesktopVideoPlayback? video, Func<Runtime, bool>? present, QuitSignals signals)
     {
-        /// <summary>The frame's number, or -1 when the window was closed.</summary>
+        /// <summary>The frame's number, or -1 when the window was closed or a signal asked to quit.</summary>
         public long Next()
         {
+            if (signals.Requested) return -1;
             manual?.Advance(HeadlessFrameSeconds);
             rt.Loop.RunFrame();
             video?.Advance(rt.Time.RealDeltaTime);
