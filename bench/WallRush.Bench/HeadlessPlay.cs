@@ -78,9 +78,9 @@ internal static class HeadlessPlay
     }
 
     // The headless host as the command line runs it (its recording services, silent audio, the script's frame loop) with
-    // the scripted player: five minutes of play warm the runtime up (the first fevers, deaths and adverts, every pool, table
-    // and ring at its working size), then a probe in the scene counts what the frame-loop thread allocates from one of its
-    // frame hooks to the next for two minutes.
+    // the scripted player: a minute of play warms the runtime up (the first fevers, deaths and adverts), then a probe in the
+    // scene counts, for thirty minutes of play, what the frame-loop thread allocates from one of its frame hooks to the next
+    // and how many garbage collections the process makes. The goal is none.
     private static void Allocation(string dir, string name, int stage, bool feverEachRun)
     {
         var path = Path.Combine(dir, "allocation.txt");
@@ -105,15 +105,18 @@ internal static class HeadlessPlay
         });
         Directory.Delete(Path.Combine(dir, "data"), true);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0}, after five minutes of warm-up: allocated {1:F1} bytes/frame ({6} in all) over {2} frames, {3:F0}x real time (now stage {4}, best score {5})",
-            name, probe!.Allocated / (double)probe.Frames, probe.Frames, probe.Frames * Frame / probe.Seconds, probe.Stage, probe.Best, probe.Allocated));
+            "{0}, thirty minutes after one of warm-up: {7} garbage collections (gen 0/1/2: {8}/{9}/{10}), allocated {1:F2} bytes/frame ({6} in all) over {2} frames, {3:F0}x real time (now stage {4}, best score {5})",
+            name, probe!.Allocated / (double)probe.Frames, probe.Frames, probe.Frames * Frame / probe.Seconds, probe.Stage, probe.Best, probe.Allocated,
+            probe.Collections[0], probe.Collections[0], probe.Collections[1], probe.Collections[2]));
     }
 
     /// <summary>Gives each run a rewarded fever when asked, and counts the frames and allocation of the measured minutes.</summary>
     private sealed class AllocationProbe : Component
     {
-        public const int WarmUpSeconds = 300;
-        public const int MeasuredSeconds = 120;
+        public const int WarmUpSeconds = 60;
+        public const int MeasuredSeconds = 1800;
+
+        private readonly int[] _collectionsAtStart = new int[3];
 
         private long _frame;
         private long _lastAllocated;
@@ -131,13 +134,20 @@ internal static class HeadlessPlay
 
         public int Best { get; private set; }
 
+        /// <summary>Collections of each generation over the measured minutes (a gen-1 or gen-2 collection also counts as gen 0).</summary>
+        public int[] Collections { get; } = new int[3];
+
         protected override void OnFrame()
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var gm = GameManager.Instance!;
             if (FeverEachRun && !gm.isStart && !gm.isFever) gm.StartFeverReward();
             _frame++;
-            if (_frame == WarmUpSeconds * 60) _start = Stopwatch.GetTimestamp();
+            if (_frame == WarmUpSeconds * 60)
+            {
+                _start = Stopwatch.GetTimestamp();
+                for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
+            }
             else if (_frame > WarmUpSeconds * 60 && Frames < MeasuredSeconds * 60)
             {
                 Frames++;
@@ -145,6 +155,7 @@ internal static class HeadlessPlay
                 if (Frames == MeasuredSeconds * 60)
                 {
                     Seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
+                    for (int g = 0; g < 3; g++) Collections[g] = GC.CollectionCount(g) - _collectionsAtStart[g];
                     Stage = gm.Stage;
                     Best = Runtime.Platform.Preferences.GetInt(PrefKeys.BestScore, 0);
                 }

@@ -28,6 +28,8 @@ public static class Program
             WindowStartup.Run(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 6);
             return 0;
         }
+        if (args.Length > 0 && args[0] == WindowSoak.Flag)
+            return WindowSoak.Run(args.Length > 1 && int.TryParse(args[1], out int minutes) ? minutes : 30);
         if (args.Length > 0 && args[0] == "--splash")
         {
             SplashBench.Run(5);

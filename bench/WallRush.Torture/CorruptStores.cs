@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Torture;
 
@@ -120,7 +121,8 @@ internal static class CorruptStores
     private static bool IsRegular(string path) =>
         File.Exists(path) && (new FileInfo(path).Attributes & (FileAttributes.ReparsePoint | FileAttributes.Device)) == 0 && !IsSpecial(path);
 
-    private static bool IsSpecial(string path) => !OperatingSystem.IsWindows() && new Mono.Unix.UnixFileInfo(path).FileType != Mono.Unix.FileTypes.RegularFile;
+    private static bool IsSpecial(string path) =>
+        UnixFileStatus.IsAvailable && UnixFileStatus.Read(path, followLinks: true, out var status) == 0 && status.Kind != UnixFileKind.Regular;
 
     private static int? StoredProbe(string file)
     {

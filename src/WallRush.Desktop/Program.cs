@@ -25,24 +25,37 @@ public static class Program
             Console.WriteLine("Wall Rush " + GameVersion.Text);
             return 0;
         }
+        if (options.PrintSettings) return SettingsReport.Print(options, Console.Out);
+        // A folder given by hand that cannot take the game's files is said before anything runs, rather than played from memory.
+        if (options.DataDirectory is not null && !Services.DataFolderCheck.TryUse(options.DataDirectory, out string problem))
+        {
+            Console.Error.WriteLine($"WallRush: --data-dir: cannot use {Engine.Platform.LogText.Quote(options.DataDirectory)} as the data folder: {problem}");
+            return CommandLine.UsageError;
+        }
         try
         {
             if (options.BalanceWorker) return Balance.BalanceWorker.Serve(Console.In, Console.Out);
             if (options.Balance is not null) return Balance.BalanceRun.Run(options.Balance, Console.Out, Console.Error);
+            if (options.Compare is { } c) return Balance.BalanceCompare.Run(c.Old, c.New, c.OutputDirectory, c.Force, Console.Out, Console.Error);
             if (options.ReplayPath is not null)
             {
                 return options.Headless
-                    ? Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error)
-                    : Replay.WindowReplay.Run(options.ReplayPath, Console.Out, Console.Error);
+                    ? Replay.ReplayPlayer.Run(options.ReplayPath, Console.Out, Console.Error, scriptPath: options.ScriptPath)
+                    : Replay.WindowReplay.Run(options.ReplayPath, Console.Out, Console.Error, options.ScriptPath);
             }
             return options.Headless
                 ? HeadlessHost.Run(options, Console.Out, Console.Error)
                 : WindowHost.Run(options, Console.Out, Console.Error);
         }
-        catch (Exception ex) when (Environment.GetEnvironmentVariable("WALLRUSH_TRACE") is null)
+        catch (Exception ex)
         {
-            // Errors inside the game's hooks are caught and logged by the runtime; this is for the rest (a scene that cannot be built).
-            Console.Error.WriteLine($"WallRush: stopped by {ex.GetType().Name}: {ex.Message} (set WALLRUSH_TRACE=1 for the stack)");
+            // Errors inside the game's hooks are caught and logged by the runtime; this is for the rest (a scene that
+            // cannot be built, a fault in the host). The hosts have ended a recording on the way out, at the frame the error came in.
+            string? record = Services.CrashRecord.Write(ex, args, options.DataDirectory ?? Services.DesktopServices.DefaultDataDirectory(), options.RecordPath, DateTime.UtcNow);
+            if (Environment.GetEnvironmentVariable("WALLRUSH_TRACE") is not null) Console.Error.WriteLine(ex);
+            string where = record is null ? "no crash record could be written" : $"the crash record (stack, last log lines) is '{record}'";
+            string replay = options.RecordPath is null ? "no replay (--record FILE keeps one)" : $"the replay of the run so far is '{options.RecordPath}'";
+            Console.Error.WriteLine($"WallRush: the game stopped on an error ({ex.GetType().Name}); {where}; {replay}");
             return 1;
         }
     }

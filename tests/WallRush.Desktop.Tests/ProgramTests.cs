@@ -1,3 +1,6 @@
+using WallRush.Desktop.Host;
+using WallRush.Desktop.Replay;
+
 namespace WallRush.Desktop.Tests;
 
 public sealed class ProgramTests
@@ -53,6 +56,109 @@ public sealed class ProgramTests
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
+    }
+
+    [Theory]
+    [InlineData("file", "it is a file, not a folder")]
+    [InlineData("file/below", "a part of the path is a file, not a folder")]
+    public void AnUnusableDataFolder_IsOneLineAndExitTwo_BeforeAnythingRuns(string given, string reason)
+    {
+        using var dir = new TempFolder();
+        dir.Write("file", "not a folder");
+        string typed = Path.Combine(dir.Path, given);
+        // The script is never read: the folder is refused first.
+        var (exit, stderr) = RunMain(["--headless", "--script", dir.File("missing.txt"), "--data-dir", typed]);
+        Assert.Equal(2, exit);
+        Assert.Equal($"WallRush: --data-dir: cannot use '{typed}' as the data folder: {reason}", stderr.Trim());
+    }
+
+    [Fact]
+    public void AMissingDataFolder_IsMade()
+    {
+        using var dir = new TempFolder();
+        dir.Write("run.txt", "frames 1\n");
+        string data = Path.Combine(dir.Path, "new", "data");
+        var (exit, stderr) = RunMain(["--headless", "--skip-splash", "--script", dir.File("run.txt"), "--data-dir", data]);
+        Assert.True(exit == 0, stderr);
+        Assert.True(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void PrintSettings_SaysWhereEachValueCameFrom_AndNeverShowsASecret()
+    {
+        using var dir = new TempFolder();
+        string key = new string('k', 86);
+        string unit = "0123456789abcdef";
+        string file = dir.Write("wallrush.settings.json", $"{{\"interstitialAdUnitId\": \"{unit}\", \"interstitialInterval\": 45}}");
+        var env = new Dictionary<string, string> { ["WALLRUSH_AD_KEY"] = key, ["WALLRUSH_SNS_YOUTUBE"] = "not an address" };
+        var stdout = new StringWriter();
+
+        Assert.Equal(0, SettingsReport.Print(new HostOptions { DataDirectory = dir.Path }, stdout, file, name => env.GetValueOrDefault(name)));
+
+        string text = stdout.ToString();
+        Assert.DoesNotContain(key, text);
+        Assert.DoesNotContain(unit, text);
+        Assert.DoesNotContain("not an address", text);
+        var lines = text.Split('\n');
+        Assert.Matches(@"adServiceKey +WALLRUSH_AD_KEY +environment +set \(hidden\)", Array.Find(lines, l => l.Contains("adServiceKey")));
+        Assert.Matches(@"interstitialAdUnitId +WALLRUSH_AD_INTERSTITIAL +file +set \(hidden\)", Array.Find(lines, l => l.Contains("interstitialAdUnitId ")));
+        Assert.Matches(@"bannerAdUnitId +WALLRUSH_AD_BANNER +default +not set", Array.Find(lines, l => l.Contains("bannerAdUnitId")));
+        Assert.Matches(@"interstitialInterval +WALLRUSH_IS_INTERVAL +file +45", Array.Find(lines, l => l.Contains("interstitialInterval")));
+        // The ignored value falls back to its default, and the reader's note says so without the value.
+        Assert.Matches(@"videoChannelUrl +WALLRUSH_SNS_YOUTUBE +default +not set", Array.Find(lines, l => l.Contains("videoChannelUrl ")));
+        Assert.Contains("WALLRUSH_SNS_YOUTUBE (videoChannelUrl) is not an http or https address; ignored", text);
+        Assert.Contains($"data folder: {dir.Path} (--data-dir)", text);
+    }
+
+    [Fact]
+    public void ACrash_WritesACrashRecordAndEndsTheReplay_AndTheOneLineNamesBoth()
+    {
+        using var dir = new TempFolder();
+        // A deployment value that reaches the command line (here a script named after it) is still never written.
+        const string Secret = "stats.example.org";
+        string script = dir.Write(Secret + ".txt", "press\nframes 40\ncrash\nframes 10\n");
+        string data = dir.File("data"), replay = dir.File("run.replay");
+        string? host = Environment.GetEnvironmentVariable("WALLRUSH_ANALYTICS_HOST");
+        Environment.SetEnvironmentVariable("WALLRUSH_ANALYTICS_HOST", Secret);
+        (int Exit, string Stderr) run;
+        try
+        {
+            run = RunMain(["--headless", "--skip-splash", "--script", script, "--data-dir", data, "--record", replay]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("WALLRUSH_ANALYTICS_HOST", host);
+        }
+
+        Assert.Equal(1, run.Exit);
+        string crash = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));
+        string line = run.Stderr.Trim().Split('\n')[^1];
+        Assert.Equal($"WallRush: the game stopped on an error (InvalidOperationException); the crash record (stack, last log lines) is '{crash}'; the replay of the run so far is '{replay}'", line);
+
+        string record = File.ReadAllText(crash);
+        Assert.Contains("version: " + GameVersion.Text, record);
+        Assert.Contains("command line: WallRush \"--headless\"", record);
+        Assert.Contains("ScriptRunner", record);
+        Assert.Contains("[PINGROVE] INIT", record);
+        Assert.DoesNotContain(Secret, record);
+        Assert.Contains("[hidden].txt", record);
+
+        // The replay holds the run up to the frame the error came in, and plays back to it.
+        Assert.EndsWith("end 40", File.ReadAllText(replay).Trim());
+        var stderr = new StringWriter();
+        Assert.Equal(0, ReplayPlayer.Run(replay, new StringWriter(), stderr, echoLog: false));
+        Assert.Contains("replay matches: 40 frames", stderr.ToString());
+    }
+
+    [Fact]
+    public void ACrashWithoutARecording_SaysThereIsNoReplay()
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("run.txt", "frames 5\ncrash\n");
+        var (exit, stderr) = RunMain(["--headless", "--skip-splash", "--script", script, "--data-dir", dir.File("data")]);
+        Assert.Equal(1, exit);
+        Assert.EndsWith("; no replay (--record FILE keeps one)", stderr.Trim().Split('\n')[^1]);
+        Assert.Single(Directory.GetFiles(dir.File("data"), "crash-*.txt"));
     }
 
     private static (int Exit, string Stderr) RunMain(string[] args)

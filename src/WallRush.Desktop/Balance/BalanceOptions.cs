@@ -1,3 +1,5 @@
+using WallRush.Game.Players;
+
 namespace WallRush.Desktop.Balance;
 
 /// <summary>What a balance run was asked for.</summary>
@@ -12,12 +14,15 @@ public sealed class BalanceOptions
     /// <summary>Worker processes; null for one per core.</summary>
     public int? Jobs { get; init; }
 
-    /// <summary>How late the scripted player presses and lets go, in milliseconds: 0 plays perfectly, a person takes 150 to 250.</summary>
-    public int ReactionMs { get; init; }
-
-    /// <summary>The reaction in frames at 60 frames a second.</summary>
-    public int ReactionFrames => (int)Math.Round(ReactionMs * 60 / 1000.0);
+    /// <summary>The players every stage and seed is played by, each its own run; the scripted player's own play (at once) by default.</summary>
+    public IReadOnlyList<BotSkill> Players { get; init; } = [BotSkill.Perfect];
 
     /// <summary>Where the CSV files and the HTML page go.</summary>
     public string OutputDirectory { get; init; } = "balance";
+
+    /// <summary>Replace a report already in <see cref="OutputDirectory"/> (and replays in <see cref="ReplayDirectory"/>); without it they are kept and nothing runs.</summary>
+    public bool Force { get; init; }
+
+    /// <summary>Where every run writes its replay, or null for no replays.</summary>
+    public string? ReplayDirectory { get; init; }
 }

@@ -1,22 +1,37 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using WallRush.Engine.Platform;
+using WallRush.Game.Players;
 
 namespace WallRush.Desktop.Balance;
 
 /// <summary>Plays stages 1..N with N seeds each on the scripted player, in parallel worker processes, and writes the balance report.</summary>
 public static class BalanceRun
 {
-    /// <summary>Runs every job and writes the report into the options' folder; 0 when it was written, 1 when it could not be.</summary>
+    /// <summary>The files of a report, in its folder.</summary>
+    public static readonly string[] ReportFiles = ["balance.csv", "balance-runs.csv", "balance.html"];
+
+    /// <summary>Runs every job and writes the report into the options' folder; 0 when it was written, 1 when it could not be, 2 when the folders could not be used (nothing is run then).</summary>
     public static int Run(BalanceOptions options, TextWriter stdout, TextWriter stderr)
     {
-        var jobs = new List<(int Stage, int Seed)>();
-        for (int stage = 1; stage <= options.Stages; stage++)
-            for (int seed = 1; seed <= options.Seeds; seed++) jobs.Add((stage, seed));
+        // Found out before the first run, not after hours of them.
+        if (!OutputFolder.TryPrepare(options.OutputDirectory, "--out", ReportFiles, options.Force, out string problem)
+            || (options.ReplayDirectory is not null && !OutputFolder.TryPrepare(options.ReplayDirectory, "--replays", ["*.replay"], options.Force, out problem)))
+        {
+            stderr.WriteLine("WallRush: " + problem);
+            return Host.CommandLine.UsageError;
+        }
+        var jobs = new List<(BotSkill Player, int Stage, int Seed)>();
+        foreach (var player in options.Players)
+            for (int stage = 1; stage <= options.Stages; stage++)
+                for (int seed = 1; seed <= options.Seeds; seed++) jobs.Add((player, stage, seed));
         var results = new StageRun[jobs.Count];
         // One process a worker: the game's singletons are per process, so nothing is shared between runs played at once.
         int workers = Math.Clamp(options.Jobs ?? Environment.ProcessorCount, 1, jobs.Count);
-        stderr.WriteLine($"balance: {options.Stages} stages x {options.Seeds} seeds = {jobs.Count} runs on {workers} worker processes, reacting {options.ReactionMs} ms late");
+        var names = new List<string>();
+        foreach (var p in options.Players) names.Add(p.ToString());
+        stderr.WriteLine($"balance: {options.Stages} stages x {options.Seeds} seeds x {options.Players.Count} players = {jobs.Count} runs on {workers} worker processes; players: {string.Join(", ", names)}");
 
         var watch = Stopwatch.StartNew();
         int next = -1, done = 0;
@@ -27,7 +42,7 @@ public static class BalanceRun
             var threads = new Thread[workers];
             for (int w = 0; w < workers; w++)
             {
-                threads[w] = new Thread(() => Work(jobs, options.ReactionFrames, results, ref next, ref done, stderr)) { IsBackground = true, Name = "balance worker " + w };
+                threads[w] = new Thread(() => Work(jobs, options.ReplayDirectory, results, ref next, ref done, stderr)) { IsBackground = true, Name = "balance worker " + w };
                 threads[w].Start();
             }
             foreach (var t in threads) t.Join();
@@ -38,7 +53,7 @@ public static class BalanceRun
         }
         watch.Stop();
 
-        var report = new BalanceReport(results, watch.Elapsed, workers, options.ReactionMs);
+        var report = new BalanceReport(results, watch.Elapsed, workers);
         try
         {
             Directory.CreateDirectory(options.OutputDirectory);
@@ -49,18 +64,20 @@ public static class BalanceRun
             File.WriteAllText(runs, report.RunsCsv());
             File.WriteAllText(html, report.Html());
             stdout.WriteLine(report.Summary());
+            foreach (string line in report.PlayerLines()) stdout.WriteLine(line);
             stdout.WriteLine($"balance: wrote {csv}, {runs} and {html}");
+            if (options.ReplayDirectory is not null) stdout.WriteLine($"balance: wrote {jobs.Count} replays into {options.ReplayDirectory}");
             return 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"WallRush: --balance: cannot write the report into '{options.OutputDirectory}': {ex.Message}");
+            stderr.WriteLine($"WallRush: --balance: cannot write the report into {LogText.Quote(options.OutputDirectory)}: {IoReason.Of(ex)}");
             return 1;
         }
     }
 
     // One worker process serves job after job; one that dies is started again for the jobs left.
-    private static void Work(List<(int Stage, int Seed)> jobs, int reaction, StageRun[] results, ref int next, ref int done, TextWriter stderr)
+    private static void Work(List<(BotSkill Player, int Stage, int Seed)> jobs, string? replays, StageRun[] results, ref int next, ref int done, TextWriter stderr)
     {
         Process? worker = null;
         try
@@ -69,14 +86,15 @@ public static class BalanceRun
             {
                 int i = Interlocked.Increment(ref next);
                 if (i >= jobs.Count) return;
-                var (stage, seed) = jobs[i];
+                var (player, stage, seed) = jobs[i];
+                string? replay = replays is null ? null : Path.GetFullPath(Path.Combine(replays, ReplayName(player, stage, seed)));
                 StageRun? run = null;
                 for (int attempt = 0; attempt < 2 && run is null; attempt++)
                 {
                     try
                     {
                         worker ??= StartWorker();
-                        worker.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{stage} {seed} {reaction}"));
+                        worker.StandardInput.WriteLine(BalanceWorker.JobLine(stage, seed, player, replay));
                         worker.StandardInput.Flush();
                         string? line = worker.StandardOutput.ReadLine();
                         run = line is null ? null : StageRunJson.Read(line);
@@ -91,7 +109,7 @@ public static class BalanceRun
                         worker = null;
                     }
                 }
-                results[i] = run ?? new StageRun { Stage = stage, Seed = seed, Problem = "the worker process stopped" };
+                results[i] = run ?? new StageRun { Stage = stage, Seed = seed, Player = player.Name, ReactionMs = player.ReactionMs, SpreadMs = player.SpreadMs, Problem = "the worker process stopped" };
                 Interlocked.Increment(ref done);
             }
         }
@@ -99,6 +117,18 @@ public static class BalanceRun
         {
             Stop(worker);
         }
+    }
+
+    /// <summary>The file name of a run's replay in the replay folder.</summary>
+    public static string ReplayName(BotSkill player, int stage, int seed) =>
+        string.Create(CultureInfo.InvariantCulture, $"{FileSafe(player.Name)}-stage{stage}-seed{seed}.replay");
+
+    private static string FileSafe(string name)
+    {
+        var chars = name.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (!char.IsAsciiLetterOrDigit(chars[i])) chars[i] = '-';
+        return new string(chars);
     }
 
     private static Process StartWorker()

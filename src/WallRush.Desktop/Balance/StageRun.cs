@@ -1,3 +1,5 @@
+using WallRush.Game.Players;
+
 namespace WallRush.Desktop.Balance;
 
 /// <summary>What the scripted player did on one stage with one seed, from a fresh install at that stage until it cleared it or gave up.</summary>
@@ -8,6 +10,13 @@ public sealed record StageRun
 
     public int Stage { get; init; }
 
+    /// <summary>The player's name (a skill preset, or a fixed reaction) and how quickly it reacted, in milliseconds.</summary>
+    public string Player { get; init; } = BotSkill.Perfect.Name;
+
+    public double ReactionMs { get; init; }
+
+    public double SpreadMs { get; init; }
+
     public int Seed { get; init; }
 
     public bool Cleared { get; init; }
@@ -17,6 +26,9 @@ public sealed record StageRun
 
     /// <summary>Deaths by the family of the pattern the runner died at.</summary>
     public int[] DeathsByFamily { get; init; } = new int[Families];
+
+    /// <summary>Where along the lane (the runner's z) each death happened, in order.</summary>
+    public float[] DeathZ { get; init; } = [];
 
     /// <summary>Walls broken over every attempt.</summary>
     public int WallsBroken { get; init; }
@@ -33,6 +45,15 @@ public sealed record StageRun
 
     /// <summary>Seconds of game time from the first frame until the stage was cleared (or given up).</summary>
     public double Seconds { get; init; }
+
+    /// <summary>The replay written of the run, or empty when none was.</summary>
+    public string Replay { get; init; } = "";
+
+    /// <summary>Cleared on its first attempt, without a death.</summary>
+    public bool FirstTry => Cleared && Attempts == 1;
+
+    /// <summary>The player as the skill it played with.</summary>
+    public BotSkill Skill => new(Player, ReactionMs, SpreadMs);
 
     /// <summary>Why a stage that was not cleared was given up, or an error the run hit; empty otherwise.</summary>
     public string Problem { get; init; } = "";

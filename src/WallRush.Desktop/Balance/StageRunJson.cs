@@ -13,10 +13,16 @@ public static class StageRunJson
             w.WriteStartObject();
             w.WriteNumber("stage", r.Stage);
             w.WriteNumber("seed", r.Seed);
+            w.WriteString("player", r.Player);
+            w.WriteNumber("reaction", r.ReactionMs);
+            w.WriteNumber("spread", r.SpreadMs);
             w.WriteBoolean("cleared", r.Cleared);
             w.WriteNumber("attempts", r.Attempts);
             w.WriteStartArray("deaths");
             foreach (int d in r.DeathsByFamily) w.WriteNumberValue(d);
+            w.WriteEndArray();
+            w.WriteStartArray("deathZ");
+            foreach (float z in r.DeathZ) w.WriteNumberValue(z);
             w.WriteEndArray();
             w.WriteNumber("walls", r.WallsBroken);
             w.WriteNumber("playFrames", r.PlayFrames);
@@ -24,6 +30,7 @@ public static class StageRunJson
             w.WriteNumber("wallPoints", r.WallPoints);
             w.WriteNumber("endingPoints", r.EndingPoints);
             w.WriteNumber("seconds", Math.Round(r.Seconds, 4));
+            w.WriteString("replay", r.Replay);
             w.WriteString("problem", r.Problem);
             w.WriteEndObject();
         }
@@ -41,10 +48,17 @@ public static class StageRunJson
             int i = 0;
             foreach (var d in e.GetProperty("deaths").EnumerateArray())
                 if (i < deaths.Length) deaths[i++] = d.GetInt32();
+            var deathZ = new List<float>();
+            foreach (var z in e.GetProperty("deathZ").EnumerateArray()) deathZ.Add(z.GetSingle());
             return new StageRun
             {
                 Stage = e.GetProperty("stage").GetInt32(),
                 Seed = e.GetProperty("seed").GetInt32(),
+                Player = e.GetProperty("player").GetString() ?? "",
+                ReactionMs = e.GetProperty("reaction").GetDouble(),
+                SpreadMs = e.GetProperty("spread").GetDouble(),
+                DeathZ = deathZ.ToArray(),
+                Replay = e.GetProperty("replay").GetString() ?? "",
                 Cleared = e.GetProperty("cleared").GetBoolean(),
                 Attempts = e.GetProperty("attempts").GetInt32(),
                 DeathsByFamily = deaths,

@@ -1,5 +1,6 @@
 using WallRush.Desktop.Audio;
 using WallRush.Desktop.Host;
+using WallRush.Desktop.Replay;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
 using WallRush.Game.Common;
@@ -28,14 +29,32 @@ public static class StageRunner
     public static int RuntimeSeed(int stage, int seed) => unchecked(seed * 7919 + stage * 104729);
 
     /// <summary>Runs the stage; the game's statics belong to this run until it returns, so one process runs one stage at a time.</summary>
-    /// <param name="reactionFrames">How many frames late the scripted player presses and lets go.</param>
-    public static StageRun Run(int stage, int seed, int reactionFrames = 0, Action<Runtime>? boot = null)
+    /// <param name="skill">How quickly the scripted player acts; at once by default.</param>
+    /// <param name="replayPath">Where to write the run's replay, or null for none.</param>
+    public static StageRun Run(int stage, int seed, BotSkill? skill = null, Action<Runtime>? boot = null, string? replayPath = null)
+    {
+        skill ??= BotSkill.Perfect;
+        if (replayPath is null) return Play(stage, seed, skill, boot, null, null);
+        // A replay plays back in a scratch data folder, so a recorded run keeps its store in one too: the two then log alike.
+        string data = Path.Combine(Path.GetTempPath(), "wallrush-balance-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(data);
+            return Play(stage, seed, skill, boot, replayPath, data);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static StageRun Play(int stage, int seed, BotSkill skill, Action<Runtime>? boot, string? replayPath, string? data)
     {
         var clock = new ManualClock();
         using var audio = new SilentAudioOutput(clock);
         var services = DesktopServices.Create(new DesktopServiceOptions
         {
-            DataDirectory = null,
+            DataDirectory = data,
             Headless = true,
             Audio = audio,
             RecordServices = true,
@@ -45,8 +64,11 @@ public static class StageRunner
         services.Preferences.SetInt(PrefKeys.StageType, StageTypeOf(stage));
         var rt = new Runtime(services, clock, RuntimeSeed(stage, seed));
         // A balance run is about the stage: it starts in the game, without the publisher's logo.
+        var host = new HostOptions { Headless = true, SkipSplash = true, Seed = RuntimeSeed(stage, seed) };
+        // The scripted player's touches are recorded as a person's would be, so the replay plays them back without it.
+        using var recording = replayPath is null ? null : ReplayRecording.Start(ReplayWriter.Create(replayPath), rt, host.EffectiveSeed, recordedServices: true, windowClock: null, web: null, host);
         if (boot is not null) boot(rt);
-        else HostBoot.Start(rt, new HostOptions { Headless = true, SkipSplash = true });
+        else HostBoot.Start(rt, host);
 
         var watch = new Watch();
         int frames = 0;
@@ -61,18 +83,24 @@ public static class StageRunner
             var g = GameManager.Instance;
             // The game scene may come after a start-up scene: the player starts with it.
             if (g is null) continue;
-            if (!botOn && (botOn = BotSwitch.TrySet(rt, BotMode.On))) PlayerBot.Of(g)!.reactionFrames = reactionFrames;
+            if (!botOn && (botOn = BotSwitch.TrySet(rt, BotMode.On))) PlayerBot.Of(g)!.Skill = skill;
             if (watch.See(g, stage)) break;
             if (watch.Attempts > MaxAttempts) { problem = $"not cleared in {MaxAttempts} attempts"; break; }
         }
         if (frames >= maxFrames) problem = $"not cleared in {MaxSeconds:0} s of play";
         if (rt.Errors.Count > 0) problem = rt.Errors[0].GetType().Name + ": " + rt.Errors[0].Message;
+        recording?.Recorder.Finish();
         rt.Loop.Quit();
 
         return new StageRun
         {
             Stage = stage,
             Seed = seed,
+            Player = skill.Name,
+            ReactionMs = skill.ReactionMs,
+            SpreadMs = skill.SpreadMs,
+            DeathZ = watch.DeathZ.ToArray(),
+            Replay = replayPath ?? "",
             Cleared = watch.Cleared,
             Attempts = Math.Min(watch.Attempts, MaxAttempts),
             DeathsByFamily = watch.Deaths,
@@ -93,10 +121,12 @@ public static class StageRunner
         private readonly List<WallParents> _walls = new();
         private bool _started;
         private bool _over;
+        private bool _dying;
         private int _startScore;
 
         public int Attempts { get; private set; }
         public int[] Deaths { get; } = new int[StageRun.Families];
+        public List<float> DeathZ { get; } = new();
         public int Walls { get; private set; }
         public int PlayFrames { get; private set; }
         public int FeverFrames { get; private set; }
@@ -130,6 +160,10 @@ public static class StageRunner
             }
             bool over = g.gameoverPanel.ActiveSelf;
             if (over && !_over) Deaths[FamilyAt(g)]++;
+            // Where the runner touched the piece, before the death jump throws it back.
+            bool dying = g.playerControl.PlayerAni.GetBool(RunnerAnim.IsDeath);
+            if (dying && !_dying) DeathZ.Add(g.playerControl.Player.Transform.Position.Z);
+            _dying = dying;
             _over = over;
             CountBroken(g);
             return false;

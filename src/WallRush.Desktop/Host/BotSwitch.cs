@@ -27,6 +27,19 @@ public static class BotSwitch
         runtime.Scenes.Activated += OnActivated;
     }
 
+    /// <summary>Gives the scripted player of the run (the game in now, and every game scene that comes in later) the skill it plays with.</summary>
+    public static void UseSkill(Runtime runtime, BotSkill skill)
+    {
+        SetSkill(runtime, skill);
+        runtime.Scenes.Activated += _ => SetSkill(runtime, skill);
+    }
+
+    private static void SetSkill(Runtime runtime, BotSkill skill)
+    {
+        var bot = PlayerBot.Of(GameManager.Instance);
+        if (bot is not null && bot.GameObject.Scene?.Runtime == runtime) bot.Skill = skill;
+    }
+
     private const string NoPlayer = "WallRush: --bot: this scene has no scripted player";
 
     /// <summary>Sets the scripted player of the game running on <paramref name="runtime"/> to the mode (during the logo, for when the game comes in); false when there is no game.</summary>

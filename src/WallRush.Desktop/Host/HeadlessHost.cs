@@ -49,6 +49,7 @@ public static class HeadlessHost
         var services = DesktopServices.Create(new DesktopServiceOptions
         {
             DataDirectory = dataDirectory,
+            LeaveDataAlone = folderLock.LeavesFolderAlone,
             Platform = options.Platform,
             Headless = true,
             Audio = audio,
@@ -60,6 +61,7 @@ public static class HeadlessHost
         using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options);
         if (boot is not null) boot(runtime);
         else HostBoot.Start(runtime, options);
+        if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
         if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
 
         var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock, signals), stdout, stderr, source) { Recorder = recording?.Recorder };

@@ -1,4 +1,5 @@
 using WallRush.Engine.Platform;
+using WallRush.Game.Players;
 
 namespace WallRush.Desktop.Host;
 
@@ -28,6 +29,12 @@ public sealed class HostOptions
     /// <summary>The scripted player plays from the first frame.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>How quickly the scripted player (<c>--bot</c>, a script's <c>bot</c> lines) acts; null for at once.</summary>
+    public BotSkill? Skill { get; init; }
+
+    /// <summary>Two balance reports to put side by side instead of a game, or null.</summary>
+    public CompareOptions? Compare { get; init; }
+
     /// <summary>A balance run to make instead of a game, or null.</summary>
     public Balance.BalanceOptions? Balance { get; init; }
 
@@ -36,6 +43,12 @@ public sealed class HostOptions
 
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
+
+    /// <summary>Developer keys reach the game (A, the development camera).</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>Print the deployment settings in effect and where each came from, and exit.</summary>
+    public bool PrintSettings { get; init; }
 
     /// <summary>Print the game's version and exit.</summary>
     public bool Version { get; init; }
@@ -55,3 +68,6 @@ public sealed class HostOptions
     /// <summary>The seed this run uses.</summary>
     public int EffectiveSeed => Seed ?? (Headless ? 0 : _pickedSeed);
 }
+
+/// <summary>What <c>--compare OLD NEW</c> asked for: the two reports, the folder of the page, and whether a page there may be replaced.</summary>
+public sealed record CompareOptions(string Old, string New, string OutputDirectory, bool Force);

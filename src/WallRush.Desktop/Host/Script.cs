@@ -68,12 +68,14 @@ public sealed class Script
             case "release":
             case "dump":
             case "quit":
+            case "crash":
                 if (args.Length != 0) return Fail($"{verb} takes no arguments", out problem);
                 var kind = verb switch
                 {
                     "press" => ScriptCommandKind.Press,
                     "release" => ScriptCommandKind.Release,
                     "dump" => ScriptCommandKind.Dump,
+                    "crash" => ScriptCommandKind.Crash,
                     _ => ScriptCommandKind.Quit,
                 };
                 command = new ScriptCommand(kind, number, line);

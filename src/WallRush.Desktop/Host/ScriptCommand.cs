@@ -14,6 +14,7 @@ public enum ScriptCommandKind
     Screenshot,
     Quit,
     Bot,
+    Crash,
 }
 
 /// <summary>What a <c>bot</c> line asks of the scripted player.</summary>

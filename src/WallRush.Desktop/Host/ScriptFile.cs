@@ -58,7 +58,7 @@ internal static class ScriptFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"--script: cannot read {LogText.Quote(path)}: {ex.Message}";
+            problem = $"--script: cannot read {LogText.Quote(path)}: {IoReason.Of(ex)}";
             return false;
         }
     }

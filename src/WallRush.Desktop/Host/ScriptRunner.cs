@@ -99,6 +99,9 @@ public sealed class ScriptRunner
                 return ScriptResult.Failed;
             case ScriptCommandKind.Quit:
                 return ScriptResult.Quit;
+            case ScriptCommandKind.Crash:
+                // Stops the game as a bug would, so the crash record can be tried.
+                throw new InvalidOperationException($"{_sourceName}:{c.Line}: the script's crash line stopped the game on purpose");
             default:
                 return null;
         }

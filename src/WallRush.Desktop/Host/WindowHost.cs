@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using WallRush.Desktop.Audio;
 using WallRush.Desktop.Input;
@@ -8,6 +9,8 @@ using WallRush.Desktop.Services;
 using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
+using WallRush.Game.FrontEnd;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Host;
 
@@ -73,6 +76,7 @@ public static class WindowHost
             var services = DesktopServices.Create(new DesktopServiceOptions
             {
                 DataDirectory = dataDirectory,
+                LeaveDataAlone = folderLock.LeavesFolderAlone,
                 Platform = options.Platform,
                 Audio = audio,
                 Screen = screen,
@@ -91,7 +95,7 @@ public static class WindowHost
         // The start-up scene reads nothing of the window, so the boot runs while the window opens. A boot that creates
         // the game scene itself (no logo first) waits for the window, whose size the game's creation hooks read.
         var booting = boot is null && !options.SkipSplash ? Task.Run(Boot) : null;
-        var desktop = DesktopWindow.Open(dataDirectory, stderr);
+        var desktop = DesktopWindow.Open(folderLock.LeavesFolderAlone ? null : dataDirectory, stderr);
         if (desktop is null)
         {
             font.GetAwaiter().GetResult()?.Dispose();
@@ -113,30 +117,31 @@ public static class WindowHost
             screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             booting ??= Task.Run(Boot);
             using var renderer = new Renderer(stderr, font.GetAwaiter().GetResult());
-            using var overlay = new PauseOverlay(stderr);
             StartupTrace.Mark("renderer ready");
             var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, signals, stderr));
+            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, signals, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
+            if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
             // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
             runtime.Loop.SkipElapsed();
 
             int exit = 0;
-            var result = ScriptResult.EndOfScript;
+            // A script ends the run at its end, as headless; without one the game plays until the window is closed.
             if (script is not null)
             {
                 var runner = new ScriptRunner(runtime, window, stdout, stderr, Path.GetFileName(options.ScriptPath!)) { Recorder = recording?.Recorder };
-                result = runner.Run(script);
-                if (result == ScriptResult.Failed) exit = 1;
+                if (runner.Run(script) == ScriptResult.Failed) exit = 1;
             }
-            // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
-            else DumpCursor.NoReaders(runtime);
-            if (result == ScriptResult.EndOfScript)
+            else
+            {
+                // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
+                DumpCursor.NoReaders(runtime);
                 while (window.Frame()) { }
+            }
             recording?.Recorder.Finish();
             // Closing the window ends the game like quitting it: quit hooks, then the store is saved; a signal does the same.
             runtime.Loop.Quit();
@@ -151,9 +156,9 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, QuitSignals Signals, TextWriter Notices);
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, QuitSignals Signals, TextWriter Notices, bool DevelopmentKeys);
 
-    private sealed class WindowDriver : IFrameDriver
+    private sealed class WindowDriver : IFrameDriver, IDisposable
     {
         // Frames late that the pacing still makes up for.
         private const int CatchUpFrames = 3;
@@ -169,7 +174,8 @@ public static class WindowHost
         private readonly SwitchingAudioOutput _audio;
         private readonly DesktopScreen _screen;
         private readonly WindowParts _parts;
-        private readonly WindowInput _input = new();
+        private readonly WindowInput _input;
+        private readonly KeyBindings _keys = new();
         private readonly RaylibInputReader _reader;
         private readonly PauseController _pause;
         private readonly PauseMenu _menu = new();
@@ -180,6 +186,11 @@ public static class WindowHost
         private bool _quitAsked;
         private bool _sceneChanged;
         private bool _firstPresented;
+        private readonly HeldOptions _heldOptions = new();
+        // The options screen opened from the pause overlay, worked over the held game until it is closed.
+        private bool _optionsOverPause;
+        // The fullscreen the options last asked for, so a change there toggles the window once.
+        private bool _fullscreenWish;
 
         public WindowDriver(Runtime rt, Renderer renderer, SwitchingAudioOutput audio, DesktopScreen screen, WindowParts parts)
         {
@@ -188,7 +199,9 @@ public static class WindowHost
             _audio = audio;
             _screen = screen;
             _parts = parts;
-            _reader = new RaylibInputReader(parts.Notices);
+            _reader = new RaylibInputReader(parts.Notices, _keys);
+            _fullscreenWish = rt.Platform.Options.Fullscreen = parts.Desktop.WantsFullscreen;
+            _input = new WindowInput { DevelopmentKeys = parts.DevelopmentKeys };
             _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused));
             _video = rt.Platform.Video as DesktopVideoPlayback;
             PaceTo(rt.Time.TargetFrameRate);
@@ -197,13 +210,22 @@ public static class WindowHost
 
         public FrameTimes Times { get; } = new(drawn: true);
 
+        public void Dispose() => _reader.Dispose();
+
         public bool Frame()
         {
             if (_quitAsked || _parts.Signals.Requested || Raylib.WindowShouldClose()) return false;
+            _keys.Run = KeyNames.ToKey(_rt.Platform.Options.RunKey) ?? KeyboardKey.Space;
             var input = _reader.Read();
-            _parts.Desktop.Update(input.FullscreenToggled);
+            FollowFullscreen(input.FullscreenToggled);
             _pause.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            if (input.EscapePressed || input.GamepadStartPressed) _pause.ToggleMenu();
+            var panel = OptionsPanel.Instance is { GameObject.IsLive: true } live ? live : null;
+            // While the options screen waits for a new run key, the key struck is its, and does nothing else.
+            if (panel is not null && !_optionsOverPause) RunKeyCapture.Take(panel, _rt.Platform.Options, ref input);
+            // Escape backs out of a highlighted menu, a question, the options screen or a closable advert first; else it
+            // opens the pause menu. Over the pause overlay the options screen takes Escape itself.
+            bool backedOut = input.EscapePressed && !_pause.IsPaused && WindowInput.BackOut(_rt.UI);
+            if (((input.EscapePressed && !backedOut) || input.GamepadStartPressed) && !_optionsOverPause) _pause.ToggleMenu();
             FollowPause();
             if (_pause.IsMinimized)
             {
@@ -217,8 +239,14 @@ public static class WindowHost
             _screen.SetSize(width, height);
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             long start = Stopwatch.GetTimestamp();
-            if (_pause.IsPaused)
+            if (_pause.IsPaused && _optionsOverPause)
             {
+                if (panel is null || !_heldOptions.Work(_rt, panel, box, input)) CloseOptionsOverPause();
+                PaceTo(PausedFrameRate);
+            }
+            else if (_pause.IsPaused)
+            {
+                _menu.OptionsAvailable = panel is not null;
                 var action = _menu.Handle(input, box);
                 if (action == PauseMenuAction.Quit)
                 {
@@ -226,11 +254,13 @@ public static class WindowHost
                     return false;
                 }
                 if (action == PauseMenuAction.Resume) _pause.Resume();
+                if (action == PauseMenuAction.Options && panel is not null) OpenOptionsOverPause(panel);
                 FollowPause();
                 if (_pause.IsPaused) PaceTo(PausedFrameRate);
             }
             if (!_pause.IsPaused)
             {
+                _rt.UI.RunKeyName = _keys.RunName;
                 _input.Poll(_rt.UI, box, input);
                 var scene = _rt.Scenes.Active;
                 _rt.Loop.RunFrame();
@@ -302,6 +332,33 @@ public static class WindowHost
             w.WriteEndObject();
         }
 
+        // F11 and Alt+Enter flip the wish the options screen shows; a change made there toggles the window; the window
+        // remembers the state with its place.
+        private void FollowFullscreen(bool toggled)
+        {
+            var options = _rt.Platform.Options;
+            bool toggle = toggled || (options.Fullscreen != _fullscreenWish && options.Fullscreen != _parts.Desktop.WantsFullscreen);
+            _parts.Desktop.Update(toggle);
+            _fullscreenWish = options.Fullscreen = _parts.Desktop.WantsFullscreen;
+        }
+
+        // The options screen over the held game: the game's clock stays still, but its sounds play, so a volume is heard.
+        private void OpenOptionsOverPause(OptionsPanel panel)
+        {
+            panel.Open();
+            _optionsOverPause = true;
+            _heldOptions.Begin(_rt);
+            _audio.SetPaused(false);
+        }
+
+        // Back on the pause overlay, on the button that led there.
+        private void CloseOptionsOverPause()
+        {
+            _optionsOverPause = false;
+            _audio.SetPaused(true);
+            _menu.Select(PauseMenu.Options);
+        }
+
         // Holding play stops the game's clock and its sounds, and hands the presses to the overlay until all are let go.
         private void FollowPause()
         {
@@ -317,8 +374,27 @@ public static class WindowHost
         private void DrawPicture(Letterbox box)
         {
             _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
-            if (_pause.IsPaused) _parts.Overlay.Draw(box, _menu, _pause.Reason);
+            // The options screen is the game's own panel, drawn with the game's picture; over it no pause overlay.
+            if (_pause.IsPaused && !_optionsOverPause) PauseOverlay.Draw(_renderer, box, _menu, _pause.Reason);
+            if (_rt.Platform.Options.ShowFrameRate) DrawFrameRate(box);
         }
+
+        // The frames drawn in the last second, small in the play area's top left corner.
+        private void DrawFrameRate(Letterbox box)
+        {
+            int fps = Raylib.GetFPS();
+            if (fps != _fpsShown || _fpsText.Length == 0)
+            {
+                _fpsShown = fps;
+                _fpsText = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+            }
+            float px = 40f * box.Scale;
+            _renderer.DrawLabel(_fpsText, new Vector2(box.X + 12f * box.Scale + px * 1.6f, box.Y + 10f * box.Scale + px * 0.6f), px, FrameRateColour);
+        }
+
+        private static readonly WallRush.Engine.Rendering.Color FrameRateColour = new(0.75f, 1f, 0.6f);
+        private int _fpsShown = -1;
+        private string _fpsText = "";
 
         public bool TryScreenshot(string path, out string error)
         {
@@ -331,7 +407,7 @@ public static class WindowHost
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                error = ex.Message;
+                error = $"cannot write {LogText.Quote(path)}: {IoReason.Of(ex)}";
                 return false;
             }
             // Draw the present state once more and read it back before the buffers swap.
@@ -343,7 +419,7 @@ public static class WindowHost
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             Raylib.EndDrawing();
-            error = ok ? "" : $"could not write {full}";
+            error = ok ? "" : $"could not write {LogText.Quote(path)}";
             return ok;
         }
 

@@ -53,7 +53,8 @@ internal sealed class GpuMeshes : IDisposable
             [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)],
             [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
             [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)],
-            [0, 1, 2, 0, 2, 3]);
+            // Wound to face -z, the way its normal points: only that side is drawn.
+            [0, 2, 1, 0, 3, 2]);
     }
 
     /// <summary>Raylib's cylinder stands on its base; ours is centred, so it is drawn moved down by half its height.</summary>

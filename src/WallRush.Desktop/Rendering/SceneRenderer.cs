@@ -19,7 +19,7 @@ namespace WallRush.Desktop.Rendering;
 /// left-handed pair, so +x shows on the right without mirroring anything; that turns Raylib's front faces
 /// clockwise on screen, so the 3D pass culls the other way round.
 /// Passes in order: closed opaque meshes and outline hulls through the instancer; open meshes (quads and meshes
-/// made in code, seen from both sides and often cut out by their texture) one by one in scene order; transparent
+/// made in code, one-faced and often cut out by their texture) one by one in scene order; transparent
 /// meshes; particles. New kinds of drawing slot in as passes of their own in <see cref="Draw"/>.
 /// </remarks>
 internal sealed class SceneRenderer
@@ -61,6 +61,9 @@ internal sealed class SceneRenderer
         _shadows = new ShadowRenderer(disc);
     }
 
+    // Reduced motion, as the player's options stood when this frame's walk began.
+    private bool _calmMotion;
+
     /// <summary>The screen effects met by the last walk of the scene, if any.</summary>
     public ScreenEffects? Effects { get; private set; }
 
@@ -91,6 +94,7 @@ internal sealed class SceneRenderer
         _open.Clear();
         _emitters.Clear();
         Effects = null;
+        _calmMotion = rt.Platform.Options.ReducedMotion;
         var scene = rt.Scene;
         for (int i = 0; i < scene.RootCount; i++) Walk(scene.GetRoot(i));
 
@@ -140,7 +144,10 @@ internal sealed class SceneRenderer
             var c = o.GetComponentAt(i);
             if (!c.Enabled) continue;
             if (c is MeshRenderer mr) Queue(mr, o.Transform.LocalToWorld);
-            else if (c is ParticleEmitter pe && pe.Count > 0) _emitters.Add(pe);
+            else if (c is ParticleEmitter pe && pe.Count > 0)
+            {
+                if (!(_calmMotion && pe.IsMotionEffect)) _emitters.Add(pe);
+            }
             else if (c is ScreenEffects fx) Effects ??= fx;
             else _shadows.Note(c, o);
         }
@@ -232,10 +239,9 @@ internal sealed class SceneRenderer
 
         var model = kind == PrimitiveKind.Cylinder ? GpuMeshes.CylinderOffset * world : world;
         var gpu = _meshes.Get(mesh, _frame);
-        // Closed primitives hide their back faces; quads and meshes made in code are seen from both sides.
+        // Every mesh shows its front faces only: flat meshes are made with one face, on the side they are seen from.
         bool closed = kind is PrimitiveKind.Box or PrimitiveKind.Sphere or PrimitiveKind.Cylinder;
-        if (closed) Rlgl.EnableBackfaceCulling();
-        else Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
         Raylib.DrawMesh(gpu, _surface.Material, Matrix4x4.Transpose(model));
         DrawnMeshes++;
 

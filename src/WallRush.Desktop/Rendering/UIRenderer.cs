@@ -24,6 +24,11 @@ internal sealed class UIRenderer
         public int Length;
         public float MeasuredAt = -1f;
         public Vector2 Measured;
+        // A fitted text's letter size for the size and box it was last drawn at.
+        public float FitFor = -1f;
+        public float FitWidth = -1f;
+        public float FitHeight = -1f;
+        public float FittedPx;
     }
 
     private readonly GpuTextures _textures;
@@ -33,6 +38,8 @@ internal sealed class UIRenderer
     private readonly ConditionalWeakTable<Text, TextEntry> _texts = new();
     private readonly Vector2[] _fan = new Vector2[8];
     private Letterbox _box;
+    // The player's text size, as it stood when this frame's drawing began.
+    private float _textScale = 1f;
     private long _frame;
 
     public UIRenderer(GpuTextures textures, UiFont font, TextOutline outline)
@@ -49,6 +56,7 @@ internal sealed class UIRenderer
     {
         _box = box;
         _frame = rt.Time.FrameCount;
+        _textScale = rt.Platform.Options.TextScale;
         DrawnElements = 0;
         Rlgl.DrawRenderBatchActive();
         // Fills and fans are wound either way round; nothing in 2D needs culling.
@@ -66,6 +74,42 @@ internal sealed class UIRenderer
         _elements.Clear();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Rings the control that the keys or a gamepad have highlighted, over everything (an advert's close control too),
+    /// while the player steers with them; a mouse or a finger needs no ring.
+    /// </summary>
+    public void DrawHighlight(Runtime rt, Letterbox box)
+    {
+        var ui = rt.UI;
+        if (ui.LastDevice == InputDevice.Pointer || !ui.Navigation.TryGetFocusRect(out var centre, out var size)) return;
+        _box = box;
+        float s = box.Scale;
+        var at = box.ToWindow(centre);
+        // A slow breath, so the ring is seen at once on any background.
+        float breath = 0.5f + 0.5f * MathF.Sin((float)rt.Time.RealTimeSinceStartup * 5f);
+        float grow = (14f + 6f * breath) * s;
+        float thick = MathF.Max(2f, 9f * s);
+        var w = size * s;
+        var rect = new Rectangle(at.X - w.X / 2 - grow, at.Y - w.Y / 2 - grow, w.X + 2 * grow, w.Y + 2 * grow);
+        float roundness = MathF.Min(1f, 60f * s / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)) * 2f);
+        var dark = new Raylib_cs.Color(20, 24, 48, 220);
+        var bright = new Raylib_cs.Color(255, 226, 80, 255);
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        if (MathF.Abs(size.X - size.Y) < 1f && ui.Overlay is { IsCovering: true })
+        {
+            // An advert's round close control takes a round ring.
+            float r = w.X / 2 + grow;
+            Raylib.DrawRing(at, r - thick, r + thick * 0.6f, 0f, 360f, 48, dark);
+            Raylib.DrawRing(at, r - thick * 0.6f, r, 0f, 360f, 48, bright);
+        }
+        else
+        {
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundSegments, thick * 1.6f, dark);
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundSegments, thick, bright);
+        }
+        Raylib.EndScissorMode();
     }
 
     private void DrawElement(UIElement el)
@@ -259,23 +303,26 @@ internal sealed class UIRenderer
             entry.Length = length;
             entry.Version = text.Version;
             entry.MeasuredAt = -1f;
+            entry.FitFor = -1f;
         }
         if (entry.Length == 0) return;
 
         float scaleY = MathF.Abs(text.Transform.LossyScale.Y);
-        float px = text.FontSize * scaleY * _box.Scale;
+        float px = text.FontSize * scaleY * _box.Scale * _textScale;
         if (px < 1f) return;
         var font = _font.Font;
-        float spacing = _font.IsTrueType ? 0f : px / 10f;
+        var rect = ScreenRect(text);
         fixed (byte* p = entry.Bytes)
         {
             var s = (sbyte*)p;
+            if (text.Fit) px = Fitted(entry, s, px, rect);
+            if (px < 1f) return;
+            float spacing = Spacing(px);
             if (entry.MeasuredAt != px)
             {
                 entry.Measured = Raylib.MeasureTextEx(font, s, px, spacing);
                 entry.MeasuredAt = px;
             }
-            var rect = ScreenRect(text);
             var size = entry.Measured;
             float x = text.Align switch
             {
@@ -284,30 +331,81 @@ internal sealed class UIRenderer
                 _ => rect.X + (rect.Width - size.X) * 0.5f,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(rect.Y + (rect.Height - size.Y) * 0.5f));
-            if (text.Outline)
-            {
-                float o = MathF.Max(1f, px * 0.06f);
-                byte darkAlpha = RlColor.ToByte(color.A * 0.9f);
-                // Atlas texels per pixel on screen: the outline's offset as the shader reads the atlas.
-                float texels = o * font.BaseSize / px;
-                if (_outline.Available && _font.IsTrueType && texels <= TextOutline.MaxTexels)
-                {
-                    var offset = new Vector2(texels / font.Texture.Width, texels / font.Texture.Height);
-                    _outline.Begin(offset, darkAlpha / 255f);
-                    Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
-                    _outline.End();
-                    DrawnElements++;
-                    return;
-                }
-                var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, darkAlpha);
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * (MathF.PI / 4f);
-                    Raylib.DrawTextEx(font, s, pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), px, spacing, dark);
-                }
-            }
-            Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
+            DrawLine(s, pos, px, spacing, color, text.Outline);
         }
         DrawnElements++;
+    }
+
+    /// <summary>
+    /// A line of text in the game's own lettering (the UI font, with its dark outline), centred on a window point: for what
+    /// the host draws over the game, such as the pause overlay. Allocates; not for every frame of play.
+    /// </summary>
+    public unsafe void DrawLabel(string text, Vector2 centre, float px, Engine.Rendering.Color color)
+    {
+        if (text.Length == 0 || px < 1f) return;
+        var font = _font.Font;
+        float spacing = Spacing(px);
+        int length = Encoding.UTF8.GetByteCount(text);
+        var bytes = new byte[length + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        fixed (byte* p = bytes)
+        {
+            var s = (sbyte*)p;
+            var size = Raylib.MeasureTextEx(font, s, px, spacing);
+            DrawLine(s, new Vector2(MathF.Round(centre.X - size.X * 0.5f), MathF.Round(centre.Y - size.Y * 0.5f)), px, spacing, color, outline: true);
+        }
+    }
+
+    private unsafe void DrawLine(sbyte* s, Vector2 pos, float px, float spacing, Engine.Rendering.Color color, bool outline)
+    {
+        var font = _font.Font;
+        if (outline)
+        {
+            float o = Outline(px);
+            byte darkAlpha = RlColor.ToByte(color.A * 0.9f);
+            // Atlas texels per pixel on screen: the outline's offset as the shader reads the atlas.
+            float texels = o * font.BaseSize / px;
+            if (_outline.Available && _font.IsTrueType && texels <= TextOutline.MaxTexels)
+            {
+                var offset = new Vector2(texels / font.Texture.Width, texels / font.Texture.Height);
+                _outline.Begin(offset, darkAlpha / 255f);
+                Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
+                _outline.End();
+                return;
+            }
+            var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, darkAlpha);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * (MathF.PI / 4f);
+                Raylib.DrawTextEx(font, s, pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), px, spacing, dark);
+            }
+        }
+        Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
+    }
+
+    private float Spacing(float px) => _font.IsTrueType ? 0f : px / 10f;
+
+    private static float Outline(float px) => MathF.Max(1f, px * 0.06f);
+
+    // The largest letter size up to px at which the line, with its outline, fits the box; measured once per size and box.
+    private unsafe float Fitted(TextEntry entry, sbyte* s, float px, Rectangle rect)
+    {
+        if (entry.FitFor == px && entry.FitWidth == rect.Width && entry.FitHeight == rect.Height) return entry.FittedPx;
+        var font = _font.Font;
+        float fitted = MathF.Min(px, rect.Height);
+        // Width grows a little faster than the letter size at small sizes, where the outline's one-pixel minimum
+        // counts: a few shrinking passes settle it.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            var size = Raylib.MeasureTextEx(font, s, fitted, Spacing(fitted));
+            float width = size.X + 2f * Outline(fitted);
+            if (width <= rect.Width) break;
+            fitted *= rect.Width / width * 0.995f;
+        }
+        entry.FitFor = px;
+        entry.FitWidth = rect.Width;
+        entry.FitHeight = rect.Height;
+        entry.FittedPx = fitted;
+        return fitted;
     }
 }

@@ -39,12 +39,13 @@ public sealed class ReplayFile
     public static ReplayFile? Load(string path, TextWriter stderr)
     {
         string name = Path.GetFileName(path);
-        if (Directory.Exists(path)) return Fail(stderr, $"--replay: '{name}' is a folder, not a replay file");
+        string typed = LogText.Quote(path);
+        if (Directory.Exists(path)) return Fail(stderr, $"--replay: {typed} is a folder, not a replay file");
         // Regular files only, and never more than the cap: a pipe would hold the start, an endless device fill the memory.
         switch (SmallFile.TryRead(path, MaxBytes, out byte[] bytes, out string reason))
         {
-            case SmallFileStatus.Missing: return Fail(stderr, $"--replay: cannot read '{name}': no such file");
-            case SmallFileStatus.Unreadable: return Fail(stderr, $"--replay: cannot read '{name}': {reason}");
+            case SmallFileStatus.Missing: return Fail(stderr, $"--replay: cannot read {typed}: no such file");
+            case SmallFileStatus.Unreadable: return Fail(stderr, $"--replay: cannot read {typed}: {reason}");
         }
         if (!TryParse(bytes, name, out var replay, out string error)) return Fail(stderr, error);
         return replay;

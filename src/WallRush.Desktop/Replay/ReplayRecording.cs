@@ -1,5 +1,6 @@
 using WallRush.Desktop.Host;
 using WallRush.Engine.Loop;
+using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Replay;
 
@@ -23,14 +24,14 @@ public sealed class ReplayRecording : IDisposable
         {
             if (Directory.Exists(path))
             {
-                stderr.WriteLine($"WallRush: --record: '{path}' is a folder");
+                stderr.WriteLine($"WallRush: --record: {LogText.Quote(path)} is a folder");
                 return null;
             }
             return ReplayWriter.Create(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"WallRush: --record: cannot write '{path}': {ex.Message}");
+            stderr.WriteLine($"WallRush: --record: cannot write {LogText.Quote(path)}: {IoReason.Of(ex)}");
             return null;
         }
     }

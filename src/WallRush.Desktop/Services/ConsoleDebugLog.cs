@@ -15,6 +15,9 @@ public sealed class ConsoleDebugLog : IDebugLog
 
     public ConsoleDebugLog(TextWriter? writer = null) => _writer = writer ?? Console.Error;
 
+    /// <summary>Also keeps the last lines here, as written (secrets blanked), for a crash record; null keeps none.</summary>
+    public LogTail? Tail { get; init; }
+
     /// <summary>Values that must never be printed; any line holding one is written with it blanked out.</summary>
     public void HideValues(IReadOnlyList<string> secrets)
     {
@@ -80,6 +83,7 @@ public sealed class ConsoleDebugLog : IDebugLog
                 return;
             }
             _writer.WriteLine(line);
+            Tail?.Add(line);
             if (_lines.KeepsNext) _lines.Add(new string(line));
             else _lines.Skip();
         }
@@ -94,6 +98,7 @@ public sealed class ConsoleDebugLog : IDebugLog
             foreach (var secret in _secrets)
                 if (line.Contains(secret, StringComparison.Ordinal)) line = line.Replace(secret, Blank, StringComparison.Ordinal);
             _writer.WriteLine(line);
+            Tail?.Add(line);
             _lines.Add(line);
         }
     }

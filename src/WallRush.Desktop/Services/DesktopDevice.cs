@@ -70,7 +70,7 @@ public sealed class DesktopDevice : IDevice
         }
 
         string id = NewId();
-        string temp = path + ".tmp";
+        string temp = SaveTemp.Prepare(path) ?? SaveTemp.FirstName(path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))

@@ -8,6 +8,9 @@ public sealed class DesktopServiceOptions
     /// <summary>The user data folder (preferences, device id, analytics log); created when missing; null or empty keeps everything in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Whether the data folder is read but nothing is written to it: no lock on it could be taken, so another copy may be writing it.</summary>
+    public bool LeaveDataAlone { get; init; }
+
     /// <summary>The platform the game is told it runs on.</summary>
     public PlatformKind Platform { get; init; } = PlatformKind.Other;
 

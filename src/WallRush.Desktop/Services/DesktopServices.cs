@@ -12,6 +12,9 @@ public static class DesktopServices
     /// <summary>The preference file in the data folder.</summary>
     public const string PreferencesFileName = "preferences.json";
 
+    /// <summary>The player's options file in the data folder, beside the store but never in it.</summary>
+    public const string OptionsFileName = GameOptions.FileName;
+
     /// <summary>The settings file beside the executable.</summary>
     public static string SettingsFilePath => Path.Combine(AppContext.BaseDirectory, DeploymentSettings.FileName);
 
@@ -30,13 +33,16 @@ public static class DesktopServices
     {
         ArgumentNullException.ThrowIfNull(options);
         bool record = options.RecordServices;
-        IDebugLog log = options.Log ?? (record ? new RecordingLog { Echo = options.EchoRecordedLog } : new ConsoleDebugLog());
+        IDebugLog log = options.Log ?? (record ? new RecordingLog { Echo = options.EchoRecordedLog, Tail = CrashRecord.Log } : new ConsoleDebugLog { Tail = CrashRecord.Log });
         var settings = options.Settings ?? DeploymentSettings.Load(SettingsFilePath, Environment.GetEnvironmentVariable, log);
+        CrashRecord.HideValues(settings.SecretValues());
         if (log is ConsoleDebugLog console) console.HideValues(settings.SecretValues());
 
         string? data = PrepareDataDirectory(options.DataDirectory, log);
         var queue = new MainThreadQueue();
-        var preferences = new PreferenceStore(data is null ? null : Path.Combine(data, PreferencesFileName), log);
+        var preferences = new PreferenceStore(data is null ? null : Path.Combine(data, PreferencesFileName), log, readOnly: options.LeaveDataAlone);
+        // The device id and the analytics lines are written as they come, so a folder left alone gets neither.
+        string? writable = options.LeaveDataAlone ? null : data;
 
         return new PlatformServices
         {
@@ -44,15 +50,16 @@ public static class DesktopServices
             Settings = settings,
             Log = log,
             Preferences = preferences,
+            Options = new GameOptions(data is null ? null : Path.Combine(data, OptionsFileName), log),
             Haptics = record ? new RecordingHaptics() : new DesktopHaptics(),
             Audio = options.Audio,
-            Device = new DesktopDevice(options.Platform, ApplicationId, data, log),
+            Device = new DesktopDevice(options.Platform, ApplicationId, writable, log),
             Screen = options.Screen ?? new DesktopScreen(),
             Urls = record || options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log),
             // Recorded runs must not depend on the network's timing: every post fails on the next frame, as with no server.
             Web = MakeWeb(options, queue),
             Ads = record ? new RecordingAdMediation(queue) { AutoRespond = true } : new LocalAdMediation(queue, log),
-            Social = record ? new RecordingSocial() : new DesktopSocialAnalytics(data, queue, log),
+            Social = record ? new RecordingSocial() : new DesktopSocialAnalytics(writable, queue, log),
             TrackingConsent = record ? new RecordingTrackingConsent() : new DesktopTrackingConsent(queue),
             Video = record ? new RecordingVideoPlayback() : new DesktopVideoPlayback(),
             Resources = new ResourceTable(),

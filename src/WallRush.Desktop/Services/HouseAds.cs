@@ -23,8 +23,8 @@ public sealed class HouseAds : IInputOverlay
     /// <summary>Real seconds a rewarded advert plays before it grants its reward.</summary>
     public const float RewardSeconds = 5f;
 
-    /// <summary>The banner's height in canvas units, low enough to leave the menu buttons' faces in sight.</summary>
-    public const float BannerHeight = 60f;
+    /// <summary>The banner's height in canvas units: the strip the game's interface keeps clear.</summary>
+    public const float BannerHeight = WallRush.Game.Ads.AdsManager.BannerHeight;
 
     /// <summary>The close control: centre and radius in canvas units.</summary>
     public static readonly Vector2 CloseCentre = new(430f, 840f);
@@ -63,6 +63,9 @@ public sealed class HouseAds : IInputOverlay
 
     /// <summary>Whether the close control takes a tap now.</summary>
     public bool CanClose => Showing == HouseAdKind.Rewarded || (Showing == HouseAdKind.Interstitial && Elapsed >= CloseDelay);
+
+    /// <summary>The close control once the advert's countdown has run out (an interstitial's close delay, a rewarded advert's reward); null before, and with no advert up.</summary>
+    public Vector2? CloseWhenDone => CanClose && SecondsLeft == 0 ? CloseCentre : null;
 
     /// <summary>Whole seconds left on the countdown shown in the close control or the reward bar; 0 once it has run out.</summary>
     public int SecondsLeft => Showing switch
@@ -116,6 +119,13 @@ public sealed class HouseAds : IInputOverlay
             RewardGranted = true;
             _mediation?.HouseRewardEarned();
         }
+    }
+
+    public bool TryGetControl(out Vector2 centre, out Vector2 size)
+    {
+        centre = CloseCentre;
+        size = new Vector2(2f * CloseRadius, 2f * CloseRadius);
+        return CanClose;
     }
 
     public void OnPress(Vector2 canvasPoint) => _pressedClose = CanClose && OnClose(canvasPoint);

@@ -55,7 +55,8 @@ public sealed class WindowStateFile
     public void Save(WindowPlacement p)
     {
         if (_path is null) return;
-        string temp = _path + ".tmp";
+        // A folder under the usual temporary name must not block the save for good.
+        string temp = SaveTemp.Prepare(_path) ?? SaveTemp.FirstName(_path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))

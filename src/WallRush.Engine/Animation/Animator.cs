@@ -17,9 +17,6 @@ public sealed class Animator : Component
     /// <summary>Raised whenever the current state is entered, by a transition, <see cref="Play"/> or <see cref="Rebind"/>.</summary>
     public event Action<Animator>? StateChanged;
 
-    /// <summary>Declared parameters.</summary>
-    public int ParameterCount => _parameterCount;
-
     /// <summary>Bumped whenever a parameter's value changes, so readers can skip frames where nothing did.</summary>
     public int ParameterVersion { get; private set; }
 
@@ -79,9 +76,6 @@ public sealed class Animator : Component
         return -1;
     }
 
-    /// <summary>The name of a parameter by index.</summary>
-    public string GetParameterName(int index) => _names[CheckParameter(index)];
-
     /// <summary>Sets a bool parameter; a name not declared yet is declared with default false (the only case that allocates).</summary>
     public void SetBool(string name, bool value)
     {
@@ -123,9 +117,6 @@ public sealed class Animator : Component
 
     /// <summary>Index of a declared state, or -1.</summary>
     public int StateIndex(string name) => _states.IndexOf(name);
-
-    /// <summary>The name of a state by index.</summary>
-    public string GetStateName(int index) => _states[index];
 
     /// <summary>Whether the current state has this name.</summary>
     public bool IsInState(string name) => _current >= 0 && string.Equals(_states[_current], name, StringComparison.Ordinal);

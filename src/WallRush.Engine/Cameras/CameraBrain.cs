@@ -19,6 +19,9 @@ public sealed class CameraBrain
     private bool _hasOutput;
     private float _defaultBlend = 0.5f;
     private bool _cutNext;
+    // Raises are numbered so that the order among cameras is total; scenes are built on a worker, hence the interlocking.
+    private long _raiseClock;
+    private int _shakeCount;
 
     /// <summary>The camera the scene is drawn from: the first active one, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -30,20 +33,22 @@ public sealed class CameraBrain
         set => _defaultBlend = value > 0f ? value : 0f;
     }
 
+    internal long NextRaise() => Interlocked.Increment(ref _raiseClock);
+
+    // Each camera of a run shakes out of step with the others, the same way in every run.
+    internal float NextShakePhase() => Interlocked.Increment(ref _shakeCount) * 2.39996f;
+
     /// <summary>The virtual camera the view comes from since the last update, or null when none is enabled.</summary>
     public VirtualCamera? LiveCamera => _live;
+
+    /// <summary>How much of a camera pull is played, 0 to 1: below 1, blends between views take longer (up to twice as long); the frame loop sets it from the player's options.</summary>
+    public float PullScale { get; set; } = 1f;
 
     /// <summary>Whether the view is still on its way from the previous live camera to the current one.</summary>
     public bool IsBlending => _blending;
 
-    /// <summary>The pose written to the main camera at the last update.</summary>
-    public CameraPose CurrentPose => _output;
-
     /// <summary>Enabled virtual cameras, in the order they were switched on.</summary>
     public int VirtualCameraCount => _virtualCameras.Count;
-
-    /// <summary>An enabled virtual camera by index, in the order they were switched on.</summary>
-    public VirtualCamera GetVirtualCamera(int index) => _virtualCameras[index];
 
     /// <summary>Ends a running blend at once: the next update shows the live camera alone.</summary>
     public void CancelBlend()
@@ -145,11 +150,13 @@ public sealed class CameraBrain
         _live = next;
         CancelBlend();
         // The first view, or the way back from none, is a cut: there is nothing on screen to blend from.
-        if (next is null || previous is null || !_hasOutput || _defaultBlend <= 0f) return;
+        float blend = next is { BlendIn: >= 0f } ? next.BlendIn : _defaultBlend;
+        if (next is null || previous is null || !_hasOutput || blend <= 0f) return;
 
         _blending = true;
         _blendElapsed = 0f;
-        _blendDuration = _defaultBlend;
+        // A gentler pull takes longer over the same way: reduced motion stretches it.
+        _blendDuration = blend * (2f - Math.Clamp(PullScale, 0f, 1f));
         // Blending from a camera that keeps moving keeps the view with it; in the middle of a blend there is no
         // single camera to blend from, so the view on screen is held and blended away from.
         if (wasBlending) _blendFromPose = _output;

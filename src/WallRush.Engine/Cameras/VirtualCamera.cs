@@ -7,15 +7,11 @@ namespace WallRush.Engine.Cameras;
 /// <summary>A view the camera brain can make live: a priority, optional follow and look-at targets, a lens and a shake.</summary>
 public sealed class VirtualCamera : Component
 {
-    // Shared by every runtime so that the order of raises is total; only the order matters, never the value.
-    private static long _raiseClock;
-    private static int _instanceCount;
-
     // Three sines per channel at unrelated frequencies (Hz at frequency gain 1) give a shake that never visibly repeats.
     private static readonly float[] NoiseFrequencies = { 5.3f, 9.7f, 15.1f };
     private static readonly float[] NoiseWeights = { 0.5f, 0.3f, 0.2f };
 
-    private readonly float _noisePhase;
+    private float _noisePhase;
     private int _priority;
     private long _raisedAt;
     private CameraPose _state;
@@ -25,7 +21,6 @@ public sealed class VirtualCamera : Component
 
     public VirtualCamera()
     {
-        _noisePhase = Interlocked.Increment(ref _instanceCount) * 2.39996f;
         _state = new CameraPose(Vector3.Zero, Quaternion.Identity, 60f);
     }
 
@@ -35,7 +30,8 @@ public sealed class VirtualCamera : Component
         get => _priority;
         set
         {
-            if (value > _priority) _raisedAt = Interlocked.Increment(ref _raiseClock);
+            // Out of a scene a raise means nothing yet: switching the camera on counts as its raise.
+            if (value > _priority && GameObject.Scene is { } scene) _raisedAt = scene.Runtime.Cameras.NextRaise();
             _priority = value;
         }
     }
@@ -57,6 +53,9 @@ public sealed class VirtualCamera : Component
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Seconds of scaled time the view takes to blend in when it becomes live; 0 cuts to it; negative (the default) takes the brain's <see cref="CameraBrain.DefaultBlend"/>.</summary>
+    public float BlendIn { get; set; } = -1f;
 
     /// <summary>Strength of the shake: 0 is still, 10 a strong but readable shake.</summary>
     public float NoiseAmplitudeGain { get; set; }
@@ -81,10 +80,12 @@ public sealed class VirtualCamera : Component
     /// <summary>Skips the position damping once, so that the next update puts the camera straight on its follow position (after a teleport).</summary>
     public void SnapToTarget() => _snap = true;
 
+    protected internal override void OnCreate() => _noisePhase = Runtime.Cameras.NextShakePhase();
+
     protected internal override void OnEnabled()
     {
         // A camera switched on counts as raised just now, so it wins ties with cameras that were already there.
-        _raisedAt = Interlocked.Increment(ref _raiseClock);
+        _raisedAt = Runtime.Cameras.NextRaise();
         _hasState = false;
         Runtime.Cameras.RegisterVirtualCamera(this);
     }
@@ -124,7 +125,8 @@ public sealed class VirtualCamera : Component
 
         // The shake runs in real time so that slow motion does not drag it out.
         _noiseTime += realDelta * NoiseFrequencyGain;
-        float gain = NoiseAmplitudeGain;
+        // Reduced motion takes the shake out of the picture; the views keep their gains, which are the game's.
+        float gain = NoiseAmplitudeGain * Runtime.Platform.Options.ShakeScale;
         if (gain != 0f)
         {
             float move = gain * NoisePositionAmplitude;

@@ -17,9 +17,6 @@ public sealed class FrameLoop
         _lastClock = runtime.Clock.Now;
     }
 
-    /// <summary>Set once the quit hooks have run.</summary>
-    public bool HasQuit => _quit;
-
     /// <summary>Runs one frame with the real time that has passed on the clock since the last one.</summary>
     public void RunFrame()
     {
@@ -55,8 +52,10 @@ public sealed class FrameLoop
         _rt.Lifecycle.RunFrameHooks();
         _rt.Routines.RunFrame();
         _rt.Tweens.Update(time.FrameDeltaTime);
+        _rt.Cameras.PullScale = _rt.Platform.Options.MotionScale;
         _rt.Cameras.Update(time.FrameDeltaTime, time.RealDeltaTime);
         _rt.Platform.Preferences.Flush();
+        _rt.Platform.Options.Flush();
         _rt.Observer?.AfterFrame(time.FrameCount);
     }
 
@@ -70,6 +69,7 @@ public sealed class FrameLoop
         _quit = true;
         _rt.Lifecycle.Broadcast(_rt.Scene, static c => c.OnQuit());
         _rt.Platform.Preferences.Flush();
+        _rt.Platform.Options.Flush();
     }
 
     /// <summary>Tells every live component that the application gained or lost focus.</summary>

@@ -18,6 +18,7 @@ public sealed class Runtime
         RunStatics.Reset();
         Platform = platform;
         Clock = clock;
+        Seed = seed;
         Time = new GameTime();
         Random = new GameRandom(seed);
         EffectsRandom = new GameRandom(unchecked(seed * 31 + 17));
@@ -35,6 +36,9 @@ public sealed class Runtime
     public IClock Clock { get; }
     public GameTime Time { get; }
     public GameRandom Random { get; }
+
+    /// <summary>The seed the run was made with; random numbers kept apart from the game's own (a scripted player's) start from it.</summary>
+    public int Seed { get; }
 
     /// <summary>Random numbers for visual effects only, so adding an effect never shifts the game's own draws.</summary>
     public GameRandom EffectsRandom { get; }

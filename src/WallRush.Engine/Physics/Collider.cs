@@ -66,9 +66,6 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The rigid body this collider moves with, or null for a static collider (or one not in the world).</summary>
-    public Rigidbody? AttachedRigidbody => Entry?.Owner;
-
     internal bool InWorld => World is not null;
 
     internal abstract bool IsSphere { get; }

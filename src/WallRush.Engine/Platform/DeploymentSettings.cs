@@ -36,6 +36,9 @@ public sealed class DeploymentSettings
         new("interstitialInterval", "WALLRUSH_IS_INTERVAL", Kind.Seconds),
     };
 
+    /// <summary>The environment variables that override the file, in the file's order.</summary>
+    public static IReadOnlyList<string> EnvironmentVariables { get; } = Array.ConvertAll(_settings, s => s.Environment);
+
     /// <summary>No values set: adverts in local mode, no analytics host, no social pages, the default interval.</summary>
     public static DeploymentSettings Empty { get; } = new();
 
@@ -66,6 +69,9 @@ public sealed class DeploymentSettings
     /// <summary>Minimum real seconds between two interstitials.</summary>
     public float InterstitialInterval { get; init; } = DefaultInterstitialInterval;
 
+    /// <summary>Where each setting's value came from, in the order of the settings file; empty for settings not read from a file and the environment.</summary>
+    public IReadOnlyList<SettingOrigin> Origins { get; init; } = [];
+
     /// <summary>Whether no ad-service key is set, so adverts run in the local mode.</summary>
     public bool IsLocalAdMode => AdServiceKey.Length == 0;
 
@@ -82,8 +88,9 @@ public sealed class DeploymentSettings
     public static DeploymentSettings Load(string filePath, Func<string, string?> environment, IDebugLog log)
     {
         var values = new string?[_settings.Length];
+        var sources = new SettingSource[_settings.Length];
         var interval = DefaultInterstitialInterval;
-        ReadFile(filePath, values, ref interval, log);
+        ReadFile(filePath, values, sources, ref interval, log);
         for (int i = 0; i < _settings.Length; i++)
         {
             var s = _settings[i];
@@ -92,13 +99,17 @@ public sealed class DeploymentSettings
             if (s.Kind == Kind.Seconds)
             {
                 if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && IsValidInterval(seconds))
+                {
                     interval = seconds;
+                    sources[i] = SettingSource.Environment;
+                }
                 else
                     log.Error($"Settings: {s.Environment} ({s.Name}) is not a number of seconds of 0 or more; ignored.");
             }
             else if (IsValid(s.Kind, text))
             {
                 values[i] = text;
+                sources[i] = SettingSource.Environment;
             }
             else
             {
@@ -116,7 +127,23 @@ public sealed class DeploymentSettings
             VideoChannelUrl = values[6] ?? "",
             SocialPageUrl = values[7] ?? "",
             InterstitialInterval = interval,
+            Origins = Explain(values, sources, interval),
         };
+    }
+
+    // Every value but the interval is kept out of logs and listings; the interval is shown as it is.
+    private static SettingOrigin[] Explain(string?[] values, SettingSource[] sources, float interval)
+    {
+        var origins = new SettingOrigin[_settings.Length];
+        for (int i = 0; i < _settings.Length; i++)
+        {
+            var s = _settings[i];
+            bool seconds = s.Kind == Kind.Seconds;
+            origins[i] = new SettingOrigin(s.Name, s.Environment, sources[i],
+                IsSet: seconds || !string.IsNullOrEmpty(values[i]),
+                ShownValue: seconds ? interval.ToString(CultureInfo.InvariantCulture) : null);
+        }
+        return origins;
     }
 
     /// <summary>Whether a text is a well-formed ad-service key.</summary>
@@ -147,7 +174,7 @@ public sealed class DeploymentSettings
 
     private static string SetText(string value) => value.Length > 0 ? "set" : "not set";
 
-    private static void ReadFile(string filePath, string?[] values, ref float interval, IDebugLog log)
+    private static void ReadFile(string filePath, string?[] values, SettingSource[] sources, ref float interval, IDebugLog log)
     {
         switch (SmallFile.TryRead(filePath, MaxFileBytes, out byte[] bytes, out string reason))
         {
@@ -201,7 +228,10 @@ public sealed class DeploymentSettings
                 if (s.Kind == Kind.Seconds)
                 {
                     if (element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out float seconds) && IsValidInterval(seconds))
+                    {
                         interval = seconds;
+                        sources[index] = SettingSource.File;
+                    }
                     else
                         log.Error($"Settings: {s.Name} is not a number of seconds of 0 or more; ignored.");
                     continue;
@@ -217,7 +247,10 @@ public sealed class DeploymentSettings
                     continue;
                 }
                 if (text is not null && (text.Length == 0 || IsValid(s.Kind, text)))
+                {
                     values[index] = text;
+                    sources[index] = SettingSource.File;
+                }
                 else
                     log.Error($"Settings: {s.Name} is not {Describe(s.Kind)}; ignored.");
             }
@@ -290,3 +323,19 @@ public sealed class DeploymentSettings
 
     private readonly record struct Setting(string Name, string Environment, Kind Kind);
 }
+
+/// <summary>Where a deployment setting's value came from.</summary>
+public enum SettingSource
+{
+    /// <summary>Neither the file nor the environment set it.</summary>
+    Default,
+
+    /// <summary>The settings file beside the executable.</summary>
+    File,
+
+    /// <summary>Its environment variable.</summary>
+    Environment,
+}
+
+/// <summary>One deployment setting as read: its name in the file, its environment variable, where its value came from, whether it holds one, and the value itself only for a setting that is no secret (null otherwise).</summary>
+public readonly record struct SettingOrigin(string Name, string EnvironmentVariable, SettingSource Source, bool IsSet, string? ShownValue);

@@ -11,6 +11,9 @@ public sealed class PlatformServices
 
     public required IDebugLog Log { get; init; }
     public required PreferenceStore Preferences { get; init; }
+
+    /// <summary>The player's options (volumes, calmer effects, colour vision, run key, text size); at their defaults in memory unless the host loads them.</summary>
+    public GameOptions Options { get; init; } = new();
     public required IHaptics Haptics { get; init; }
     public required IAudioOutput Audio { get; init; }
     public required IDevice Device { get; init; }

@@ -19,7 +19,17 @@ public sealed class PreferenceStore
     /// <summary>The largest store file that is read or written; the game's keys take well under a kilobyte.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    private const string TempSuffix = ".tmp";
+
+    // The pieces of the file around its entries.
+    private const string HeadOpen = "{\n  \"version\": ";
+    private const string IntsOpen = ",\n  \"ints\": {";
+    private const string EntryFirst = "\n    ";
+    private const string EntryNext = ",\n    ";
+    private const string Colon = ": ";
+    private const string IntsCloseFull = "\n  },\n  \"texts\": {";
+    private const string IntsCloseEmpty = "},\n  \"texts\": {";
+    private const string TextsCloseFull = "\n  }\n}\n";
+    private const string TextsCloseEmpty = "}\n}\n";
 
     // Strict, so a byte that is not UTF-8 makes the file corrupt instead of being saved back as a replacement character.
     // One delegate for every save: sorting through the comparer object would make a new one each time.
@@ -32,11 +42,15 @@ public sealed class PreferenceStore
     private readonly IDebugLog? _log;
     private readonly StringBuilder _text = new();
     private readonly List<string> _sortedKeys = new();
-    // Made once: a save writes and renames the same temporary file every time.
-    private readonly string? _tempPath;
+    // Chosen at load: a save writes and renames the same temporary file every time, unless a save through it fails.
+    private string? _tempPath;
+    private string? _announcedTemp;
     private readonly Encoder _encoder = new UTF8Encoding(false).GetEncoder();
     private byte[] _bytes = Array.Empty<byte>();
     private bool _dirty;
+    // The byte counts of the ints' and the texts' entries in the file, kept as values change.
+    private long _intBytes;
+    private long _textBytes;
     private bool _lastWriteFailed;
     private bool _tooLargeLogged;
 
@@ -46,12 +60,13 @@ public sealed class PreferenceStore
     }
 
     /// <summary>A store backed by a file, loaded here; a null path keeps it in memory only.</summary>
-    public PreferenceStore(string? filePath, IDebugLog log)
+    /// <param name="readOnly">Read the file but never write, move or remove anything beside it: another copy of the game may be saving it.</param>
+    public PreferenceStore(string? filePath, IDebugLog log, bool readOnly = false)
     {
         _log = log;
         FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
-        _tempPath = FilePath is null ? null : FilePath + TempSuffix;
-        if (FilePath is not null) Load(FilePath);
+        KeepsToMemory = readOnly;
+        if (FilePath is not null) Load(FilePath, readOnly);
     }
 
     /// <summary>The file the store is saved to, or null when it lives in memory only.</summary>
@@ -60,7 +75,7 @@ public sealed class PreferenceStore
     /// <summary>Whether some write has not reached the file yet.</summary>
     public bool HasUnsavedChanges => _dirty;
 
-    /// <summary>Whether this run keeps its values in memory only, because the file was there but could not be read; it is never written over.</summary>
+    /// <summary>Whether this run keeps its values in memory only, because the file was there but could not be read, or the store was opened to read only; it is never written over.</summary>
     public bool KeepsToMemory { get; private set; }
 
     /// <summary>How many times this store has written its file.</summary>
@@ -75,27 +90,43 @@ public sealed class PreferenceStore
     /// <summary>The int under the key, or the default when the key is missing or holds a text.</summary>
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
 
-    /// <summary>Stores an int, replacing whatever the key held.</summary>
+    /// <summary>Stores an int, replacing whatever the key held; refused with one line when the file would grow past <see cref="MaxFileBytes"/>.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_ints.TryGetValue(key, out var old) && old == value) return;
+        bool hadInt = _ints.TryGetValue(key, out var old);
+        if (hadInt && old == value) return;
+        long keyBytes = JsonBytes(key);
+        long ints = _intBytes + EntryBytes(keyBytes, DigitCount(value)) - (hadInt ? EntryBytes(keyBytes, DigitCount(old)) : 0);
+        bool hadText = _texts.TryGetValue(key, out var oldText);
+        long texts = _textBytes - (hadText ? EntryBytes(keyBytes, JsonBytes(oldText!)) : 0);
+        if (!Fits(key, _ints.Count + (hadInt ? 0 : 1), ints, _texts.Count - (hadText ? 1 : 0), texts)) return;
         _texts.Remove(key);
         _ints[key] = value;
+        _intBytes = ints;
+        _textBytes = texts;
         _dirty = true;
     }
 
     /// <summary>The text under the key, or the default when the key is missing or holds an int.</summary>
     public string GetString(string key, string defaultValue = "") => _texts.TryGetValue(key, out var v) ? v : defaultValue;
 
-    /// <summary>Stores a text, replacing whatever the key held.</summary>
+    /// <summary>Stores a text, replacing whatever the key held; refused with one line when the file would grow past <see cref="MaxFileBytes"/>.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (_texts.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal)) return;
+        bool hadText = _texts.TryGetValue(key, out var old);
+        if (hadText && string.Equals(old, value, StringComparison.Ordinal)) return;
+        long keyBytes = JsonBytes(key);
+        long texts = _textBytes + EntryBytes(keyBytes, JsonBytes(value)) - (hadText ? EntryBytes(keyBytes, JsonBytes(old!)) : 0);
+        bool hadInt = _ints.TryGetValue(key, out var oldInt);
+        long ints = _intBytes - (hadInt ? EntryBytes(keyBytes, DigitCount(oldInt)) : 0);
+        if (!Fits(key, _ints.Count - (hadInt ? 1 : 0), ints, _texts.Count + (hadText ? 0 : 1), texts)) return;
         _ints.Remove(key);
         _texts[key] = value;
+        _intBytes = ints;
+        _textBytes = texts;
         _dirty = true;
     }
 
@@ -107,7 +138,62 @@ public sealed class PreferenceStore
     {
         _ints.Clear();
         _texts.Clear();
+        _intBytes = 0;
+        _textBytes = 0;
         _dirty = true;
+    }
+
+    // Whether the file would stay within the cap with these entries; a write that would grow it past is refused alone,
+    // so one oversized text costs only itself, and every other value goes on being saved.
+    private bool Fits(string key, int intCount, long intBytes, int textCount, long textBytes)
+    {
+        long bytes = FileBytes(intCount, intBytes, textCount, textBytes);
+        if (bytes <= MaxFileBytes || bytes <= FileBytes(_ints.Count, _intBytes, _texts.Count, _textBytes)) return true;
+        _log?.Error($"Preferences: not storing {LogText.Quote(key)}: the store would take {bytes.ToString(CultureInfo.InvariantCulture)} bytes, more than the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} it may hold; that write is dropped and the rest is saved as usual.");
+        return false;
+    }
+
+    // What the file that Serialize writes takes, from the summed sizes of its entries (each counted as a later one, after a comma).
+    private static long FileBytes(int intCount, long intBytes, int textCount, long textBytes) =>
+        HeadOpen.Length + DigitCount(FormatVersion) + IntsOpen.Length
+        + (intCount > 0 ? intBytes - 1 + IntsCloseFull.Length : IntsCloseEmpty.Length)
+        + (textCount > 0 ? textBytes - 1 + TextsCloseFull.Length : TextsCloseEmpty.Length);
+
+    private static long EntryBytes(long keyBytes, long valueBytes) => EntryNext.Length + keyBytes + Colon.Length + valueBytes;
+
+    private static int DigitCount(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+        return n;
+    }
+
+    // The UTF-8 bytes of the text as AppendJsonString writes it, quotes included.
+    private static long JsonBytes(string s)
+    {
+        long n = 2;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c is '"' or '\\' or '\n' or '\r' or '\t') n += 2;
+            else if (c < ' ' || c == '\u2028' || c == '\u2029') n += 6;
+            else if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                n += 4;
+                i++;
+            }
+            else if (char.IsSurrogate(c)) n += 6;
+            else n += c < 0x80 ? 1 : c < 0x800 ? 2 : 3;
+        }
+        return n;
+    }
+
+    private void Recount()
+    {
+        _intBytes = 0;
+        _textBytes = 0;
+        foreach (var (key, value) in _ints) _intBytes += EntryBytes(JsonBytes(key), DigitCount(value));
+        foreach (var (key, value) in _texts) _textBytes += EntryBytes(JsonBytes(key), JsonBytes(value));
     }
 
     /// <summary>Writes the store to its file when something changed since the last flush; the frame loop calls it at the end of every frame and at quit.</summary>
@@ -125,7 +211,6 @@ public sealed class PreferenceStore
 
     private bool TryWrite(string path)
     {
-        string temp = _tempPath!;
         int length = Serialize();
         if (length > MaxFileBytes)
         {
@@ -135,21 +220,21 @@ public sealed class PreferenceStore
             return true;
         }
         _tooLargeLogged = false;
+        string? temp = _tempPath ??= ChooseTemp(path);
+        if (temp is null)
+        {
+            if (!_lastWriteFailed) _log?.Error($"Preferences: could not save {path} (folders with things in them take every temporary name beside it); keeping values in memory and retrying.");
+            _lastWriteFailed = true;
+            return false;
+        }
         try
         {
-            // The game saves every few frames in play: where it can, the save allocates nothing; otherwise, or when that
-            // fails, a bare handle (no stream, no buffer) writes it, and reports any error.
-            if (!UnixFileWrite.IsAvailable || !UnixFileWrite.TryWriteWhole(temp, _bytes.AsSpan(0, length)))
-            {
-                using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-                RandomAccess.Write(handle, _bytes.AsSpan(0, length), 0);
-                RandomAccess.FlushToDisk(handle);
-            }
-            File.Move(temp, path, overwrite: true);
+            SmallFile.ReplaceWhole(path, temp, _bytes.AsSpan(0, length));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
+            // Something may have taken the temporary name: the next try looks again.
+            _tempPath = null;
             // One line per run of failures: a read-only folder would otherwise fill the log every frame.
             if (!_lastWriteFailed) _log?.Error($"Preferences: could not save {path} ({ex.Message}); keeping values in memory and retrying.");
             _lastWriteFailed = true;
@@ -165,29 +250,29 @@ public sealed class PreferenceStore
     {
         var sb = _text;
         sb.Clear();
-        sb.Append("{\n  \"version\": ").Append(FormatVersion).Append(",\n  \"ints\": {");
+        sb.Append(HeadOpen).Append(FormatVersion).Append(IntsOpen);
         SortKeys(_ints.Keys);
         Span<char> digits = stackalloc char[11];
         for (int i = 0; i < _sortedKeys.Count; i++)
         {
             string key = _sortedKeys[i];
-            sb.Append(i == 0 ? "\n    " : ",\n    ");
+            sb.Append(i == 0 ? EntryFirst : EntryNext);
             AppendJsonString(sb, key);
-            sb.Append(": ");
+            sb.Append(Colon);
             _ints[key].TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
             sb.Append(digits[..n]);
         }
-        sb.Append(_sortedKeys.Count > 0 ? "\n  },\n  \"texts\": {" : "},\n  \"texts\": {");
+        sb.Append(_sortedKeys.Count > 0 ? IntsCloseFull : IntsCloseEmpty);
         SortKeys(_texts.Keys);
         for (int i = 0; i < _sortedKeys.Count; i++)
         {
             string key = _sortedKeys[i];
-            sb.Append(i == 0 ? "\n    " : ",\n    ");
+            sb.Append(i == 0 ? EntryFirst : EntryNext);
             AppendJsonString(sb, key);
-            sb.Append(": ");
+            sb.Append(Colon);
             AppendJsonString(sb, _texts[key]);
         }
-        sb.Append(_sortedKeys.Count > 0 ? "\n  }\n}\n" : "}\n}\n");
+        sb.Append(_sortedKeys.Count > 0 ? TextsCloseFull : TextsCloseEmpty);
         return Encode(sb);
     }
 
@@ -257,9 +342,9 @@ public sealed class PreferenceStore
     private static void AppendEscape(StringBuilder sb, char c) =>
         sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
 
-    private void Load(string path)
+    private void Load(string path, bool readOnly)
     {
-        TryDelete(path + TempSuffix);
+        if (!readOnly) _tempPath = ChooseTemp(path);
         switch (SmallFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason))
         {
             case SmallFileStatus.Missing:
@@ -273,13 +358,26 @@ public sealed class PreferenceStore
         try
         {
             Parse(bytes);
+            Recount();
         }
         catch (Exception ex) when (ex is JsonException or FormatException or ArgumentException)
         {
             _ints.Clear();
             _texts.Clear();
-            MoveAside(path, ex is DecoderFallbackException ? "a text is not valid UTF-8" : ex.Message);
+            string why = ex is DecoderFallbackException ? "a text is not valid UTF-8" : ex.Message;
+            if (readOnly) _log?.Error($"Preferences: {path} could not be read ({why}); left it as it is and started with defaults.");
+            else MoveAside(path, why);
         }
+    }
+
+    // The temporary file a save goes through; a line says when its usual name is blocked.
+    private string? ChooseTemp(string path)
+    {
+        string? temp = SaveTemp.Prepare(path);
+        if (temp is not null && temp != SaveTemp.FirstName(path) && temp != _announcedTemp)
+            _log?.Log($"Preferences: {Path.GetFileName(SaveTemp.FirstName(path))} is a folder with things in it; saving through {Path.GetFileName(temp)} instead.");
+        _announcedTemp = temp;
+        return temp;
     }
 
     private void MoveAside(string path, string reason)
@@ -406,17 +504,5 @@ public sealed class PreferenceStore
             i += 2;
         }
         return sb.ToString();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless: the next save writes over it.
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mono.Unix;
 
 namespace WallRush.Engine.Platform;
 
@@ -56,8 +55,42 @@ public static class SmallFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            reason = ex.Message;
+            reason = IoReason.Of(ex);
             return SmallFileStatus.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> whole: writes them to <paramref name="tempPath"/> (in the
+    /// same folder), flushes them to disk and renames it over the old file, so a killed process leaves the old file or the
+    /// new one, never a mix. Throws the <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> of a failed
+    /// step, after deleting the temporary file.
+    /// </summary>
+    public static void ReplaceWhole(string path, string tempPath, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            // The game saves every few frames in play: where it can, the save allocates nothing; otherwise, or when that
+            // fails, a bare handle (no stream, no buffer) writes it, and reports any error.
+            if (!UnixFileWrite.IsAvailable || !UnixFileWrite.TryWriteWhole(tempPath, bytes))
+            {
+                using var handle = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(tempPath, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(tempPath);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next save, which writes over it, or the next start, which deletes it.
+            }
+            throw;
         }
     }
 
@@ -68,18 +101,17 @@ public static class SmallFile
     // What the path is when it is not a regular file (links followed), or null for a regular file or nothing at all.
     private static string? NotRegularKind(string path)
     {
-        if (OperatingSystem.IsWindows())
+        if (!UnixFileStatus.IsAvailable)
             return Directory.Exists(path) ? "a folder" : null;
-        var info = new UnixFileInfo(path);
         // A path that cannot be looked up is left to the open, which names the reason.
-        if (!info.Exists) return null;
-        return info.FileType switch
+        if (UnixFileStatus.Read(path, followLinks: true, out var status) != 0) return null;
+        return status.Kind switch
         {
-            FileTypes.RegularFile => null,
-            FileTypes.Directory => "a folder",
-            FileTypes.Fifo => "a pipe",
-            FileTypes.CharacterDevice or FileTypes.BlockDevice => "a device",
-            FileTypes.Socket => "a socket",
+            UnixFileKind.Regular => null,
+            UnixFileKind.Directory => "a folder",
+            UnixFileKind.Pipe => "a pipe",
+            UnixFileKind.Device => "a device",
+            UnixFileKind.Socket => "a socket",
             _ => "something other than a file",
         };
     }

@@ -37,9 +37,6 @@ public sealed class Material
         else _textures[name] = texture;
     }
 
-    public Texture2D? GetTexture(string name) =>
-        name == "_MainTex" ? MainTexture : _textures.GetValueOrDefault(name);
-
     /// <summary>The emission texture, if any.</summary>
     public Texture2D? EmissionMap => _textures.GetValueOrDefault("_EmissionMap");
 }

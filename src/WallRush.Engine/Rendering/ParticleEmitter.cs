@@ -78,6 +78,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>Half-angle in degrees of the cone around <see cref="Direction"/>; 0 shoots straight along it, 180 in every direction.</summary>
     public float ConeAngle { get; set; } = 25f;
 
+    /// <summary>Whether the emitter is only a sense of speed (streaks rushing past), left undrawn with reduced motion.</summary>
+    public bool IsMotionEffect { get; set; }
+
     /// <summary>Multiple of world gravity pulling on particles; 0 floats, negative rises.</summary>
     public float GravityFactor { get; set; }
 

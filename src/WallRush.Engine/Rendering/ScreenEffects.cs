@@ -34,8 +34,10 @@ public sealed class ScreenEffects : Component
     public bool FreezeJustStarted => _freezeStarted;
 
     /// <summary>A flash of colour at a strength (alpha 0 to 1) that fades out over the given real seconds.</summary>
+    /// <remarks>With reduced flashing no flash is stronger than the options' cap, so no flash moves the picture's luminance by 0.1.</remarks>
     public void Pop(Color color, float alpha, float fadeSeconds)
     {
+        alpha = MathF.Min(alpha, Runtime.Platform.Options.FlashCap);
         if (alpha < _flashAlpha) return;
         _flash = color;
         _flashAlpha = Math.Clamp(alpha, 0f, 1f);

@@ -21,9 +21,6 @@ public sealed class SceneLoad
     /// <summary>Whether the scene has been handed over and is the active one.</summary>
     public bool IsDone { get; private set; }
 
-    /// <summary>0 while preparing, 0.9 while held before activation, 1 when done.</summary>
-    public float Progress => IsDone ? 1f : IsLoaded ? 0.9f : 0f;
-
     /// <summary>The runtime clock's time when the load started.</summary>
     internal double StartedAt { get; }
 

@@ -20,9 +20,6 @@ public sealed class Template
 
     public string Name { get; }
 
-    /// <summary>Copies built ahead and not yet handed out.</summary>
-    public int StockCount => _stock.Count;
-
     /// <summary>Copies kept from an earlier run and not yet handed out.</summary>
     public int KeptCount => _kept.Count;
 

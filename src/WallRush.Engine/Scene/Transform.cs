@@ -113,15 +113,6 @@ public sealed class Transform
             _lossyScale.Z == 0 ? 0 : rel.Z / _lossyScale.Z);
     }
 
-    /// <summary>Sets local position and rotation together.</summary>
-    public void SetLocalPose(Vector3 localPos, Vector3 localEuler)
-    {
-        _localPosition = localPos;
-        _localRotation = Euler.ToQuaternion(localEuler);
-        LocalVersion++;
-        MarkDirty();
-    }
-
     // A dirty transform always has dirty descendants: a child only becomes clean by refreshing its parent first.
     internal void MarkDirty()
     {

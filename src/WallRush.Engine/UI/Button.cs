@@ -9,6 +9,12 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the highlight starts here when the button's panel opens (a safe answer, say); else on the first in reading order.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>Whether backing out of the button's panel (Escape, a pad's B) takes this button.</summary>
+    public bool IsCancel { get; set; }
+
     public void AddListener(Action onClick) => _onClick.Add(onClick);
 
     /// <summary>Runs the click handlers, as a tap on the button does.</summary>

@@ -78,4 +78,8 @@ public sealed class Text : UIElement
 
     /// <summary>Draw a dark outline around the letters so they read on any background.</summary>
     public bool Outline { get; set; } = true;
+
+    /// <summary>Letters shrink below <see cref="FontSize"/> as far as the line needs to fit inside the element's box, outline included.</summary>
+    /// <remarks>A fitted text never draws outside its box, so boxes that do not overlap keep their texts apart.</remarks>
+    public bool Fit { get; set; }
 }

@@ -7,9 +7,9 @@ namespace WallRush.Engine.UI;
 /// <summary>Canvases, the input queue of the host, top-most-first hit tests and the keys pressed this frame.</summary>
 public sealed class UISystem
 {
-    private enum InputKind : byte { Down, Up, Key }
+    private enum InputKind : byte { Down, Up, Key, Adjust }
 
-    private readonly record struct InputEvent(InputKind Kind, Vector2 Position, string? Key);
+    private readonly record struct InputEvent(InputKind Kind, Vector2 Position, string? Key, IAdjustable? Target = null, int Steps = 0);
 
     private readonly Runtime _rt;
     private readonly List<Canvas> _canvases = new();
@@ -20,7 +20,20 @@ public sealed class UISystem
     private SceneObject? _pressed;
     private bool _overlayPressed;
 
-    internal UISystem(Runtime runtime) => _rt = runtime;
+    internal UISystem(Runtime runtime)
+    {
+        _rt = runtime;
+        Navigation = new UINavigation(this);
+    }
+
+    /// <summary>The highlight that the keys and a gamepad move between the controls within reach.</summary>
+    public UINavigation Navigation { get; }
+
+    /// <summary>What the player used last: prompts and the highlight follow it. The host sets it as input comes.</summary>
+    public InputDevice LastDevice { get; set; }
+
+    /// <summary>The run key's name as its key cap shows it ("SPACE"), for prompts; the host sets it from its key bindings.</summary>
+    public string RunKeyName { get; set; } = "SPACE";
 
     /// <summary>Live canvases, lowest sort order first (the draw order).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -45,6 +58,15 @@ public sealed class UISystem
         _queue.Add(new InputEvent(InputKind.Key, default, key));
         _rt.Observer?.Input(Loop.InputKind.Key, default, key);
     }
+
+    /// <summary>
+    /// Dispatches the queued input at once, outside any frame: for a screen worked over a game that is held still (the
+    /// options over the pause overlay), whose controls change nothing of the game's state.
+    /// </summary>
+    public void DispatchNow() => DispatchInput();
+
+    /// <summary>Queues a change of an adjustable control by steps, in order with the presses.</summary>
+    internal void PushAdjust(IAdjustable target, int steps) => _queue.Add(new InputEvent(InputKind.Adjust, default, null, target, steps));
 
     /// <summary>Whether the key went down in this frame.</summary>
     public bool GetKeyDown(string key) => _keysDown.Contains(key);
@@ -91,6 +113,9 @@ public sealed class UISystem
                     case InputKind.Key: _keysDown.Add(e.Key!); break;
                     case InputKind.Down: Down(e.Position); break;
                     case InputKind.Up: Up(e.Position); break;
+                    case InputKind.Adjust:
+                        if (e.Target is Component { IsActiveAndEnabled: true }) e.Target.Adjust(e.Steps);
+                        break;
                 }
             }
             catch (Exception ex)
@@ -167,7 +192,7 @@ public sealed class UISystem
     }
 
     // The press goes to the nearest object, from the hit one up, that has a button or a pointer handler.
-    private static SceneObject? HandlerObject(SceneObject o)
+    internal static SceneObject? HandlerObject(SceneObject o)
     {
         for (var cur = o; cur is not null; cur = cur.Parent)
         {

@@ -74,6 +74,7 @@ internal static class Effects
     /// <summary>Streaks of wind rushing past the runner in fever.</summary>
     public static SceneObject Wind(SceneObject parent, Vector3 localPosition) => Make("feverWindParticle", parent, localPosition, e =>
     {
+        e.IsMotionEffect = true;
         e.MaxParticles = 80;
         e.EmissionRate = 60f;
         (e.MinLifetime, e.MaxLifetime) = (0.25f, 0.4f);

@@ -42,15 +42,19 @@ internal static class FeedbackBuilder
             OutlineColor = new Color(1f, 0.15f, 0.1f),
         };
 
-        // Above the in-game display, so nothing it shows hides them.
+        // Above the in-game display, so nothing it shows hides them. Each has its own place, and each is fitted to its
+        // box: the lane ahead, from the runner up to the horizon, stays clear of the texts that come and go while running.
         var layer = Parts.Empty("FeedbackTexts", ui.Hud, Vector3.Zero);
-        fb.comboText = Label("comboText", layer, new Vector3(0f, 330f, 0f), "COMBO x2", 80f, Combo);
-        fb.lostText = Label("lostText", layer, new Vector3(0f, 460f, 0f), "-0", 96f, Lost);
-        fb.feverBanner = Label("feverBanner", layer, new Vector3(0f, 120f, 0f), "FEVER!", 190f, Fever);
-        fb.throwPrompt = Label("throwPrompt", layer, new Vector3(0f, -560f, 0f), "TAP TO THROW!", 96f, Prompt);
-        fb.calloutText = Label("calloutText", layer, new Vector3(0f, 200f, 0f), "x2!", 230f, Combo);
-        fb.calloutDetail = Label("calloutDetail", layer, new Vector3(0f, 40f, 0f), "0", 76f, Prompt);
-        for (int i = 0; i < 6; i++) fb.pops.Add(Label("pop" + i, layer, Vector3.Zero, "+1", 92f, Prompt));
+        // Under the runner, over the stretch of lane already run.
+        fb.comboText = Label("comboText", layer, new Vector3(0f, -720f, 0f), "COMBO x2", 80f, Combo, 700f);
+        // Falls from under the score, in the band above the game-over title.
+        fb.lostText = Label("lostText", layer, new Vector3(0f, PlayFeedback.LostTop, 0f), "-0", 80f, Lost, 700f);
+        fb.feverBanner = Label("feverBanner", layer, new Vector3(0f, 140f, 0f), "FEVER!", 160f, Fever, 700f);
+        fb.throwPrompt = Label("throwPrompt", layer, new Vector3(0f, -560f, 0f), "TAP TO THROW!", 96f, Prompt, 1000f);
+        // In the sky above the wheel, clear of its zones' labels.
+        fb.calloutText = Label("calloutText", layer, new Vector3(0f, 405f, 0f), "x2!", 150f, Combo, 900f);
+        fb.calloutDetail = Label("calloutDetail", layer, new Vector3(0f, 250f, 0f), "0", 60f, Prompt, 1000f);
+        for (int i = 0; i < 6; i++) fb.pops.Add(Label("pop" + i, layer, Vector3.Zero, "+1", 92f, Prompt, 200f));
 
         // The button's own count ticks sixty times a unit, which reads like minutes and seconds: a plain
         // number of seconds stands in its place, big in a badge under the button.
@@ -61,8 +65,10 @@ internal static class FeedbackBuilder
         face.CornerRadius = 48f;
         face.Color = new Color(0.12f, 0.14f, 0.24f, 0.85f);
         face.RaycastTarget = false;
-        fb.feverSeconds = Label("feverSeconds", badge, Vector3.Zero, "3", 70f, Prompt);
+        fb.feverSeconds = Label("feverSeconds", badge, Vector3.Zero, "3", 70f, Prompt, 90f);
         fb.feverSeconds.GameObject.SetActive(true);
+
+        ui.GameOverPanel.AddComponent<ComeBackFade>().screen = screen;
 
         var pulse = root.AddComponent<MaterialPulse>();
         pulse.material = art.DeathColor;
@@ -117,13 +123,14 @@ internal static class FeedbackBuilder
         e.EmissionRate = 0f;
     }
 
-    private static Text Label(string name, SceneObject parent, Vector3 position, string value, float size, Color color)
+    private static Text Label(string name, SceneObject parent, Vector3 position, string value, float size, Color color, float width)
     {
         var o = Parts.Empty(name, parent, position);
         var t = o.AddComponent<Text>();
         t.Value = value;
         t.FontSize = size;
-        t.Size = new Vector2(1000f, size * 1.3f);
+        t.Size = new Vector2(width, size * 1.3f);
+        t.Fit = true;
         t.Color = color;
         t.Outline = true;
         o.SetActive(false);

@@ -61,21 +61,23 @@ internal static class Parts
     /// <summary>Attaches a detached child without moving it: its local pose stays as set.</summary>
     public static void AddChild(this SceneObject parent, SceneObject child) => child.SetParent(parent, worldPositionStays: false);
 
-    /// <summary>A flat rectangle of size 1 in the local x-y plane, seen from both sides, its texture upright.</summary>
+    /// <summary>A flat rectangle of size 1 in the local x-y plane, its texture upright, with one face: the side it is read from.</summary>
     /// <param name="name">The mesh's name.</param>
-    /// <param name="readableFromFront">Whether the texture reads the right way round from the local -z side (the side a camera
-    /// looking along +z sees); otherwise from the +z side.</param>
+    /// <param name="readableFromFront">Whether it faces local -z (the side a camera looking along +z sees) and reads the right
+    /// way round from there; otherwise it faces +z and reads from that side.</param>
+    /// <remarks>A flat mesh has no back: drawn from behind it is culled, as a sheet of paper seen edge-on vanishes.</remarks>
     public static Mesh Quad(string name, bool readableFromFront = true)
     {
         // Texture v counts up from the bottom of the picture; u runs to the viewer's right.
         float left = readableFromFront ? 0f : 1f;
+        var indices = readableFromFront ? new ushort[] { 0, 1, 2, 0, 2, 3 } : new ushort[] { 0, 2, 1, 0, 3, 2 };
         return Flat(name, new[]
         {
             new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(-0.5f, -0.5f, 0f),
-        }, new[] { new Vector2(left, 1), new Vector2(1 - left, 1), new Vector2(1 - left, 0), new Vector2(left, 0) }, new ushort[] { 0, 1, 2, 0, 2, 3 });
+        }, new[] { new Vector2(left, 1), new Vector2(1 - left, 1), new Vector2(1 - left, 0), new Vector2(left, 0) }, indices);
     }
 
-    /// <summary>A flat ring sector in the local x-y plane between two radii and two angles (degrees, counter-clockwise from +y).</summary>
+    /// <summary>A flat ring sector in the local x-y plane between two radii and two angles (degrees, counter-clockwise from +y), facing local +z.</summary>
     public static Mesh Sector(string name, float inner, float outer, float fromDegrees, float toDegrees, int steps = 10)
     {
         var v = new Vector3[(steps + 1) * 2];
@@ -96,32 +98,13 @@ internal static class Parts
         return Flat(name, v, uv, idx.ToArray());
     }
 
-    // Doubles the triangles with the other winding and the opposite normal, so the surface shows from both sides.
+    // One face, its normal following its winding (the renderer's front side): a second face at the same depth, as a
+    // two-sided sheet would need, fights the first for every pixel and flickers as the view moves.
     private static Mesh Flat(string name, Vector3[] vertices, Vector2[] uvs, ushort[] indices)
     {
-        int n = vertices.Length;
-        var v = new Vector3[n * 2];
-        var normals = new Vector3[n * 2];
-        var uv = new Vector2[n * 2];
-        for (int i = 0; i < n; i++)
-        {
-            v[i] = v[i + n] = vertices[i];
-            uv[i] = uv[i + n] = uvs[i];
-        }
-        var idx = new ushort[indices.Length * 2];
-        for (int t = 0; t < indices.Length; t += 3)
-        {
-            // The given winding faces -z; the copy faces +z.
-            idx[t] = indices[t];
-            idx[t + 1] = indices[t + 1];
-            idx[t + 2] = indices[t + 2];
-            idx[indices.Length + t] = (ushort)(indices[t] + n);
-            idx[indices.Length + t + 1] = (ushort)(indices[t + 2] + n);
-            idx[indices.Length + t + 2] = (ushort)(indices[t + 1] + n);
-        }
-        // Each copy's normal follows its winding.
-        FixNormals(v, normals, idx);
-        return new Mesh(name, v, normals, uv, idx);
+        var normals = new Vector3[vertices.Length];
+        FixNormals(vertices, normals, indices);
+        return new Mesh(name, vertices, normals, uvs, indices);
     }
 
     private static void FixNormals(Vector3[] v, Vector3[] normals, ushort[] idx)

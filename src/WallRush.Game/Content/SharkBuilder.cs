@@ -60,7 +60,7 @@ internal static class SharkBuilder
         r.Material = art.SharkFin;
     }
 
-    /// <summary>A triangle made solid: two faces a thickness apart and the three sides between them, each face with its own normal.</summary>
+    /// <summary>A triangle made solid: two faces a thickness apart and the three sides between them, each face with its own normal, wound to look outwards.</summary>
     public static Mesh Wedge(string name, Vector3 a, Vector3 b, Vector3 c, Vector3 half)
     {
         var front = new[] { a + half, b + half, c + half };
@@ -84,10 +84,17 @@ internal static class SharkBuilder
             int f = (e + 1) % 3;
             Face(front[e], back[e], back[f], front[f], quad: true);
         }
+        // Every face is wound to look out of the solid, whichever way round the corners were given: only the outside is drawn.
+        var middle = (a + b + c) / 3f;
         var normals = new Vector3[v.Count];
         for (int t = 0; t < idx.Count; t += 3)
         {
             var n = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
+            if (Vector3.Dot(n, v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]] - 3f * middle) < 0f)
+            {
+                (idx[t + 1], idx[t + 2]) = (idx[t + 2], idx[t + 1]);
+                n = -n;
+            }
             if (n.LengthSquared() > 1e-12f) n = Vector3.Normalize(n);
             normals[idx[t]] = normals[idx[t + 1]] = normals[idx[t + 2]] = n;
         }

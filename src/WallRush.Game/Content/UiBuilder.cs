@@ -2,6 +2,7 @@ using System.Numerics;
 using WallRush.Engine.Rendering;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
+using WallRush.Game.Ads;
 using WallRush.Game.Content.Art;
 using WallRush.Game.Feedback;
 using WallRush.Game.Flow;
@@ -29,8 +30,18 @@ internal sealed class UiBuilder
 
     private const float MenuButtonSize = 150f;
 
-    // With its object at y = -900 the face spans -940 to -790: 20 units clear of the bottom edge at -960.
+    /// <summary>Where the fever gauge stands, and its size: upright by the left edge, clear of the lane and the menu.</summary>
+    public static readonly Vector3 GaugeAt = new(-468f, -40f, 0f);
+    public static readonly Vector2 GaugeSize = new(84f, 500f);
+
+    /// <summary>Width and height of the discs that show the current and next stage numbers.</summary>
+    public const float StageCircle = 124f;
+
+    // With its object at y = -900 the face spans -940 to -790 on a row at the canvas's foot: 20 units clear of the bottom edge.
     private const float MenuButtonRaise = 35f;
+
+    // The row of round buttons stands on the banner strip, so the banner covers none of them.
+    private const float MenuRowLift = AdsManager.BannerHeight;
 
     public UiBuilder(GameArt art, GameManager game)
     {
@@ -87,6 +98,9 @@ internal sealed class UiBuilder
     public Button ResetClick { get; private set; } = null!;
     public Button RateClick { get; private set; } = null!;
 
+    /// <summary>The start screen's way to the options screen.</summary>
+    public Button OptionsClick { get; private set; } = null!;
+
     /// <summary>The question a reset of progress asks first, with its two answers.</summary>
     public SceneObject ResetConfirmPanel { get; private set; } = null!;
     public Button ResetConfirmClick { get; private set; } = null!;
@@ -137,29 +151,34 @@ internal sealed class UiBuilder
         ProgressBar.Filled = true;
         ProgressBar.FillMethod = FillMethod.Horizontal;
         ProgressBar.FillAmount = 0f;
-        var current = Picture("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.Orange);
-        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.White);
-        CurrentStageText = Label("CurrentStageText", current.GameObject, Vector3.Zero, "1", 70f, Palette.White);
-        var next = Picture("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(124f, 124f), circle, Palette.White);
-        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(124f, 124f), SharedArt.Once(Sprites.Ring), Palette.Orange);
-        NextStageText = Label("NextStageText", next.GameObject, Vector3.Zero, "2", 70f, Palette.Orange, outline: false);
+        var current = Picture("CurrentStage", stageBar, new Vector3(-300f, 0f, 0f), new Vector2(StageCircle, StageCircle), circle, Palette.Orange);
+        Picture("CurrentRing", current.GameObject, Vector3.Zero, new Vector2(StageCircle, StageCircle), SharedArt.Once(Sprites.Ring), Palette.White);
+        CurrentStageText = StageNumber("CurrentStageText", current.GameObject, "1", Palette.White, outline: true);
+        var next = Picture("NextStage", stageBar, new Vector3(300f, 0f, 0f), new Vector2(StageCircle, StageCircle), circle, Palette.White);
+        Picture("NextRing", next.GameObject, Vector3.Zero, new Vector2(StageCircle, StageCircle), SharedArt.Once(Sprites.Ring), Palette.Orange);
+        NextStageText = StageNumber("NextStageText", next.GameObject, "2", Palette.Orange, outline: false);
 
         // The score sits in its own object, which the break and count effects scale without touching the text.
         ScorePop = Parts.Empty("ScorePop", hud, new Vector3(0f, 665f, 0f));
         ScoreText = Label("scoreText", ScorePop, Vector3.Zero, "0", 140f, Palette.White, width: 900f);
+        ScoreText.Fit = true;
         BestScoreText = Label("bestScoreText", hud, new Vector3(0f, 555f, 0f), "BEST : 0", 60f, new Color(1f, 0.93f, 0.55f), width: 900f);
+        BestScoreText.Fit = true;
 
-        var gauge = Picture("feverGaze", hud, new Vector3(0f, 445f, 0f), new Vector2(600f, 92f), SharedArt.Once(Sprites.GaugeFrame), Palette.White);
+        // The gauge stands upright by the left edge, beside the lane rather than over it: the walls ahead stay in sight.
+        var gauge = Picture("feverGaze", hud, GaugeAt, GaugeSize, SharedArt.Once(Sprites.GaugeFrame), Palette.White);
         FeverGaze = gauge;
         GaugeSprite = SharedArt.Once(Sprites.GaugeFill);
         FeverSprite = SharedArt.Once(Sprites.FeverFill);
-        FeverGazeFill = Picture("feverGazeFill", gauge.GameObject, new Vector3(18f, 0f, 0f), new Vector2(520f, 52f), GaugeSprite, Palette.White);
+        FeverGazeFill = Picture("feverGazeFill", gauge.GameObject, Vector3.Zero, new Vector2(GaugeSize.X - 32f, GaugeSize.Y - 30f), GaugeSprite, Palette.White);
         FeverGazeFill.Filled = true;
-        FeverGazeFill.FillMethod = FillMethod.Horizontal;
+        FeverGazeFill.FillMethod = FillMethod.Vertical;
         FeverGazeFill.FillAmount = 0f;
-        Picture("FeverIcon", gauge.GameObject, new Vector3(-285f, 6f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Flame), Palette.Orange);
+        Picture("FeverIcon", gauge.GameObject, new Vector3(0f, -GaugeSize.Y * 0.5f - 20f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Flame), Palette.Orange);
         gauge.GameObject.SetActive(false);
-        WarningImage = Picture("warningImage", hud, new Vector3(350f, 450f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Warning), Palette.White).GameObject;
+        // Under the gauge's flame: above it stands the menu's cross-promotion, on the start screen a fever can be won on.
+        WarningImage = Picture("warningImage", hud, GaugeAt - new Vector3(0f, GaugeSize.Y * 0.5f + 150f, 0f), new Vector2(110f, 110f),
+            SharedArt.Once(Sprites.Warning), Palette.White).GameObject;
         WarningImage.AddComponent<UiPulse>().Amount = 0.18f;
         WarningImage.SetActive(false);
 
@@ -189,14 +208,19 @@ internal sealed class UiBuilder
         SocialSprites.Add(SharedArt.Once(Sprites.SocialVideo));
         SocialSprites.Add(SharedArt.Once(Sprites.SocialChat));
 
-        (SoundBtn, SoundIcon, SoundClick) = RoundButton("soundBtn", new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
-        (VibrationBtn, VibrationIcon, VibrationClick) = RoundButton("vibrationBtn", new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
-        (SnsBtn, SnsIcon, SnsClick) = RoundButton("snsBtn", new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
+        // The menu moves the buttons in their row's coordinates; the row lifts them all above the banner.
+        var row = Parts.Empty("menuRow", SettingPanel, new Vector3(0f, MenuRowLift, 0f));
+        (SoundBtn, SoundIcon, SoundClick) = RoundButton("soundBtn", row, new Vector3(-330f, -900f, 0f), buttonSprite, SoundSprites[1]);
+        (VibrationBtn, VibrationIcon, VibrationClick) = RoundButton("vibrationBtn", row, new Vector3(0f, -900f, 0f), buttonSprite, VibrationSprites[1]);
+        (SnsBtn, SnsIcon, SnsClick) = RoundButton("snsBtn", row, new Vector3(330f, -900f, 0f), buttonSprite, SocialSprites[0]);
         (ResetBtn, ResetClick) = TextButton("resetBtn", SettingPanel, ResetBtnHome, new Vector2(190f, 84f), "RESET",
             new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
         (RateBtn, RateClick) = TextButton("rateBtn", SettingPanel, RateBtnHome, new Vector2(190f, 84f), "RATE",
             new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
         RateClick.AddListener(game.Review);
+        // Under RATE, and carried away with it when the menu slides off.
+        (_, OptionsClick) = TextButton("optionsBtn", RateBtn, new Vector3(0f, -100f, 0f), new Vector2(190f, 84f), "OPTIONS",
+            new Color(0.22f, 0.3f, 0.55f, 0.85f), 36f);
 
         TouchToStart = Parts.Empty("touchToStart", SettingPanel, new Vector3(0f, -600f, 0f));
         var prompt = Parts.Empty("Prompt", TouchToStart, Vector3.Zero);
@@ -250,9 +274,10 @@ internal sealed class UiBuilder
         shade.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         shade.Color = GameOverShade;
         shade.RaycastTarget = true;
-        Label("GameOverTitle", GameOverPanel, new Vector3(0f, 430f, 0f), "GAME OVER", 120f, new Color(1f, 0.35f, 0.3f), width: 1000f);
+        // Below the score at the top, which stays in sight through the shade, and below the band where the lost points fall.
+        Label("GameOverTitle", GameOverPanel, new Vector3(0f, 280f, 0f), "GAME OVER", 120f, new Color(1f, 0.35f, 0.3f), width: 1000f).Fit = true;
 
-        KeepScoreParent = Parts.Empty("KeepScoreParent", GameOverPanel, new Vector3(0f, -120f, 0f));
+        KeepScoreParent = Parts.Empty("KeepScoreParent", GameOverPanel, new Vector3(0f, -80f, 0f));
         var face = KeepScoreParent.AddComponent<Image>();
         face.Size = new Vector2(640f, 190f);
         face.CornerRadius = 60f;
@@ -261,7 +286,8 @@ internal sealed class UiBuilder
         Picture("KeepAd", KeepScoreParent, new Vector3(-225f, 0f, 0f), new Vector2(120f, 90f), SharedArt.Once(Sprites.AdBadge), Palette.White);
         Label("KeepLabel", KeepScoreParent, new Vector3(20f, 0f, 0f), "KEEP SCORE", 66f, Palette.White, width: 460f);
         // On the panel itself, not in the offer: every game over shows the score that was lost, offered back or not.
-        KeepScoreText = Label("keepScoreText", GameOverPanel, new Vector3(0f, 80f, 0f), "score : 0", 72f, Palette.White, width: 900f);
+        KeepScoreText = Label("keepScoreText", GameOverPanel, new Vector3(0f, 130f, 0f), "score : 0", 72f, Palette.White, width: 900f);
+        KeepScoreText.Fit = true;
         KeepGuardImg = Picture("keepGuardImg", KeepScoreParent, new Vector3(0f, -230f, 0f), new Vector2(170f, 170f), SharedArt.Once(Sprites.Circle),
             new Color(1f, 0.8f, 0.2f)).GameObject;
         for (int d = 0; d <= 2; d++) KeepScoreDigits.Add(SharedArt.Once(Sprites.Digit, d));
@@ -305,8 +331,6 @@ internal sealed class UiBuilder
         ChangeBallPanel.SetActive(false);
     }
 
-    // The menu moves the button's object (its home is 60 above the canvas's bottom edge); the face sits raised on it,
-    // so the whole button shows, with a margin, inside the canvas.
     private void BuildResetConfirm()
     {
         ResetConfirmPanel = Parts.Empty("resetConfirmPanel", Root, Vector3.Zero);
@@ -326,12 +350,17 @@ internal sealed class UiBuilder
             new Color(0.9f, 0.25f, 0.25f), 56f);
         (_, ResetCancelClick) = TextButton("cancelBtn", box, new Vector3(190f, -170f, 0f), new Vector2(330f, 130f), "CANCEL",
             Palette.Green, 56f);
+        // The keys and a pad start on the safe answer, and backing out gives it.
+        ResetCancelClick.IsDefault = true;
+        ResetCancelClick.IsCancel = true;
         ResetConfirmPanel.SetActive(false);
     }
 
-    private (SceneObject Button, Image Icon, Button Click) RoundButton(string name, Vector3 position, Sprite face, Sprite icon)
+    // The menu moves the button's object (its home is 60 above its row's foot); the face sits raised on it, so the
+    // whole button shows, with a margin, above the banner.
+    private (SceneObject Button, Image Icon, Button Click) RoundButton(string name, SceneObject row, Vector3 position, Sprite face, Sprite icon)
     {
-        var o = Parts.Empty(name, SettingPanel, position);
+        var o = Parts.Empty(name, row, position);
         var faceObject = Parts.Empty(name + "Face", o, new Vector3(0f, MenuButtonRaise, 0f));
         var img = faceObject.AddComponent<Image>();
         img.Sprite = face;
@@ -365,6 +394,16 @@ internal sealed class UiBuilder
         img.Color = color;
         img.RaycastTarget = false;
         return img;
+    }
+
+    // A stage number in its disc: its box is the largest of its shape inside the ring, and any number shrinks to fit it.
+    private static Text StageNumber(string name, SceneObject disc, string value, Color color, bool outline)
+    {
+        float inside = StageCircle * Sprites.RingInner;
+        var t = Label(name, disc, Vector3.Zero, value, 0.6f * inside, color, outline: outline);
+        t.Size = new Vector2(0.8f * inside, 0.6f * inside);
+        t.Fit = true;
+        return t;
     }
 
     private static Text Label(string name, SceneObject parent, Vector3 position, string value, float size, Color color,

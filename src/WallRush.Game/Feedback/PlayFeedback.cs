@@ -31,6 +31,18 @@ public sealed class PlayFeedback : Component
 
     private const int PopCount = 6;
     private const float PopLife = 0.7f;
+
+    // The "+N" pops rise beside the runner, on either side of the lane in turn, below the fever banner.
+    private const float PopSide = 300f;
+    private const float PopLowest = -400f;
+    private const float PopHighest = -240f;
+    private const float PopRise = 150f;
+    private const float PopInScale = 1.3f;
+
+    /// <summary>Where the lost points start falling from, under the score, and how far they fall.</summary>
+    public const float LostTop = 452f;
+    private const float LostFall = 30f;
+    private const float LostLife = 1.6f;
     private const float ScorePopTime = 0.18f;
 
     // The count starts a tenth of a second after the ball lands and adds for 60 steps: the call-out fades out as it ends.
@@ -82,6 +94,7 @@ public sealed class PlayFeedback : Component
     private readonly float[] _popAge = new float[PopCount];
     private readonly Vector2[] _popFrom = new Vector2[PopCount];
     private int _nextPop;
+    private float _popSide = 1f;
     private int _wallPoints;
     private int _lastScore;
     private bool _wasDead;
@@ -155,7 +168,6 @@ public sealed class PlayFeedback : Component
         bool sameWall = _sinceBreak <= SameWall;
         if (!sameWall) _combo = _sinceBreak <= ComboWindow ? _combo + 1 : 1;
         _sinceBreak = 0f;
-        _wallPoints = sameWall ? _wallPoints + points : points;
         var scale = runner.LossyScale.Y;
         var front = runner.Position + new Vector3(0f, 0.15f * scale, 0.3f * scale);
         var color = game.ColorList[Math.Clamp(game.Color, 0, game.ColorList.Count - 1)].Color;
@@ -170,14 +182,20 @@ public sealed class PlayFeedback : Component
         if (!game.isFever) screen.Pop(FlashWhite, 0.14f, 0.12f);
         _scorePopAge = 0f;
 
-        int slot = sameWall ? (_nextPop + PopCount - 1) % PopCount : _nextPop;
+        // A pop that would land on one still rising adds its points to the newest instead: pops never cover each other.
+        var from = WorldToCanvas(front);
+        from = new Vector2(from.X + _popSide * PopSide, Math.Clamp(from.Y + 120f, PopLowest, PopHighest));
+        bool merge = sameWall || PopBlocked(from);
+        int slot = merge ? (_nextPop + PopCount - 1) % PopCount : _nextPop;
         var pop = pops[slot];
-        if (!sameWall)
+        if (!merge)
         {
-            _popFrom[slot] = WorldToCanvas(front) + new Vector2(0f, 120f);
+            _popFrom[slot] = from;
             _popAge[slot] = 0f;
             _nextPop = (_nextPop + 1) % PopCount;
+            _popSide = -_popSide;
         }
+        _wallPoints = merge ? _wallPoints + points : points;
         pop.Value = PlusTexts[Math.Min(_wallPoints, PlusTexts.Length - 1)];
         pop.GameObject.SetActive(true);
 
@@ -189,13 +207,33 @@ public sealed class PlayFeedback : Component
         }
     }
 
+    // Whether a pop starting at this point would overlap one of the pops on screen; they all rise at one pace, so
+    // pops apart when one starts stay apart.
+    private bool PopBlocked(Vector2 from)
+    {
+        var size = pops[0].Size;
+        var half = size * (PopInScale * 0.5f);
+        for (int i = 0; i < PopCount; i++)
+        {
+            if (_popAge[i] > PopLife) continue;
+            float u = _popAge[i] / PopLife;
+            var at = new Vector2(_popFrom[i].X, _popFrom[i].Y + PopRise * u);
+            var other = size * (PopScale(u) * 0.5f);
+            if (MathF.Abs(at.X - from.X) < half.X + other.X && MathF.Abs(at.Y - from.Y) < half.Y + other.Y) return true;
+        }
+        return false;
+    }
+
+    private static float PopScale(float u) => u < 0.15f ? PopInScale - (PopInScale - 1f) * u / 0.15f : 1f;
+
     private void Died(Transform runner, int lost)
     {
         _combo = 0;
         _comboAge = float.MaxValue;
         comboText.GameObject.SetActive(false);
         screen.Freeze(DeathHitStop);
-        screen.Pop(FlashWhite, 0.7f, 0.35f);
+        // With reduced flashing the death shows no white flash at all: the hit-stop and the red piece tell it.
+        if (!Runtime.Platform.Options.ReducedFlashing) screen.Pop(FlashWhite, 0.7f, 0.35f);
         sparks.Transform.Position = runner.Position + new Vector3(0f, 0f, 0.4f * runner.LossyScale.Y);
         sparks.StartColor = DeathSpark;
         sparks.Emit(24);
@@ -294,7 +332,8 @@ public sealed class PlayFeedback : Component
         float target = game.isFever ? 1f : 0f;
         _feverAmount += Math.Clamp(target - _feverAmount, -dt * 2.5f, dt * 4f);
         screen.Grade = FeverGrade.WithAlpha(0.13f * _feverAmount);
-        screen.SpeedLines = _feverAmount;
+        // Reduced motion: no streaks rushing in from the edges.
+        screen.SpeedLines = Runtime.Platform.Options.ReducedMotion ? 0f : _feverAmount;
         screen.Vignette = 0.5f * _feverAmount;
 
         float s = 1f;
@@ -319,17 +358,28 @@ public sealed class PlayFeedback : Component
                 continue;
             }
             float u = _popAge[i] / PopLife;
-            t.Transform.LocalPosition = new Vector3(_popFrom[i].X, _popFrom[i].Y + 160f * (1f - (1f - u) * (1f - u)), 0f);
-            float k = u < 0.15f ? 1.6f - 4f * u : 1f;
+            t.Transform.LocalPosition = new Vector3(_popFrom[i].X, _popFrom[i].Y + PopRise * u, 0f);
+            float k = PopScale(u);
             t.Transform.LocalScale = new Vector3(k, k, 1f);
             t.Color = FlashWhite.WithAlpha(1f - u * u);
         }
 
+        // The end line is the ending's own: the run's combo and fever banner leave it to the throw.
+        if (ending && comboText.GameObject.ActiveSelf)
+        {
+            comboText.GameObject.SetActive(false);
+            _comboAge = float.MaxValue;
+        }
+        if (ending && feverBanner.GameObject.ActiveSelf)
+        {
+            feverBanner.GameObject.SetActive(false);
+            _bannerAge = float.MaxValue;
+        }
         _comboAge = Fade(comboText, _comboAge, dt, ComboWindow, 0.25f, 1.5f);
-        _lostAge = Fade(lostText, _lostAge, dt, 1.6f, 0.2f, 1.4f);
-        if (_lostAge <= 1.6f) lostText.Transform.LocalPosition = new Vector3(0f, 460f - 90f * _lostAge, 0f);
-        _bannerAge = Fade(feverBanner, _bannerAge, dt, 1.3f, 0.25f, 2.2f);
-        _calloutAge = Fade(calloutText, _calloutAge, dt, CalloutLife, 0.2f, 1.8f);
+        _lostAge = Fade(lostText, _lostAge, dt, LostLife, 0.2f, 1.2f);
+        if (_lostAge <= LostLife) lostText.Transform.LocalPosition = new Vector3(0f, LostTop - LostFall * _lostAge / LostLife, 0f);
+        _bannerAge = Fade(feverBanner, _bannerAge, dt, 1.3f, 0.25f, 1.2f);
+        _calloutAge = Fade(calloutText, _calloutAge, dt, CalloutLife, 0.2f, 1.1f);
         calloutDetail.GameObject.SetActive(calloutText.GameObject.ActiveSelf);
         calloutDetail.Color = calloutDetail.Color.WithAlpha(calloutText.Color.A);
 

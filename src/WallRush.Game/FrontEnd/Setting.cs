@@ -7,6 +7,12 @@ using WallRush.Game.Common;
 namespace WallRush.Game.FrontEnd;
 
 /// <summary>The title screen's settings: sound and vibration switches kept in the store, and a link to one of the publisher's social pages.</summary>
+/// <remarks>
+/// The sound switch and the options' volumes never fight: what is heard is the switch times the master volume times the
+/// effects volume, and the switch is on exactly when something is heard. The switch leaves the volumes as they are;
+/// turning it on brings a volume that stood at 0 back to full; a volume moved on the options screen turns the switch
+/// on when both volumes are above 0 and off when one is at 0.
+/// </remarks>
 public sealed class Setting : Component
 {
     public int isSound;
@@ -29,6 +35,8 @@ public sealed class Setting : Component
     {
         var prefs = Runtime.Platform.Preferences;
         isSound = prefs.GetInt(PrefKeys.Sound, 1);
+        // A volume left at 0 (the options outlive a reset of progress) shows the switch off: nothing would be heard.
+        if (isSound != 0 && Runtime.Platform.Options.EffectsLevel <= 0f) isSound = 0;
         isVibration = prefs.GetInt(PrefKeys.Vibration, 1);
         CurrentSound();
         CurrentVibration();
@@ -41,7 +49,7 @@ public sealed class Setting : Component
     {
         bool on = isSound != 0;
         soundImg.Sprite = soundImageList[on ? 1 : 0];
-        float volume = on ? 1f : 0f;
+        float volume = on ? Runtime.Platform.Options.EffectsLevel : 0f;
         sound.Volume = volume;
         sound2.Volume = volume;
         sound3.Volume = volume;
@@ -53,6 +61,21 @@ public sealed class Setting : Component
     public void SoundBtn()
     {
         isSound = isSound == 0 ? 1 : 0;
+        if (isSound != 0)
+        {
+            // Sound on is sound heard: a volume the player had turned right down comes back to full.
+            var options = Runtime.Platform.Options;
+            if (options.MasterVolume <= 0f) options.MasterVolume = 1f;
+            if (options.EffectsVolume <= 0f) options.EffectsVolume = 1f;
+        }
+        Runtime.Platform.Preferences.SetInt(PrefKeys.Sound, isSound);
+        CurrentSound();
+    }
+
+    /// <summary>Called when a volume moved on the options screen: the switch follows (on when both volumes are above 0), and the sources take the new level at once.</summary>
+    public void VolumesChanged()
+    {
+        isSound = Runtime.Platform.Options.EffectsLevel > 0f ? 1 : 0;
         Runtime.Platform.Preferences.SetInt(PrefKeys.Sound, isSound);
         CurrentSound();
     }

@@ -18,7 +18,7 @@ namespace WallRush.Game.Players;
 /// still to come. Its touches go through the same input queue as a person's, decided at the end of a frame and
 /// dispatched at the start of the next. It sits idle on the game manager's object until it is switched on.
 /// </remarks>
-public sealed class PlayerBot : Component
+public sealed partial class PlayerBot : Component
 {
     /// <summary>How far ahead of the runner's front, along the lane, a death piece across its path counts as danger.</summary>
     public const float LookAhead = 2.5f;
@@ -26,8 +26,8 @@ public sealed class PlayerBot : Component
     /// <summary>When losing on purpose: how near a death piece off the path must be for the runner to wait for it to swing in.</summary>
     public const float LoseWaitDistance = 6f;
 
-    /// <summary>When losing on purpose: seconds of real time the runner waits for a death piece before it runs on anyway.</summary>
-    public const float LoseWaitLimit = 4f;
+    /// <summary>When losing on purpose: seconds of real time the runner waits for a death piece before it runs on anyway; longer than the slowest pattern's turn, so a piece that can swing across the path has done so.</summary>
+    public const float LoseWaitLimit = 7.5f;
 
     /// <summary>Above this gauge value a fever lasts long enough that the runner can run through death pieces.</summary>
     public const float FeverSafeGauge = 0.2f;
@@ -35,13 +35,6 @@ public sealed class PlayerBot : Component
     /// <summary>The ball-change panel's control that resumes play.</summary>
     public UIElement changeBallNext = null!;
 
-    /// <summary>Frames between deciding to press or let go and doing it: 0 acts at once; a person takes about 10 to 15.</summary>
-    public int reactionFrames;
-
-    // Presses and releases decided but not yet done, oldest first, when the bot reacts late.
-    private readonly (long Due, bool Press)[] _pending = new (long, bool)[64];
-    private int _pendingHead;
-    private int _pendingCount;
     // Asked for by a host before the game scene was there (during the publisher's logo): 1 plays, 2 loses one attempt.
     private static readonly RunStatic<int> StartRequest = new(0);
 
@@ -82,7 +75,7 @@ public sealed class PlayerBot : Component
     {
         if (_pressed) Release();
         // What was decided is done now, so no press outlives the bot.
-        DoPending(long.MaxValue);
+        DoAllPending();
         _lose = false;
         _playing = false;
     }
@@ -95,7 +88,7 @@ public sealed class PlayerBot : Component
 
     protected override void OnFrame()
     {
-        DoPending(Runtime.Time.FrameCount);
+        DoPending();
         if (!_playing)
         {
             int request = StartRequest.Value;
@@ -104,6 +97,7 @@ public sealed class PlayerBot : Component
             if (request == 2) Lose();
             else Play();
         }
+        if (CoveredByAdvert()) return;
         var gm = GameManager.Instance;
         if (gm is null) return;
         var control = gm.playerControl;
@@ -147,23 +141,7 @@ public sealed class PlayerBot : Component
         if (gm.isFever && control.feverGazeFill.FillAmount > FeverSafeGauge) danger = false;
         if (_lose)
         {
-            float z = runner.Position.Z;
-            // Standing before a death piece, run as soon as it lies across the path anywhere up to it.
-            bool inPath = Danger(gm, runner, box, LoseWaitDistance, out _);
-            bool wait = !inPath && nearestAhead <= LoseWaitDistance && z >= _runOnUntil;
-            if (wait)
-            {
-                _waited += Runtime.Time.RealDeltaTime;
-                // This piece never swings into the path: run on past it and wait for the next one.
-                if (_waited >= LoseWaitLimit)
-                {
-                    _runOnUntil = z + nearestAhead + LoseWaitDistance;
-                    wait = false;
-                }
-            }
-            if (!wait) _waited = 0f;
-            if (wait && _pressed) Release();
-            else if (!wait && !_pressed) Press();
+            LoseStep(gm, control, runner, box, nearestAhead);
             return;
         }
 
@@ -171,6 +149,57 @@ public sealed class PlayerBot : Component
         bool stopped = _pressed && !control.isRun && !control.isBackMove && gm.isStart;
         if ((danger || stopped) && _pressed) Release();
         else if (!danger && !_pressed && !control.isBackMove) Press();
+    }
+
+    // One frame of an attempt lost on purpose: wait before the next death piece until it swings across the path, run
+    // into it, and hold on through the death wall's grace so the touch ends the run rather than bouncing the runner back.
+    private void LoseStep(GameManager gm, PlayerControl control, Transform runner, BoxCollider box, float nearestAhead)
+    {
+        bool stopped = _pressed && !control.isRun && !control.isBackMove && gm.isStart;
+        if (stopped) return;
+        float z = runner.Position.Z;
+        // Standing before a death piece, run as soon as it lies across the path anywhere up to it.
+        bool inPath = Danger(gm, runner, box, LoseWaitDistance, out _);
+        bool wait = !inPath && nearestAhead <= LoseWaitDistance && z >= _runOnUntil;
+        if (wait)
+        {
+            _waited += Runtime.Time.RealDeltaTime;
+            // This piece never swings into the path: run on past it and wait for the next one.
+            if (_waited >= LoseWaitLimit)
+            {
+                _runOnUntil = z + nearestAhead + LoseWaitDistance;
+                wait = false;
+            }
+        }
+        if (!wait) _waited = 0f;
+        if (wait && _pressed) Release();
+        else if (!wait && !_pressed) Press();
+    }
+
+    // Adverts. A full-screen advert over the game takes every press; a player lets go, waits out its countdown and taps
+    // its close, and so does the bot. A tap that did not close it is tried again a little later.
+
+    /// <summary>Frames between two taps on the close of an advert that stays up.</summary>
+    public const int AdvertRetryFrames = 30;
+
+    private long? _advertTappedAt;
+
+    // Whether an advert covers the game this frame (the bot then does nothing else).
+    private bool CoveredByAdvert()
+    {
+        if (Runtime.UI.Overlay is not { IsCovering: true } advert)
+        {
+            _advertTappedAt = null;
+            return false;
+        }
+        long now = Runtime.Time.FrameCount;
+        if (_pressed) Release();
+        else if (advert.CloseWhenDone is { } close && (_advertTappedAt is not { } tapped || now - tapped >= AdvertRetryFrames))
+        {
+            Tap(close);
+            _advertTappedAt = now;
+        }
+        return true;
     }
 
     protected override void OnDisabled()
@@ -189,27 +218,6 @@ public sealed class PlayerBot : Component
     {
         _pressed = false;
         Act(press: false);
-    }
-
-    private void Act(bool press)
-    {
-        if (reactionFrames <= 0 || _pendingCount == _pending.Length)
-        {
-            Push(press);
-            return;
-        }
-        _pending[(_pendingHead + _pendingCount) % _pending.Length] = (Runtime.Time.FrameCount + reactionFrames, press);
-        _pendingCount++;
-    }
-
-    private void DoPending(long now)
-    {
-        while (_pendingCount > 0 && _pending[_pendingHead].Due <= now)
-        {
-            Push(_pending[_pendingHead].Press);
-            _pendingHead = (_pendingHead + 1) % _pending.Length;
-            _pendingCount--;
-        }
     }
 
     private void Push(bool press)

@@ -48,7 +48,7 @@ public sealed class BalanceReportTests
 
         var runs = report.RunsCsv().TrimEnd('\n').Split('\n');
         Assert.Equal(5, runs.Length);
-        Assert.Equal($"2,3,{StageRunner.RuntimeSeed(2, 3)},0,12,12,40,3600,450,20,1000,300,\"not cleared in 12 attempts\"", runs[3]);
+        Assert.Equal($"2,3,{StageRunner.RuntimeSeed(2, 3)},0,12,12,40,3600,450,20,1000,300,\"not cleared in 12 attempts\",\"perfect\",0,0,0,,", runs[3]);
         Assert.Equal(2.0, report.RunsPerSecond, 6);
     }
 
@@ -58,7 +58,8 @@ public sealed class BalanceReportTests
         var runs = new List<StageRun>(Runs) { Run(3, 1, cleared: false, attempts: 1, problem: "<script>alert(1)</script>") };
         string html = new BalanceReport(runs, TimeSpan.FromSeconds(1), 2).Html();
         Assert.StartsWith("<!DOCTYPE html>", html);
-        Assert.Equal(7, html.Split("<svg ").Length - 1);
+        // Nine charts over the stages and the lane chart of the one player; the difficulty curve needs two players.
+        Assert.Equal(10, html.Split("<svg ").Length - 1);
         Assert.DoesNotContain("<script>", html);
         Assert.Contains("&lt;script&gt;", html);
         Assert.DoesNotContain("http://", html.Replace("http://www.w3.org/2000/svg", "", StringComparison.Ordinal));

@@ -1,5 +1,6 @@
 using WallRush.Desktop.Balance;
 using WallRush.Desktop.Host;
+using WallRush.Game.Players;
 
 namespace WallRush.Desktop.Tests.Balance;
 
@@ -45,6 +46,64 @@ public sealed class BalanceRunTests
     {
         Assert.True(CommandLine.TryParse(["--balance", "100", "--seeds=10", "--out", "r"], out var o, out string error), error);
         Assert.Equal((100, 10, (int?)null, "r"), (o.Balance!.Stages, o.Balance.Seeds, o.Balance.Jobs, o.Balance.OutputDirectory));
+    }
+
+    [Theory]
+    [InlineData("a-file/report", "--out: cannot write into")]
+    [InlineData("a-file", "--out: 'DIR/a-file' is a file, not a folder")]
+    public void AnOutFolderThatCannotBeWritten_IsOneLineBeforeAnyRun(string outUnder, string says)
+    {
+        using var dir = new TempFolder();
+        dir.Write("a-file", "x");
+        var stderr = new StringWriter();
+        var options = new BalanceOptions { Stages = 50, Seeds = 10, OutputDirectory = Path.Combine(dir.Path, outUnder) };
+        Assert.Equal(CommandLine.UsageError, BalanceRun.Run(options, new StringWriter(), stderr));
+        string said = stderr.ToString().Replace(dir.Path, "DIR", StringComparison.Ordinal);
+        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("WallRush: " + says, said);
+    }
+
+    [Fact]
+    public void AReportAlreadyThere_IsKept_UnlessForced()
+    {
+        using var dir = new TempFolder();
+        string outDir = Path.Combine(dir.Path, "report");
+        Directory.CreateDirectory(outDir);
+        File.WriteAllText(Path.Combine(outDir, "balance-runs.csv"), "last week's");
+        var stderr = new StringWriter();
+        Assert.Equal(CommandLine.UsageError, BalanceRun.Run(new BalanceOptions { Stages = 1, OutputDirectory = outDir }, new StringWriter(), stderr));
+        Assert.Contains("already holds a report (balance-runs.csv); it is kept: give --force", stderr.ToString());
+        Assert.Equal("last week's", File.ReadAllText(Path.Combine(outDir, "balance-runs.csv")));
+        Assert.False(File.Exists(Path.Combine(outDir, "balance.html")));
+
+        Assert.Equal(0, BalanceRun.Run(new BalanceOptions { Stages = 1, OutputDirectory = outDir, Force = true }, new StringWriter(), new StringWriter()));
+        Assert.StartsWith("stage,seed,", File.ReadAllText(Path.Combine(outDir, "balance-runs.csv")));
+    }
+
+    [Fact]
+    public void EveryRunsReplay_PlaysBackToTheStagesEnd_AndMatches()
+    {
+        using var dir = new TempFolder();
+        var options = new BalanceOptions
+        {
+            Stages = 2, Seeds = 1, Jobs = 2, Players = [BotSkill.Casual],
+            OutputDirectory = Path.Combine(dir.Path, "report"), ReplayDirectory = Path.Combine(dir.Path, "replays"),
+        };
+        var stderr = new StringWriter();
+        Assert.True(BalanceRun.Run(options, new StringWriter(), stderr) == 0, stderr.ToString());
+        var rows = File.ReadAllLines(Path.Combine(options.OutputDirectory, "balance-runs.csv"));
+        for (int stage = 1; stage <= 2; stage++)
+        {
+            string replay = Path.Combine(options.ReplayDirectory, BalanceRun.ReplayName(BotSkill.Casual, stage, 1));
+            var said = new StringWriter();
+            Assert.True(Desktop.Replay.ReplayPlayer.Run(replay, new StringWriter(), said, echoLog: false) == 0, said.ToString());
+            // The recording ends on the frame the stage was cleared, which is the row's time.
+            string end = File.ReadLines(replay).Last();
+            double seconds = double.Parse(rows[stage].Split(',')[11], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal($"end {Math.Round(seconds * 60)}", end);
+            // Writing the replay changes nothing in the run.
+            Assert.Equal(seconds, StageRunner.Run(stage, 1, BotSkill.Casual).Seconds, 3);
+        }
     }
 
     private static string Row(StageRun r) =>

@@ -93,4 +93,96 @@ public sealed class CommandLineTests
         Assert.Contains("--version takes no value", error);
         Assert.Contains("--version", CommandLine.Usage);
     }
+
+    [Theory]
+    [InlineData(new[] { "--seed", "99999999999999999999" }, "--seed: '99999999999999999999' is out of range: from -2147483648 to 2147483647")]
+    [InlineData(new[] { "--seed=-2147483649" }, "--seed: '-2147483649' is out of range")]
+    [InlineData(new[] { "--balance", "10001" }, "--balance: '10001' is out of range: from 1 to 10000")]
+    [InlineData(new[] { "--balance", "5", "--jobs", "99999999999999" }, "--jobs: '99999999999999' is out of range: from 1 to 256")]
+    [InlineData(new[] { "--balance", "5", "--seeds", "-3" }, "--seeds: '-3' is not a whole number from 1 to 1000")]
+    public void ANumberOutsideItsRange_SaysTheRange(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string error));
+        Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed given twice")]
+    [InlineData(new[] { "--seed=1", "--seed=1" }, "--seed given twice")]
+    [InlineData(new[] { "--bot", "--bot" }, "--bot given twice")]
+    [InlineData(new[] { "--data-dir", "a", "--headless", "--script", "s", "--data-dir", "b" }, "--data-dir given twice")]
+    public void AFlagGivenTwice_IsAnError_NotTheLastOneWinning(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string error));
+        Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    [InlineData("--help")]
+    public void EveryHelpSpelling_AsksForHelp(string flag)
+    {
+        Assert.True(CommandLine.TryParse([flag], out var o, out string error), error);
+        Assert.True(o.Help);
+    }
+
+    [Fact]
+    public void TheHelp_NamesEveryFlag_TheExitCodes_TheEnvironment_TheDataFolder_AndTheScriptCommands()
+    {
+        string help = CommandLine.Usage;
+        foreach (string flag in new[] { "--headless", "--script", "--data-dir", "--seed", "--platform", "--record", "--replay", "--bot", "--skip-splash",
+                     "--load-delay", "--dev", "--print-settings", "--balance", "--seeds", "--reaction", "--jobs", "--out", "--version", "--help" })
+            Assert.Contains(flag, help);
+        Assert.DoesNotContain("--balance-worker", help);
+        foreach (string section in new[] { "Exit codes:", "Environment:", "Data folder:", "Script commands" })
+            Assert.Contains(section, help);
+        Assert.Contains("WALLRUSH_AD_KEY", help);
+        Assert.Contains("XDG_DATA_HOME", help);
+        Assert.Contains("screenshot FILE", help);
+        Assert.Contains("from 1 to 10000", help);
+        Assert.DoesNotContain(" \n", help);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--" }, true, "")]
+    [InlineData(new[] { "--bot", "--" }, true, "")]
+    [InlineData(new[] { "--", "--bot" }, false, "unexpected argument '--bot'")]
+    [InlineData(new[] { "[diagram]" }, false, "unexpected argument '[diagram]'")]
+    [InlineData(new[] { "@flags.txt" }, false, "unexpected argument '@flags.txt'")]
+    [InlineData(new[] { "--fast", "--seed", "x" }, false, "unknown flag '--fast'")]
+    [InlineData(new[] { "--seed", "x", "--fast" }, false, "--seed: 'x' is not a whole number")]
+    public void DoubleDash_EndsTheFlags_AndNothingIsReadFromAFileOrADirective(string[] args, bool ok, string expected)
+    {
+        Assert.Equal(ok, CommandLine.TryParse(args, out _, out string error));
+        Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("--seed", "3")]
+    [InlineData("--bot", null)]
+    [InlineData("--data-dir", "d")]
+    [InlineData("--platform", "android")]
+    [InlineData("--skip-splash", null)]
+    [InlineData("--load-delay", "2")]
+    [InlineData("--dev", null)]
+    [InlineData("--record", "r")]
+    public void AReplay_RefusesTheFlagsItWouldIgnore_InOneLine(string flag, string? value)
+    {
+        string[] args = value is null ? ["--headless", "--replay", "a", flag] : ["--headless", "--replay", "a", flag, value];
+        Assert.False(CommandLine.TryParse(args, out _, out string error));
+        Assert.Contains("--replay", error);
+        Assert.Contains("takes no " + flag, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void DevAndPrintSettings_AreRead()
+    {
+        Assert.True(CommandLine.TryParse(["--dev", "--print-settings"], out var o, out _));
+        Assert.True(o.Dev);
+        Assert.True(o.PrintSettings);
+        Assert.True(CommandLine.TryParse([], out var plain, out _));
+        Assert.False(plain.Dev);
+    }
 }

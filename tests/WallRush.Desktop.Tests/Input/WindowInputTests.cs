@@ -14,12 +14,13 @@ public sealed class WindowInputTests
     private sealed class Rig
     {
         public readonly Runtime Runtime = new(RecordingPlatform.Create(), new ManualClock()) { ThrowOnError = true };
-        public readonly WindowInput Input = new();
+        public readonly WindowInput Input;
         public readonly List<string> Seen = new();
         public int Clicks;
 
-        public Rig()
+        public Rig(bool developmentKeys = false)
         {
+            Input = new WindowInput { DevelopmentKeys = developmentKeys };
             Runtime.Scenes.Register("Rig", scene =>
             {
                 var canvas = new SceneObject("Canvas");
@@ -58,7 +59,7 @@ public sealed class WindowInputTests
 
     public static TheoryData<string, InputFrame, InputFrame> Holders => new()
     {
-        { "Space", new InputFrame { SpacePressed = true, SpaceDown = true }, new InputFrame() },
+        { "Space", new InputFrame { RunKeyPressed = true, RunKeyDown = true }, new InputFrame() },
         { "Enter", new InputFrame { EnterPressed = true, EnterDown = true }, new InputFrame() },
         { "Gamepad", new InputFrame { GamepadPressed = true, GamepadDown = true }, new InputFrame() },
         { "Mouse", new InputFrame { MousePressed = true, MouseDown = true, Mouse = new Vector2(270, 300) }, new InputFrame { Mouse = new Vector2(270, 300) } },
@@ -72,7 +73,7 @@ public sealed class WindowInputTests
         var rig = new Rig();
         rig.Frame(down, Box);
         Assert.Equal(holder, rig.Input.HolderName);
-        var held = down with { SpacePressed = false, EnterPressed = false, GamepadPressed = false, MousePressed = false };
+        var held = down with { RunKeyPressed = false, EnterPressed = false, GamepadPressed = false, MousePressed = false };
         rig.Frame(held, Box);
         rig.Frame(held, Box);
         Assert.Equal(["down"], rig.Seen);
@@ -85,9 +86,53 @@ public sealed class WindowInputTests
     public void AQuickTap_WithinOneFrame_IsStillAPressAndARelease()
     {
         var rig = new Rig();
-        rig.Frame(new InputFrame { SpacePressed = true }, Box);
+        rig.Frame(new InputFrame { RunKeyPressed = true }, Box);
         rig.Frame(new InputFrame { EnterPressed = true }, Box);
         Assert.Equal(["down", "up", "down", "up"], rig.Seen);
+    }
+
+    [Fact]
+    public void PressesAndReleasesWithinOneFrame_ClickTheButton_AndThenPressThePlayArea_InOrder()
+    {
+        var rig = new Rig();
+        var button = Box.ToWindow(new Vector2(-330, -800));
+        var area = new Vector2(270, 300);
+        rig.Frame(new InputFrame
+        {
+            Mouse = area,
+            PointerChanges = [new(true, button), new(false, button), new(true, area), new(false, area), new(true, area)],
+        }, Box);
+        Assert.Equal(1, rig.Clicks);
+        Assert.Equal(["down", "up", "down"], rig.Seen);
+        Assert.Equal("Mouse", rig.Input.HolderName);
+        // Held on until its release comes, wherever the pointer has gone meanwhile.
+        rig.Frame(new InputFrame { Mouse = area, MouseDown = false, PointerChanges = [] }, Box);
+        Assert.Equal(["down", "up", "down"], rig.Seen);
+        rig.Frame(new InputFrame { Mouse = area, PointerChanges = [new(false, area)] }, Box);
+        Assert.Equal(["down", "up", "down", "up"], rig.Seen);
+    }
+
+    [Fact]
+    public void APressOffThePicture_IsIgnored_WithItsRelease_EvenWithinOneFrame()
+    {
+        var box = Letterbox.Fit(1280, 720);
+        var rig = new Rig();
+        var bar = new Vector2(box.X / 2f, 360);
+        rig.Frame(new InputFrame { Mouse = bar, PointerChanges = [new(true, bar), new(false, bar)] }, box);
+        Assert.Empty(rig.Seen);
+        Assert.Equal("None", rig.Input.HolderName);
+    }
+
+    [Fact]
+    public void KeysStruckTwiceWithinOneFrame_PressTwice_InOrder()
+    {
+        var rig = new Rig();
+        rig.Frame(new InputFrame { Keys = [InputKey.Run, InputKey.Run], RunKeyPressed = true, RunKeyDown = true }, Box);
+        Assert.Equal(["down", "up", "down"], rig.Seen);
+        rig.Frame(new InputFrame { Keys = [] }, Box);
+        Assert.Equal(["down", "up", "down", "up"], rig.Seen);
+        rig.Frame(new InputFrame { Keys = [InputKey.Enter, InputKey.Run], EnterPressed = true, RunKeyPressed = true }, Box);
+        Assert.Equal(["down", "up", "down", "up", "down", "up", "down", "up"], rig.Seen);
     }
 
     [Fact]
@@ -115,17 +160,17 @@ public sealed class WindowInputTests
     public void Yielding_ReleasesAHeldPress_AndIgnoresInputUntilAllIsLetGo()
     {
         var rig = new Rig();
-        rig.Frame(new InputFrame { SpacePressed = true, SpaceDown = true }, Box);
+        rig.Frame(new InputFrame { RunKeyPressed = true, RunKeyDown = true }, Box);
         rig.Input.Yield(rig.Runtime.UI);
-        rig.Frame(new InputFrame { SpaceDown = true }, Box);
+        rig.Frame(new InputFrame { RunKeyDown = true }, Box);
         Assert.Equal(["down", "up"], rig.Seen);
 
         // The click that closed the overlay is not the game's, nor is anything until everything is up.
-        rig.Frame(new InputFrame { MousePressed = true, MouseDown = true, SpaceDown = true, Mouse = new Vector2(270, 300) }, Box);
+        rig.Frame(new InputFrame { MousePressed = true, MouseDown = true, RunKeyDown = true, Mouse = new Vector2(270, 300) }, Box);
         rig.Frame(new InputFrame { MouseDown = true, Mouse = new Vector2(270, 300) }, Box);
         rig.Frame(new InputFrame(), Box);
         Assert.Equal(["down", "up"], rig.Seen);
-        rig.Frame(new InputFrame { SpacePressed = true, SpaceDown = true }, Box);
+        rig.Frame(new InputFrame { RunKeyPressed = true, RunKeyDown = true }, Box);
         Assert.Equal(["down", "up", "down"], rig.Seen);
     }
 
@@ -157,5 +202,16 @@ public sealed class WindowInputTests
             Assert.Empty(rig.Seen);
             Assert.Equal(0, rig.Clicks);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDevelopmentKey_ReachesTheGame_OnlyWithTheDeveloperKeysOn(bool on)
+    {
+        var rig = new Rig(developmentKeys: on);
+        rig.Frame(new InputFrame { APressed = true }, Box);
+        Assert.Equal(on, rig.Runtime.UI.GetKeyDown("A"));
+        Assert.Empty(rig.Seen);
     }
 }

@@ -39,7 +39,7 @@ public sealed class ReplayRunTests
         bot on
         seconds 45
         bot lose
-        frames 300
+        frames 180
         dump
         tap 0 -120
         frames 10
@@ -137,10 +137,12 @@ public sealed class ReplayRunTests
     }
 
     [Fact]
-    public void RecordAndReplay_AreRefusedTogether_AndBesideAScript()
+    public void RecordAndReplay_AreRefusedTogether_AndAScriptMayWatchAReplay()
     {
-        Assert.False(CommandLine.TryParse(["--replay", "a", "--script", "b"], out _, out string error));
+        Assert.False(CommandLine.TryParse(["--replay", "a", "--record", "b"], out _, out string error));
         Assert.Contains("--replay", error);
+        Assert.True(CommandLine.TryParse(["--replay", "a", "--script", "b"], out var watched, out _));
+        Assert.Equal(("a", "b"), (watched.ReplayPath, watched.ScriptPath));
         Assert.True(CommandLine.TryParse(["--headless", "--replay", "a"], out var options, out _));
         Assert.Equal("a", options.ReplayPath);
     }

@@ -36,6 +36,29 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void Create_KeepsTheOptionsInTheirOwnFileBesideTheStore_NeverInIt()
+    {
+        var services = Create(_dir.Path);
+        services.Preferences.SetInt("stage", 4);
+        services.Options.ReducedMotion = true;
+        services.Options.MasterVolume = 0.4f;
+        services.Preferences.Flush();
+        services.Options.Flush();
+
+        string store = File.ReadAllText(Path.Combine(_dir.Path, DesktopServices.PreferencesFileName));
+        Assert.DoesNotContain("reduced", store, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("volume", store, StringComparison.OrdinalIgnoreCase);
+        var again = Create(_dir.Path);
+        Assert.True(again.Options.ReducedMotion);
+        Assert.Equal(0.4f, again.Options.MasterVolume);
+        Assert.Equal(Path.Combine(_dir.Path, DesktopServices.OptionsFileName), again.Options.FilePath);
+        // Deleting every stored key (a reset of progress) leaves the player's options as they are.
+        again.Preferences.DeleteAll();
+        again.Preferences.Flush();
+        Assert.True(Create(_dir.Path).Options.ReducedMotion);
+    }
+
+    [Fact]
     public void Create_WithAnUnusableDataFolder_SaysSoOnce_AndKeepsTheStoreInMemory()
     {
         string blocker = _dir.File("not-a-folder");

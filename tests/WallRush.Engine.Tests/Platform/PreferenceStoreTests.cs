@@ -344,7 +344,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesTooLargeToLoadAgain_AreNotSaved_AndTheLastGoodFileStays()
+    public void ValuesTooLargeToLoadAgain_AreRefused_AndLaterWritesAreSaved()
     {
         var store = Open();
         store.SetInt("stage", 3);
@@ -357,8 +357,9 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Single(_log.Lines);
         Assert.Equal(4, store.GetInt("stage"));
+        Assert.False(store.HasKey("huge"));
         var reloaded = new PreferenceStore(StorePath, new RecordingLog());
-        Assert.Equal(3, reloaded.GetInt("stage"));
+        Assert.Equal(4, reloaded.GetInt("stage"));
         Assert.False(reloaded.HasKey("huge"));
     }
 
@@ -390,6 +391,121 @@ public sealed class PreferenceStoreTests : IDisposable
             for (int i = 0; i < 100; i++) store.SetInt("key" + i, _frame * 100 + i);
             _frame++;
         }
+    }
+
+    [Theory]
+    [InlineData("{\"version\": 1, \"ints\": {\"stage\": 8}, \"texts\": {}}", 8)]
+    [InlineData("{\"version\": 1, \"ints\": {\"stage\": ", 1)]
+    public void ReadOnlyStore_ReadsTheFile_AndWritesMovesAndRemovesNothing(string content, int stage)
+    {
+        File.WriteAllText(StorePath, content);
+        File.WriteAllText(StorePath + ".tmp", "another copy's save in flight");
+
+        var store = new PreferenceStore(StorePath, _log, readOnly: true);
+        store.SetInt("stage", 30);
+        store.Flush();
+
+        Assert.True(store.KeepsToMemory);
+        Assert.Equal(30, store.GetInt("stage"));
+        Assert.Equal(stage, new PreferenceStore(StorePath, _log, readOnly: true).GetInt("stage", 1));
+        Assert.Equal(content, File.ReadAllText(StorePath));
+        Assert.Equal("another copy's save in flight", File.ReadAllText(StorePath + ".tmp"));
+        Assert.Equal(["preferences.json", "preferences.json.tmp"], _dir.FileNames());
+    }
+
+    // A folder where the temporary file goes: an empty one is cleared away, one with things in it is left and another name taken.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FolderNamedLikeTheTemporaryFile_DoesNotBlockSaving_AndTheOldStoreStaysUntilTheNewOneIsWhole(bool withThingsInIt)
+    {
+        var first = Open();
+        first.SetInt("stage", 3);
+        first.Flush();
+        string folder = StorePath + ".tmp";
+        Directory.CreateDirectory(folder);
+        if (withThingsInIt) File.WriteAllText(Path.Combine(folder, "note"), "mine");
+
+        var store = Open();
+        store.SetInt("stage", 4);
+        store.Flush();
+
+        Assert.Equal(4, Open().GetInt("stage"));
+        Assert.Equal(withThingsInIt, Directory.Exists(folder));
+        Assert.Equal(["preferences.json"], _dir.FileNames());
+        if (withThingsInIt) Assert.Contains(_log.Lines, l => l.Contains("saving through preferences.json.tmp1"));
+    }
+
+    [Fact]
+    public void EveryTemporaryNameTakenByAFolder_KeepsTheOldStore_WithOneLine_UntilOneIsFree()
+    {
+        var first = Open();
+        first.SetInt("stage", 3);
+        first.Flush();
+        var store = Open();
+        // Taken after the store was opened: the save in progress finds out itself.
+        foreach (string suffix in new[] { ".tmp", ".tmp1", ".tmp2", ".tmp3" })
+        {
+            Directory.CreateDirectory(StorePath + suffix);
+            File.WriteAllText(Path.Combine(StorePath + suffix, "note"), "mine");
+        }
+        int before = _log.Lines.Count;
+
+        for (int frame = 0; frame < 5; frame++)
+        {
+            store.SetInt("stage", 10 + frame);
+            store.Flush();
+        }
+        Assert.Equal(3, Open().GetInt("stage"));
+        Assert.Single(_log.Lines.Skip(before), l => l.Contains("could not save"));
+
+        Directory.Delete(StorePath + ".tmp2", recursive: true);
+        store.Flush();
+        Assert.Equal(14, Open().GetInt("stage"));
+    }
+
+    // Bytes each character takes in the file: plain, two- and three-byte UTF-8, escaped, written as \u escapes, a pair.
+    [Theory]
+    [InlineData("a")]
+    [InlineData("é")]
+    [InlineData("日")]
+    [InlineData("\n")]
+    [InlineData("\u0001")]
+    [InlineData("\ud800")]
+    [InlineData("😀")]
+    public void TextThatWouldPushTheFilePastTheCap_IsRefusedAlone_AndEverythingElseGoesOnBeingSaved(string unit)
+    {
+        var store = Open();
+        store.SetInt("stage", 2);
+        store.SetString("note", "");
+        store.Flush();
+        long empty = new FileInfo(StorePath).Length;
+        store.SetString("note", unit);
+        store.Flush();
+        long unitBytes = new FileInfo(StorePath).Length - empty;
+        // Units and then plain letters to fill the file to the cap exactly.
+        long units = (PreferenceStore.MaxFileBytes - empty) / unitBytes;
+        string fits = string.Concat(Enumerable.Repeat(unit, (int)units)) + new string('a', (int)(PreferenceStore.MaxFileBytes - empty - units * unitBytes));
+
+        store.SetString("note", fits);
+        store.Flush();
+        Assert.Equal(PreferenceStore.MaxFileBytes, new FileInfo(StorePath).Length);
+
+        store.SetString("note", fits + "a");
+        store.SetString("other", "x");
+        store.SetInt("stage", 3);
+        store.Flush();
+
+        Assert.Equal(fits, store.GetString("note"));
+        Assert.False(store.HasKey("other"));
+        var reloaded = Open();
+        Assert.Equal(3, reloaded.GetInt("stage"));
+        Assert.Equal(fits, reloaded.GetString("note"));
+        var refused = _log.Lines.Where(l => l.Contains("not storing")).ToList();
+        Assert.Equal(2, refused.Count);
+        Assert.Contains("'note'", refused[0]);
+        // The line says which key, never the text.
+        Assert.True(refused[0].Length < 200, refused[0]);
     }
 }
 

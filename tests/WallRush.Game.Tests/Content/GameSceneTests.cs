@@ -3,6 +3,7 @@ using WallRush.Engine.Audio;
 using WallRush.Engine.Physics;
 using WallRush.Engine.Scene;
 using WallRush.Engine.UI;
+using WallRush.Game.Ads;
 using WallRush.Game.Content.Sounds;
 using WallRush.Game.Players;
 using WallRush.Game.Walls;
@@ -47,6 +48,69 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
             Assert.True(c.Y - half.Y >= -Canvas.ReferenceHeight / 2f && c.Y + half.Y <= Canvas.ReferenceHeight / 2f, $"{name} spans y {c.Y - half.Y} to {c.Y + half.Y}");
             Assert.True(c.X - half.X >= -Canvas.ReferenceWidth / 2f && c.X + half.X <= Canvas.ReferenceWidth / 2f, $"{name} spans x {c.X - half.X} to {c.X + half.X}");
         }
+    }
+
+    // A fever won by a rewarded advert on the start screen shows the gauge under the menu, before the first press.
+    [Fact]
+    public void TheFeverGauge_StandsClearOfTheStartScreenMenu()
+    {
+        var s = new ContentScene(seed: 4, shelf: Shelf);
+        s.Frames(2);
+        var g = s.Game;
+        g.playerControl.feverGaze.GameObject.SetActive(true);
+        g.playerControl.warningImage.SetActive(true);
+        var gauge = new List<UIElement>();
+        UISystem.CollectDrawOrder(g.playerControl.feverGaze.GameObject, gauge);
+        UISystem.CollectDrawOrder(g.playerControl.warningImage, gauge);
+        var menu = new List<UIElement>();
+        UISystem.CollectDrawOrder(g.settingPanel, menu);
+        g.feverRvBtn.SetActive(true);
+        UISystem.CollectDrawOrder(g.feverRvBtn, menu);
+        var crossing = new List<string>();
+        foreach (var a in gauge)
+        foreach (var b in menu)
+        {
+            var d = Vector2.Abs(a.CanvasPosition - b.CanvasPosition);
+            var reach = (a.CanvasSize + b.CanvasSize) * 0.5f;
+            if (d.X < reach.X && d.Y < reach.Y) crossing.Add($"{a.GameObject.Name} on {b.GameObject.Name}");
+        }
+        Assert.Empty(crossing);
+    }
+
+    // The store holds any int; the renderer shrinks a fitted text's letters until the line fits its box.
+    [Fact]
+    public void StageNumbersOfAnyLength_HaveBoxesInsideTheirDiscsRing_AndFitThem()
+    {
+        var f = Boot(prepare: p => p.SetInt(Game.Common.PrefKeys.Stage, 1_000_000));
+        var g = f.Game;
+        Assert.Equal(("1000000", "1000001"), (g.CurrentStageText.Value, g.NextStageText.Value));
+        foreach (var text in new[] { g.CurrentStageText, g.NextStageText })
+        {
+            Assert.True(text.Fit, text.GameObject.Name);
+            var disc = text.GameObject.Parent!.GetComponent<Image>()!;
+            float inside = disc.CanvasSize.X * Game.Content.Art.Sprites.RingInner;
+            var half = text.CanvasSize * 0.5f;
+            Assert.Equal(disc.CanvasPosition, text.CanvasPosition);
+            Assert.True(half.Length() <= inside * 0.5f + 0.01f, $"{text.GameObject.Name}'s corners reach {half.Length()} from the centre, the ring {inside * 0.5f}");
+        }
+    }
+
+    // On a phone the banner lies over the bottom of the picture; the window's house banner does the same.
+    [Fact]
+    public void EveryPictureAndControlOfTheStartScreenMenuStandsAboveTheBanner()
+    {
+        var s = new ContentScene(seed: 4, shelf: Shelf);
+        s.Frames(2);
+        var elements = new List<UIElement>();
+        UISystem.CollectDrawOrder(s.Game.settingPanel, elements);
+        float bannerTop = -Canvas.ReferenceHeight / 2f + AdsManager.BannerHeight;
+        var low = new List<string>();
+        foreach (var e in elements)
+        {
+            float bottom = e.CanvasPosition.Y - e.CanvasSize.Y * 0.5f;
+            if (bottom < bannerTop) low.Add($"{e.GameObject.Name} reaches down to {bottom}");
+        }
+        Assert.Empty(low);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using WallRush.Engine.Platform;
+using WallRush.Engine.Platform.Recording;
 using WallRush.Engine.Rendering;
 using WallRush.Game.Common;
 using WallRush.Game.Feedback;
@@ -44,6 +46,31 @@ public class PlayFeedbackTests(GameShelf shelf) : WholeGameTests(shelf)
     }
 
     [Fact]
+    public void WithReducedFlashing_ADeathShowsNoFlash_AndBreaksAndFeverNoneAboveTheCap()
+    {
+        var platform = RecordingPlatform.Create();
+        platform.Options.ReducedFlashing = true;
+        var f = Boot(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7), platform: platform);
+        var fb = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!;
+        f.Press();
+        float strongest = 0f, last = 0f;
+        bool froze = false, rose = false;
+        Assert.True(f.RunUntil(() =>
+        {
+            float now = fb.screen.Flash.A;
+            strongest = MathF.Max(strongest, now);
+            // Only a break's faint flash may still be fading out as the runner dies; none starts.
+            if (fb.screen.IsFrozen || froze) rose |= now > last;
+            last = now;
+            return (froze |= fb.screen.IsFrozen) && f.Game.gameoverPanel.ActiveSelf;
+        }, 8), "the run never ended in a game over");
+
+        Assert.True(f.Game.score > 0 || f.Prefs.GetInt(PrefKeys.KeepScore) > 0, "no wall was broken before the death");
+        Assert.InRange(strongest, 0f, GameOptions.ReducedFlashCap);
+        Assert.False(rose, "a flash started at the death");
+    }
+
+    [Fact]
     public void ADeath_FreezesThePicture_MarksTheKillingPieceAndShowsTheLostScore()
     {
         var f = Boot(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7));
@@ -61,6 +88,29 @@ public class PlayFeedbackTests(GameShelf shelf) : WholeGameTests(shelf)
         Assert.True(f.RunUntil(() => !f.Game.gameoverPanel.ActiveSelf, 5), "the stage was never prepared again");
         f.Frames(2);
         Assert.DoesNotContain(f.Game.wallList, p => HasMaterial(p, fb.killerMaterial));
+    }
+
+    [Fact]
+    public void AfterTheGameOversFadeToBlack_TheStageComesUpOutOfBlack_Smoothly()
+    {
+        var f = Boot(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7));
+        var g = f.Game;
+        var screen = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!.screen;
+        PlayerBot.Of(g)!.Lose();
+        Assert.True(f.RunUntil(() => g.gameoverPanel.ActiveSelf, 60), "no loss");
+        Assert.True(f.RunUntil(() => !g.gameoverPanel.ActiveSelf, 3), "the game over never ended");
+
+        // The frame that closes the panel on its black is the first drawn of the stage prepared again.
+        var alphas = new List<float> { screen.Flash.A };
+        Assert.Equal(new Color(0f, 0f, 0f), screen.Flash.WithAlpha(1f));
+        while (alphas[^1] > 0f && alphas.Count < 120)
+        {
+            f.Frames(1);
+            alphas.Add(screen.Flash.A);
+        }
+        Assert.True(alphas[0] >= 0.99f, $"the first frame is {alphas[0]} black");
+        Assert.InRange(alphas.Count / 60f, ComeBackFade.Seconds * 0.8f, ComeBackFade.Seconds * 1.3f);
+        for (int i = 1; i < alphas.Count; i++) Assert.InRange(alphas[i - 1] - alphas[i], 0f, 0.06f);
     }
 
     [Fact]

@@ -39,6 +39,67 @@ public sealed class SoundSwitchTests(GameShelf shelf) : WholeGameTests(shelf)
         foreach (var s in sources) Assert.Equal(1f, s.Volume);
     }
 
+    // One step of the rule between the menu's sound switch and the options' volumes.
+    public enum Step { SoundButton, MasterTo0, MasterToHalf, EffectsTo0, EffectsToQuarter, MasterToFull }
+
+    public static TheoryData<Step[]> Sequences => new()
+    {
+        new[] { Step.SoundButton, Step.SoundButton },
+        new[] { Step.MasterToHalf, Step.SoundButton, Step.SoundButton },
+        new[] { Step.MasterTo0, Step.SoundButton },
+        new[] { Step.MasterTo0, Step.EffectsTo0, Step.SoundButton },
+        new[] { Step.SoundButton, Step.MasterToHalf },
+        new[] { Step.SoundButton, Step.MasterTo0, Step.MasterToHalf },
+        new[] { Step.EffectsTo0, Step.MasterToHalf, Step.EffectsToQuarter },
+        new[] { Step.MasterTo0, Step.SoundButton, Step.SoundButton, Step.MasterToFull },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void TheSoundSwitchAndTheVolumes_NeverFight_TheSwitchShowsOnExactlyWhenSomethingIsHeard(Step[] steps)
+    {
+        var fx = Boot();
+        fx.Frames(5);
+        var setting = FindSetting(fx);
+        var options = fx.Platform.Options;
+        foreach (var step in steps)
+        {
+            float masterBefore = options.MasterVolume, effectsBefore = options.EffectsVolume;
+            switch (step)
+            {
+                case Step.SoundButton: setting.SoundBtn(); break;
+                case Step.MasterTo0: options.MasterVolume = 0f; setting.VolumesChanged(); break;
+                case Step.MasterToHalf: options.MasterVolume = 0.5f; setting.VolumesChanged(); break;
+                case Step.MasterToFull: options.MasterVolume = 1f; setting.VolumesChanged(); break;
+                case Step.EffectsTo0: options.EffectsVolume = 0f; setting.VolumesChanged(); break;
+                case Step.EffectsToQuarter: options.EffectsVolume = 0.25f; setting.VolumesChanged(); break;
+            }
+            float heard = setting.sound.Volume;
+            Assert.Equal(heard > 0f, setting.isSound == 1);
+            Assert.Equal(setting.isSound, fx.Prefs.GetInt(PrefKeys.Sound, 1));
+            Assert.Same(setting.soundImageList[setting.isSound], setting.soundImg.Sprite);
+            Assert.Equal(setting.isSound == 1 ? options.MasterVolume * options.EffectsVolume : 0f, heard, 1e-6f);
+            // Turning sound off keeps the levels, so turning it on again brings back the ones the player chose.
+            if (step == Step.SoundButton && setting.isSound == 0) Assert.Equal((masterBefore, effectsBefore), (options.MasterVolume, options.EffectsVolume));
+            if (step == Step.SoundButton && setting.isSound == 1 && masterBefore > 0f) Assert.Equal(masterBefore, options.MasterVolume);
+        }
+    }
+
+    [Fact]
+    public void AVolumeLeftAt0_ShowsTheSwitchOffAtStart_EvenWithSoundStoredOn()
+    {
+        var platform = RecordingPlatform.Create();
+        platform.Options.EffectsVolume = 0f;
+        var fx = Boot(platform: platform);
+        fx.Frames(5);
+        var setting = FindSetting(fx);
+
+        Assert.Equal(0, setting.isSound);
+        setting.SoundBtn();
+        Assert.Equal(1f, platform.Options.EffectsVolume);
+        Assert.Equal(1f, setting.sound.Volume);
+    }
+
     private static Setting FindSetting(GameFixture fx)
     {
         var list = new List<Setting>();

@@ -1,4 +1,6 @@
+using WallRush.Engine.Physics;
 using WallRush.Game.Common;
+using WallRush.Game.Flow;
 using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Play;
@@ -87,5 +89,106 @@ public class BotPlayTests(GameShelf shelf) : WholeGameTests(shelf)
         }
 
         Assert.Equal(First(0) + 12, First(12));
+    }
+
+    // Frames from the bot's first decision to press (in the frame after it is switched on) until the press is done.
+    private int FramesToFirstPress(BotSkill skill, int seed = 5)
+    {
+        var f = Boot(seed: seed);
+        var bot = PlayerBot.Of(f.Game)!;
+        bot.Skill = skill;
+        bot.Play();
+        int frames = 0;
+        while (!f.Runtime.UI.IsPressing && frames < 120) { f.Frames(1); frames++; }
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(16, 1)]
+    [InlineData(17, 2)]
+    [InlineData(183, 11)]
+    [InlineData(184, 12)]
+    [InlineData(200, 12)]
+    [InlineData(201, 13)]
+    public void AReaction_IsDoneInTheFirstFrameWhoseTimeHasPassedIt(int reactionMs, int framesLate) =>
+        Assert.Equal(FramesToFirstPress(BotSkill.Perfect) + framesLate, FramesToFirstPress(BotSkill.Fixed(reactionMs)));
+
+    [Fact]
+    public void ReactionsAreDrawnFromTheRunsSeed_AndNeverFromTheGamesOwnDraws()
+    {
+        var casual = new List<int>();
+        for (int seed = 1; seed <= 6; seed++) casual.Add(FramesToFirstPress(BotSkill.Casual, seed));
+        Assert.Equal(casual[0], FramesToFirstPress(BotSkill.Casual, 1));
+        Assert.True(casual.Distinct().Count() > 1, "every seed reacted alike: " + string.Join(", ", casual));
+
+        int GameDrawAfterAReaction(BotSkill skill)
+        {
+            var f = Boot(seed: 9);
+            var bot = PlayerBot.Of(f.Game)!;
+            bot.Skill = skill;
+            bot.Play();
+            // The decision to press is made (and its reaction drawn) in this frame; nothing has been pressed yet.
+            f.Frames(1);
+            Assert.False(f.Runtime.UI.IsPressing && !skill.IsInstant);
+            return f.Runtime.Random.Range(0, int.MaxValue);
+        }
+        Assert.Equal(GameDrawAfterAReaction(BotSkill.Perfect), GameDrawAfterAReaction(BotSkill.Novice));
+    }
+
+    // Whether a standing death piece lies within the bot's losing reach ahead of the runner.
+    private static bool DeathPieceInReach(GameManager g)
+    {
+        float front = g.playerControl.Player.Transform.Position.Z;
+        foreach (var pattern in g.wallList)
+        {
+            if (!pattern.ActiveInHierarchy) continue;
+            for (int w = 1; w < pattern.ChildCount; w++)
+            {
+                var wall = pattern.GetChild(w);
+                if (!wall.ActiveSelf) continue;
+                for (int p = 0; p < wall.ChildCount; p++)
+                {
+                    var piece = wall.GetChild(p);
+                    if (piece.Tag != Tags.Death || !piece.ActiveSelf || piece.GetComponent<Rigidbody>() is { IsKinematic: false }) continue;
+                    float ahead = piece.Transform.Position.Z - front;
+                    if (ahead > 0 && ahead < PlayerBot.LoseWaitDistance) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The longest a player told to lose takes, once a death piece is within its reach, to run into one.</summary>
+    private const double LoseBoundSeconds = 6;
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(23)]
+    [InlineData(34)]
+    public void APlayerToldToLose_LosesWithinTheBoundOfADeathPieceComingIntoReach(int stage)
+    {
+        var slow = new List<string>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var f = Boot(seed: seed * 37 + stage, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+            var g = f.Game;
+            PlayerBot.Of(g)!.Lose();
+            int reach = -1, frame = 0;
+            for (; frame < 60 * 60 && !g.gameoverPanel.ActiveSelf; frame++)
+            {
+                f.Frames(1);
+                if (reach < 0 && g.isStart && !g.isFever && DeathPieceInReach(g)) reach = frame;
+            }
+            Assert.True(g.gameoverPanel.ActiveSelf, $"seed {seed}: no loss in a minute");
+            double took = (frame - reach) / 60.0;
+            if (took > LoseBoundSeconds) slow.Add($"seed {seed}: {took:0.00} s");
+        }
+        Assert.Empty(slow);
     }
 }

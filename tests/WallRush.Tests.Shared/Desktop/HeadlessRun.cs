@@ -1,6 +1,7 @@
 using System.Text.Json;
 using WallRush.Desktop.Host;
 using WallRush.Engine.Loop;
+using WallRush.Game.Players;
 
 namespace WallRush.Tests.Shared.Desktop;
 
@@ -9,7 +10,7 @@ public sealed class HeadlessRun : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public HeadlessRun(string script, Action<Runtime>? boot = null, int? seed = null, bool splash = false, double loadDelay = 0)
+    public HeadlessRun(string script, Action<Runtime>? boot = null, int? seed = null, bool splash = false, double loadDelay = 0, BotSkill? skill = null)
     {
         ScriptPath = _dir.Write("run.txt", script);
         DataDirectory = System.IO.Path.Combine(_dir.Path, "data");
@@ -22,6 +23,7 @@ public sealed class HeadlessRun : IDisposable
             EchoLog = false,
             SkipSplash = !splash,
             LoadDelay = loadDelay,
+            Skill = skill,
         };
         var stdout = new StringWriter();
         var stderr = new StringWriter();

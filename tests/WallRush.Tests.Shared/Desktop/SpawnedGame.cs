@@ -12,22 +12,10 @@ public static class SpawnedGame
         : "needs the game built beside the tests: " + GamePath();
 
     /// <summary>Runs the game with the arguments given and the shell redirections given (say <c>2&gt;&amp;-</c>); its exit code, standard output and error (when not redirected), waiting up to a minute.</summary>
-    public static (int Exit, string Stdout, string Stderr) Run(string redirections, IEnumerable<string> args, IDictionary<string, string>? environment = null)
+    /// <param name="user">Runs it as this user and group id (the tests run as the superuser) instead of the test's own.</param>
+    public static (int Exit, string Stdout, string Stderr) Run(string redirections, IEnumerable<string> args, int? user = null)
     {
-        var info = new ProcessStartInfo("/bin/sh")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add("-c");
-        info.ArgumentList.Add("exec dotnet \"$@\" " + redirections);
-        info.ArgumentList.Add("sh");
-        info.ArgumentList.Add(GamePath());
-        foreach (string a in args) info.ArgumentList.Add(a);
-        if (environment is not null)
-            foreach (var (k, v) in environment) info.Environment[k] = v;
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
+        using var p = Start(redirections, args, user);
         var stderr = p.StandardError.ReadToEndAsync();
         string stdout = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
@@ -37,6 +25,24 @@ public static class SpawnedGame
         }
         p.WaitForExit();
         return (p.ExitCode, stdout, stderr.Result);
+    }
+
+    /// <summary>Starts the game as <see cref="Run"/> does and leaves it running; the caller reads its output and ends it.</summary>
+    public static Process Start(string redirections, IEnumerable<string> args, int? user = null)
+    {
+        var info = new ProcessStartInfo("/bin/sh")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        string asUser = user is { } id ? $"setpriv --reuid={id} --regid={id} --clear-groups " : "";
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add($"exec {asUser}dotnet \"$@\" {redirections}");
+        info.ArgumentList.Add("sh");
+        info.ArgumentList.Add(GamePath());
+        foreach (string a in args) info.ArgumentList.Add(a);
+        return Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
     }
 
     /// <summary>The game as built next to the tests: same configuration, in the desktop project's own output.</summary>

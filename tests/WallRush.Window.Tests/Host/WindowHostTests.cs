@@ -164,4 +164,18 @@ public sealed class WindowHostTests
         Assert.Contains("another copy", Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.False(Raylib.IsWindowReady());
     }
+
+    [WindowFact]
+    public void AWindowedScriptWithoutQuit_EndsAtItsEnd_WithExitZero()
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("run.txt", "frames 3\ndump\n");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        // On its own thread, so a run that played on for ever fails here instead of holding the suite.
+        var run = Task.Run(() => WindowHost.Run(new HostOptions { ScriptPath = script, DataDirectory = Path.Combine(dir.Path, "data") }, stdout, stderr, BuildProbeScene));
+        Assert.True(run.Wait(TimeSpan.FromMinutes(2)), "the window was still open two minutes after the script's last line");
+        Assert.True(run.Result == 0, stderr.ToString());
+        Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
 }

@@ -58,4 +58,20 @@ public sealed class ReplayWindowTests
         Assert.True(WindowReplay.Run(replayPath, stdout, stderr) == 0, stderr.ToString());
         AssertSameDumps(recorded, Lines(stdout.ToString()));
     }
+
+    [WindowFact]
+    public void AReplayInAWindow_TakesAScreenshotWhereItsScriptSays_AndStopsThere()
+    {
+        using var dir = new TempFolder();
+        var (_, replayPath) = Record(dir, "press\nframes 60\nrelease\nframes 30\ndump\nquit\n");
+        string png = Path.Combine(dir.Path, "shots", "at40.png");
+        string script = dir.Write("watch.txt", $"frames 40\nscreenshot {png}\n");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.True(WindowReplay.Run(replayPath, stdout, stderr, script) == 0, stderr.ToString());
+        Assert.True(new FileInfo(png).Length > 1000);
+        // Stopped at frame 40, before the recording's dump at frame 90.
+        Assert.Empty(Lines(stdout.ToString()));
+        Assert.Contains("the script ended at frame 40 of 90", stderr.ToString());
+    }
 }

@@ -110,6 +110,14 @@ public sealed class DesktopSession : IDisposable
         Xdo("mouseup", "1");
     }
 
+    /// <summary>A click whose press and release are sent together, as a touchpad's tap sends them: both reach the game between two frames.</summary>
+    public void QuickClick(double x, double y)
+    {
+        Xdo("mousemove", "--window", "%w", ((int)x).ToString(), ((int)y).ToString());
+        Thread.Sleep(100);
+        Xdo("mousedown", "1", "mouseup", "1");
+    }
+
     public void Dispose()
     {
         for (int i = _processes.Count - 1; i >= 0; i--)

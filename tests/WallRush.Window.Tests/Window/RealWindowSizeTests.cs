@@ -22,7 +22,8 @@ public sealed class RealWindowSizeTests
             s.Xdo("windowsize", "--sync", "%w", w.ToString(), h.ToString());
             var size = Window(s.NextDump()).GetProperty("size");
             Assert.Equal((w, h), (size[0].GetInt32(), size[1].GetInt32()));
-            var at = Letterbox.Fit(w, h).ToWindow(new Vector2(-330, -900));
+            // The sound button's face, on the menu's row above the banner.
+            var at = Letterbox.Fit(w, h).ToWindow(new Vector2(-330, -805));
             s.Click(at.X, at.Y);
             expected = 1 - expected;
             var after = s.NextDump();

@@ -11,14 +11,19 @@ public sealed class RecordingLog : IDebugLog
     /// <summary>Also write each line to standard error.</summary>
     public bool Echo { get; set; }
 
+    /// <summary>Also keeps the last lines here, for a crash record; null keeps none.</summary>
+    public LogTail? Tail { get; init; }
+
     public void Log(string line)
     {
+        Tail?.Add(line);
         _lines.Add(line);
         if (Echo) Console.Error.WriteLine(line);
     }
 
     public void Log(ReadOnlySpan<char> line)
     {
+        Tail?.Add(line);
         if (_lines.KeepsNext) _lines.Add(new string(line));
         else _lines.Skip();
         if (Echo) Console.Error.WriteLine(line);

@@ -64,7 +64,4 @@ public sealed class RecordingSocial : ISocialAnalytics
         ref var slot = ref _events.Add();
         slot = new Event(name, valueToSum, EventParameters.Fill(slot.Parameters, parameters));
     }
-
-    /// <summary>Forgets the events recorded so far.</summary>
-    public void ClearEvents() => _events.Clear();
 }

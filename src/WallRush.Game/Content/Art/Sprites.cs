@@ -16,6 +16,9 @@ internal static class Sprites
     }
 
     /// <summary>A white ring, for the rims of round badges and the fever button's countdown.</summary>
+    /// <summary>The inner edge of <see cref="Ring"/>'s band, as a share of the sprite's half-width.</summary>
+    public const float RingInner = 52f / 64f;
+
     public static Sprite Ring()
     {
         var p = new Painter("Ring", 128, 128).Clear(Color.Clear);
@@ -48,34 +51,34 @@ internal static class Sprites
         return Make(p);
     }
 
-    /// <summary>The fever gauge's fill outside fever: cool blue to green, with a gloss.</summary>
+    /// <summary>The fever gauge's fill outside fever, filling upwards: cool blue to green, with a gloss.</summary>
     public static Sprite GaugeFill()
     {
-        var p = new Painter("GaugeFill", 256, 40).HorizontalGradient(new Color(0.2f, 0.75f, 1f), new Color(0.35f, 1f, 0.45f));
-        p.FillRect(0, 4, 256, 14, new Color(1f, 1f, 1f, 0.35f));
+        var p = new Painter("GaugeFill", 40, 256).VerticalGradient(new Color(0.35f, 1f, 0.45f), new Color(0.2f, 0.75f, 1f));
+        p.FillRect(4, 0, 14, 256, new Color(1f, 1f, 1f, 0.35f));
         return Make(p);
     }
 
-    /// <summary>The fever gauge's fill during fever: hot orange to red, with flame notches.</summary>
+    /// <summary>The fever gauge's fill during fever, filling upwards: hot orange to red, with flame notches.</summary>
     public static Sprite FeverFill()
     {
-        var p = new Painter("FeverFill", 256, 40).HorizontalGradient(new Color(1f, 0.85f, 0.1f), new Color(1f, 0.2f, 0.1f));
+        var p = new Painter("FeverFill", 40, 256).VerticalGradient(new Color(1f, 0.2f, 0.1f), new Color(1f, 0.85f, 0.1f));
         for (int i = 0; i < 9; i++)
         {
-            float x = 8 + i * 30;
-            Vector2[] flame = { new(x, 40), new(x + 10, 14), new(x + 20, 40) };
+            float y = 8 + i * 30;
+            Vector2[] flame = { new(0, y), new(26, y + 10), new(0, y + 20) };
             p.FillPolygon(flame, new Color(1f, 1f, 0.6f, 0.45f));
         }
-        p.FillRect(0, 4, 256, 12, new Color(1f, 1f, 1f, 0.3f));
+        p.FillRect(4, 0, 16, 256, new Color(1f, 1f, 1f, 0.3f));
         return Make(p);
     }
 
-    /// <summary>The fever gauge's frame: a dark track inside a white rim, with a flame at the left end.</summary>
+    /// <summary>The fever gauge's frame, standing upright: a dark track inside a white rim.</summary>
     public static Sprite GaugeFrame()
     {
-        var p = new Painter("GaugeFrame", 320, 64).Clear(Color.Clear);
-        p.FillRoundedRect(2, 2, 318, 62, 30, W);
-        p.FillRoundedRect(8, 8, 312, 56, 24, new Color(0.12f, 0.14f, 0.25f, 0.9f));
+        var p = new Painter("GaugeFrame", 64, 320).Clear(Color.Clear);
+        p.FillRoundedRect(2, 2, 62, 318, 30, W);
+        p.FillRoundedRect(8, 8, 56, 312, 24, new Color(0.12f, 0.14f, 0.25f, 0.9f));
         return Make(p);
     }
 

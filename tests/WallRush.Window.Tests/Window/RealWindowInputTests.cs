@@ -1,0 +1,37 @@
+using System.Numerics;
+using System.Text.Json;
+using WallRush.Desktop.Host;
+
+namespace WallRush.Window.Tests.Window;
+
+/// <summary>The built game in a real window on a desktop of its own, clicked as fast as a touchpad taps.</summary>
+public sealed class RealWindowInputTests
+{
+    // The sound button's face on the canvas: its home at (-330, -900), raised by 35.
+    private static readonly Vector2 SoundFace = new(-330, -865);
+
+    [DesktopFact]
+    public void AClickWhosePressAndReleaseComeTogether_StillClicksTheButton_EveryTime()
+    {
+        using var dir = new TempFolder();
+        string data = Path.Combine(dir.Path, "data");
+        string script = dir.Write("quick.txt", "frames 30\ndump\n" + string.Concat(Enumerable.Repeat("seconds 1.5\ndump\n", 4)) + "quit\n");
+        using var s = DesktopSession.Start(script, data);
+        var size = s.NextDump().GetProperty("window").GetProperty("size");
+        var at = Letterbox.Fit(size[0].GetInt32(), size[1].GetInt32()).ToWindow(SoundFace);
+
+        int expected = 1;
+        for (int i = 0; i < 3; i++)
+        {
+            s.QuickClick(at.X, at.Y);
+            expected = 1 - expected;
+            var after = s.NextDump();
+            Assert.True(Sound(after) == expected, $"quick click {i + 1} did not reach the sound button");
+            Assert.False(after.GetProperty("isStart").GetBoolean());
+        }
+        Assert.Equal(0, s.ExitCode(20));
+    }
+
+    private static int Sound(JsonElement dump) =>
+        dump.GetProperty("prefs").TryGetProperty("sound", out var v) ? v.GetInt32() : 1;
+}
