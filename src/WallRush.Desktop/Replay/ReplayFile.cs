@@ -133,9 +133,9 @@ public sealed class ReplayFile
     }
 
     /// <summary>The events of a parsed file, each read again from its line when it is asked for.</summary>
-    private sealed class LineEvents(byte[] bytes, int[] starts, string source) : IReadOnlyList<ReplayEvent>
+    private sealed class LineEvents(byte[] bytes, int[] starts, string source, bool windowed) : IReadOnlyList<ReplayEvent>
     {
-        private readonly Parser _parser = new(bytes, source);
+        private readonly Parser _parser = new(bytes, source, windowed);
 
         public int Count => starts.Length;
 
@@ -174,10 +174,11 @@ public sealed class ReplayFile
         private string _tokenProblem = "";
         private bool _windowed;
 
-        public Parser(byte[] bytes, string source)
+        public Parser(byte[] bytes, string source, bool windowed = false)
         {
             _bytes = bytes;
             _source = source;
+            _windowed = windowed;
         }
 
         public string Error { get; private set; } = "";
@@ -274,7 +275,7 @@ public sealed class ReplayFile
                     var rest = NextLine(out _);
                     if (rest == Read.Bad) return false;
                     if (rest != Read.End) return Bad(_line, "a line after the end line");
-                    Result = new ReplayFile { Header = header, Events = new LineEvents(_bytes, [.. _starts], _source), EndFrame = frame };
+                    Result = new ReplayFile { Header = header, Events = new LineEvents(_bytes, [.. _starts], _source, _windowed), EndFrame = frame };
                     return true;
                 }
                 if (!Event(verb, frame, raw, out _)) return false;
@@ -292,7 +293,7 @@ public sealed class ReplayFile
         // Everything up to the cut is played: the frames before the last line's all had their lines written before it.
         private bool Cut(ReplayHeader header, long last)
         {
-            Result = new ReplayFile { Header = header, Events = new LineEvents(_bytes, [.. _starts], _source), EndFrame = Math.Max(last, 0), IsCut = true };
+            Result = new ReplayFile { Header = header, Events = new LineEvents(_bytes, [.. _starts], _source, _windowed), EndFrame = Math.Max(last, 0), IsCut = true };
             return true;
         }
 
