@@ -65,7 +65,7 @@ internal sealed class Renderer : IDisposable
         _effects.EndFrame(fx);
         _effects.DrawOverUi(fx, box);
         long frame = rt.Time.FrameCount;
-        if (HouseAds is { } ads) _houseAds.Draw(ads, box, frame);
+        if (HouseAds is { } ads) _houseAds.Draw(ads, box, frame, rt.UI.LastDevice, rt.UI.RunKeyName);
         _ui.DrawHighlight(rt, box);
         _textures.Prune(frame);
         _meshes.Prune(frame);

@@ -243,7 +243,7 @@ public sealed class UINavigation
     }
 
     // The nearest control that way: distance along the way counts once, distance across it twice, so a control straight
-    // ahead wins over a closer one off to the side.
+    // ahead wins over a closer one off to the side; controls within 45 degrees of the way come before any other.
     private UIElement? Nearest(UIElement from, NavDirection direction)
     {
         var way = direction switch
@@ -264,7 +264,9 @@ public sealed class UINavigation
             var d = c.CanvasPosition - at;
             float along = Vector2.Dot(d, way);
             if (along <= 1f) continue;
-            float score = along + 2f * MathF.Abs(Vector2.Dot(d, across));
+            float off = MathF.Abs(Vector2.Dot(d, across));
+            // Within 45 degrees of the way first; one further off only when there is none.
+            float score = along + 2f * off + (off > along ? 100000f : 0f);
             if (score >= bestScore) continue;
             bestScore = score;
             best = c;

@@ -224,12 +224,38 @@ internal sealed class UiBuilder
 
         TouchToStart = Parts.Empty("touchToStart", SettingPanel, new Vector3(0f, -600f, 0f));
         var prompt = Parts.Empty("Prompt", TouchToStart, Vector3.Zero);
-        Label("PromptText", prompt, Vector3.Zero, "HOLD TO RUN", 84f, Palette.White, width: 900f);
+        var promptText = Label("PromptText", prompt, Vector3.Zero, "HOLD TO RUN", 84f, Palette.White, width: 900f);
         prompt.AddComponent<UiPulse>().Amount = 0.06f;
         var hand = Picture("Hand", TouchToStart, new Vector3(150f, -120f, 0f), new Vector2(150f, 150f), SharedArt.Once(Sprites.Hand), Palette.White);
         var pulse = hand.GameObject.AddComponent<UiPulse>();
         pulse.Amount = 0.1f;
         pulse.Bob = 26f;
+        // The same prompt for the keyboard and for a pad, where the hand points, between the menu's buttons: the key to
+        // hold on its cap, the pad's A button; each bobs as a press would.
+        var keyCap = Picture("KeyCap", TouchToStart, new Vector3(160f, -92f, 0f), new Vector2(180f, 76f), null, new Color(0.95f, 0.96f, 1f));
+        keyCap.CornerRadius = 18f;
+        var keyPulse = keyCap.GameObject.AddComponent<UiPulse>();
+        keyPulse.Amount = 0.06f;
+        keyPulse.Bob = 12f;
+        var keyName = Label("KeyName", keyCap.GameObject, Vector3.Zero, "SPACE", 40f, ButtonIcon, width: 400f, outline: false);
+        keyCap.GameObject.SetActive(false);
+        var padButton = Picture("PadButton", TouchToStart, new Vector3(150f, -100f, 0f), new Vector2(100f, 100f), SharedArt.Once(Sprites.Circle),
+            new Color(0.25f, 0.72f, 0.3f));
+        var padPulse = padButton.GameObject.AddComponent<UiPulse>();
+        padPulse.Amount = 0.06f;
+        padPulse.Bob = 12f;
+        Label("PadButtonName", padButton.GameObject, Vector3.Zero, "A", 62f, Palette.White, width: 100f);
+        padButton.GameObject.SetActive(false);
+        var holdPrompt = TouchToStart.AddComponent<DevicePrompt>();
+        holdPrompt.label = promptText;
+        holdPrompt.pointerText = "HOLD TO RUN";
+        holdPrompt.keyText = "HOLD {0}";
+        holdPrompt.padText = "HOLD A";
+        holdPrompt.pointerIcon = hand.GameObject;
+        holdPrompt.keyIcon = keyCap.GameObject;
+        holdPrompt.padIcon = padButton.GameObject;
+        holdPrompt.keyCap = keyCap;
+        holdPrompt.keyName = keyName;
 
         Cp = Parts.Empty("cp", SettingPanel, new Vector3(-330f, 400f, 0f));
         var cpFrame = Cp.AddComponent<Image>();
