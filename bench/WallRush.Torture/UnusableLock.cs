@@ -66,9 +66,9 @@ internal static class UnusableLock
                 a.WaitForExit(TimeSpan.FromMinutes(2));
                 var store = new PreferenceStore(Path.Combine(data, "preferences.json"), new RecordingLog(), readOnly: true);
                 if (a.ExitCode == 0 && store.GetInt("first") == FirstFrames && !store.HasKey("second")) intact++;
+                else failures.Add($"{kind.Name}: first copy exit {a.ExitCode}, first = {store.GetInt("first")}, second {(store.HasKey("second") ? "written" : "absent")}");
                 // A second copy that played saved its progress into the same store, and the first one's next save wrote over it.
                 if (secondPlayed && !store.HasKey("second")) lost++;
-                else failures.Add($"{kind.Name}: first copy exit {a.ExitCode}, first = {store.GetInt("first")}, second {(store.HasKey("second") ? "written" : "absent")}");
             }
         }
         foreach (string f in failures) Console.WriteLine("torture: unusable lock " + f);
