@@ -44,6 +44,9 @@ public static class WindowHost
             stderr.WriteLine("WallRush: " + lockError);
             return DataFolderLock.InUseExitCode;
         }
+        // A run not recorded by request keeps its own replay, for a crash.
+        bool checks = record is not null;
+        record ??= RunReplay.TryOpen(dataDirectory, folderLock);
 
         // The engine's and the host's code is compiled on another core while the window opens, so the first frames do not wait for it.
         _ = Task.Run(static () =>
@@ -79,7 +82,7 @@ public static class WindowHost
                 Web = record is null ? null : (_, inner) => web = new WebTap(inner),
             });
             var rt = new Runtime(services, clock, options.EffectiveSeed);
-            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
+            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options, checks);
             // In a window the local ad mode shows house adverts that the player closes.
             var houseAds = new HouseAds(services.Resources);
             houseAds.ShowOn(rt);

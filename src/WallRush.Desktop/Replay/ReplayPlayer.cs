@@ -242,6 +242,8 @@ public static class ReplayPlayer
         {
             string frames = _ran.ToString(CultureInfo.InvariantCulture), last = _replay.EndFrame.ToString(CultureInfo.InvariantCulture);
             string checks = $"{_matched.ToString(CultureInfo.InvariantCulture)} check{(_matched == 1 ? "" : "s")}";
+            // A run's own replay, kept for a crash, holds no checks: it plays, with nothing to compare.
+            if (_ran >= _replay.EndFrame && _matched == 0) return $"WallRush: replay played to its end: {frames} frames; it holds no checks to compare{_version}";
             if (_ran >= _replay.EndFrame) return $"WallRush: replay matches: {frames} frames, {checks}, all matched{_version}";
             string why = _closed ? "the window was closed" : "the script ended";
             return $"WallRush: replay matches so far: {why} at frame {frames} of {last}, {checks} matched{_version}";

@@ -66,7 +66,7 @@ public sealed class ReplayWriter : IDisposable
         string f = e.Frame.ToString(CultureInfo.InvariantCulture);
         switch (e.Kind)
         {
-            case ReplayEventKind.Clock: Line("t " + f + " " + e.Seconds.ToString("R", CultureInfo.InvariantCulture)); break;
+            case ReplayEventKind.Clock: WriteClock(e.Frame, e.Seconds); break;
             case ReplayEventKind.Press: Line("press " + f + " " + Float(e.X) + " " + Float(e.Y)); break;
             case ReplayEventKind.Release: Line("release " + f + " " + Float(e.X) + " " + Float(e.Y)); break;
             case ReplayEventKind.Key: Line("key " + f + " " + Quote(e.Name)); break;
@@ -82,6 +82,22 @@ public sealed class ReplayWriter : IDisposable
             case ReplayEventKind.Dump: Line("dump " + f); break;
             case ReplayEventKind.Check: Line("check " + f + " " + e.Text); break;
         }
+    }
+
+    /// <summary>A clock line (<c>t F SECONDS</c>), written without making a string: a window run writes one every frame.</summary>
+    public void WriteClock(long frame, double seconds)
+    {
+        Span<char> line = stackalloc char[64];
+        line[0] = 't';
+        line[1] = ' ';
+        frame.TryFormat(line[2..], out int n, default, CultureInfo.InvariantCulture);
+        int at = 2 + n;
+        line[at++] = ' ';
+        seconds.TryFormat(line[at..], out n, "R", CultureInfo.InvariantCulture);
+        at += n;
+        _out.Write(line[..at]);
+        _out.Write('\n');
+        if (++_unflushed >= FlushEveryLines) Flush();
     }
 
     /// <summary>The closing line: the run's last frame. A file without it was cut short.</summary>
