@@ -63,12 +63,16 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>One event line.</summary>
     public void Write(in ReplayEvent e)
     {
+        // The lines a run writes often (a clock reading every window frame, presses and releases) are made without a string.
+        switch (e.Kind)
+        {
+            case ReplayEventKind.Clock: WriteClock(e.Frame, e.Seconds); return;
+            case ReplayEventKind.Press: WritePoint("press ", e.Frame, e.X, e.Y); return;
+            case ReplayEventKind.Release: WritePoint("release ", e.Frame, e.X, e.Y); return;
+        }
         string f = e.Frame.ToString(CultureInfo.InvariantCulture);
         switch (e.Kind)
         {
-            case ReplayEventKind.Clock: WriteClock(e.Frame, e.Seconds); break;
-            case ReplayEventKind.Press: Line("press " + f + " " + Float(e.X) + " " + Float(e.Y)); break;
-            case ReplayEventKind.Release: Line("release " + f + " " + Float(e.X) + " " + Float(e.Y)); break;
             case ReplayEventKind.Key: Line("key " + f + " " + Quote(e.Name)); break;
             case ReplayEventKind.Focus: Line("focus " + f + " " + Int(e.Number)); break;
             case ReplayEventKind.Pause: Line("pause " + f + " " + Int(e.Number)); break;
@@ -94,6 +98,24 @@ public sealed class ReplayWriter : IDisposable
         int at = 2 + n;
         line[at++] = ' ';
         seconds.TryFormat(line[at..], out n, "R", CultureInfo.InvariantCulture);
+        at += n;
+        _out.Write(line[..at]);
+        _out.Write('\n');
+        if (++_unflushed >= FlushEveryLines) Flush();
+    }
+
+    private void WritePoint(string verb, long frame, float x, float y)
+    {
+        Span<char> line = stackalloc char[96];
+        verb.CopyTo(line);
+        int at = verb.Length;
+        frame.TryFormat(line[at..], out int n, default, CultureInfo.InvariantCulture);
+        at += n;
+        line[at++] = ' ';
+        x.TryFormat(line[at..], out n, "R", CultureInfo.InvariantCulture);
+        at += n;
+        line[at++] = ' ';
+        y.TryFormat(line[at..], out n, "R", CultureInfo.InvariantCulture);
         at += n;
         _out.Write(line[..at]);
         _out.Write('\n');
@@ -138,6 +160,4 @@ public sealed class ReplayWriter : IDisposable
     private static string Quote(string s) => JsonSerializer.Serialize(s ?? "");
 
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    private static string Float(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 }
