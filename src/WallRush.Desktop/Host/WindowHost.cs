@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using WallRush.Desktop.Audio;
 using WallRush.Desktop.Input;
@@ -8,6 +9,7 @@ using WallRush.Desktop.Services;
 using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
+using WallRush.Game.FrontEnd;
 using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Host;
@@ -116,13 +118,12 @@ public static class WindowHost
             screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             booting ??= Task.Run(Boot);
             using var renderer = new Renderer(stderr, font.GetAwaiter().GetResult());
-            using var overlay = new PauseOverlay(stderr);
             StartupTrace.Mark("renderer ready");
             var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, overlay, houseAds, stderr, options.Dev));
+            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
             if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
@@ -156,7 +157,7 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, PauseOverlay Overlay, HouseAds HouseAds, TextWriter Notices, bool DevelopmentKeys);
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, TextWriter Notices, bool DevelopmentKeys);
 
     private sealed class WindowDriver : IFrameDriver, IDisposable
     {
@@ -186,6 +187,11 @@ public static class WindowHost
         private bool _quitAsked;
         private bool _sceneChanged;
         private bool _firstPresented;
+        private readonly HeldOptions _heldOptions = new();
+        // The options screen opened from the pause overlay, worked over the held game until it is closed.
+        private bool _optionsOverPause;
+        // The fullscreen the options last asked for, so a change there toggles the window once.
+        private bool _fullscreenWish;
 
         public WindowDriver(Runtime rt, Renderer renderer, SwitchingAudioOutput audio, DesktopScreen screen, WindowParts parts)
         {
@@ -195,6 +201,7 @@ public static class WindowHost
             _screen = screen;
             _parts = parts;
             _reader = new RaylibInputReader(parts.Notices, _keys);
+            _fullscreenWish = rt.Platform.Options.Fullscreen = parts.Desktop.WantsFullscreen;
             _input = new WindowInput { DevelopmentKeys = parts.DevelopmentKeys };
             _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused));
             _video = rt.Platform.Video as DesktopVideoPlayback;
@@ -209,12 +216,17 @@ public static class WindowHost
         public bool Frame()
         {
             if (_quitAsked || Raylib.WindowShouldClose()) return false;
+            _keys.Run = KeyNames.ToKey(_rt.Platform.Options.RunKey) ?? KeyboardKey.Space;
             var input = _reader.Read();
-            _parts.Desktop.Update(input.FullscreenToggled);
+            FollowFullscreen(input.FullscreenToggled);
             _pause.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            // Escape backs out of a highlighted menu, a question or a closable advert first; else it opens the pause menu.
+            var panel = OptionsPanel.Instance is { GameObject.IsLive: true } live ? live : null;
+            // While the options screen waits for a new run key, the key struck is its, and does nothing else.
+            if (panel is not null && !_optionsOverPause) RunKeyCapture.Take(panel, _rt.Platform.Options, ref input);
+            // Escape backs out of a highlighted menu, a question, the options screen or a closable advert first; else it
+            // opens the pause menu. Over the pause overlay the options screen takes Escape itself.
             bool backedOut = input.EscapePressed && !_pause.IsPaused && WindowInput.BackOut(_rt.UI);
-            if ((input.EscapePressed && !backedOut) || input.GamepadStartPressed) _pause.ToggleMenu();
+            if (((input.EscapePressed && !backedOut) || input.GamepadStartPressed) && !_optionsOverPause) _pause.ToggleMenu();
             FollowPause();
             if (_pause.IsMinimized)
             {
@@ -228,8 +240,14 @@ public static class WindowHost
             _screen.SetSize(width, height);
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             long start = Stopwatch.GetTimestamp();
-            if (_pause.IsPaused)
+            if (_pause.IsPaused && _optionsOverPause)
             {
+                if (panel is null || !_heldOptions.Work(_rt, panel, box, input)) CloseOptionsOverPause();
+                PaceTo(PausedFrameRate);
+            }
+            else if (_pause.IsPaused)
+            {
+                _menu.OptionsAvailable = panel is not null;
                 var action = _menu.Handle(input, box);
                 if (action == PauseMenuAction.Quit)
                 {
@@ -237,6 +255,7 @@ public static class WindowHost
                     return false;
                 }
                 if (action == PauseMenuAction.Resume) _pause.Resume();
+                if (action == PauseMenuAction.Options && panel is not null) OpenOptionsOverPause(panel);
                 FollowPause();
                 if (_pause.IsPaused) PaceTo(PausedFrameRate);
             }
@@ -314,6 +333,33 @@ public static class WindowHost
             w.WriteEndObject();
         }
 
+        // F11 and Alt+Enter flip the wish the options screen shows; a change made there toggles the window; the window
+        // remembers the state with its place.
+        private void FollowFullscreen(bool toggled)
+        {
+            var options = _rt.Platform.Options;
+            bool toggle = toggled || (options.Fullscreen != _fullscreenWish && options.Fullscreen != _parts.Desktop.WantsFullscreen);
+            _parts.Desktop.Update(toggle);
+            _fullscreenWish = options.Fullscreen = _parts.Desktop.WantsFullscreen;
+        }
+
+        // The options screen over the held game: the game's clock stays still, but its sounds play, so a volume is heard.
+        private void OpenOptionsOverPause(OptionsPanel panel)
+        {
+            panel.Open();
+            _optionsOverPause = true;
+            _heldOptions.Begin(_rt);
+            _audio.SetPaused(false);
+        }
+
+        // Back on the pause overlay, on the button that led there.
+        private void CloseOptionsOverPause()
+        {
+            _optionsOverPause = false;
+            _audio.SetPaused(true);
+            _menu.Select(PauseMenu.Options);
+        }
+
         // Holding play stops the game's clock and its sounds, and hands the presses to the overlay until all are let go.
         private void FollowPause()
         {
@@ -329,8 +375,27 @@ public static class WindowHost
         private void DrawPicture(Letterbox box)
         {
             _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
-            if (_pause.IsPaused) _parts.Overlay.Draw(box, _menu, _pause.Reason);
+            // The options screen is the game's own panel, drawn with the game's picture; over it no pause overlay.
+            if (_pause.IsPaused && !_optionsOverPause) PauseOverlay.Draw(_renderer, box, _menu, _pause.Reason);
+            if (_rt.Platform.Options.ShowFrameRate) DrawFrameRate(box);
         }
+
+        // The frames drawn in the last second, small in the play area's top left corner.
+        private void DrawFrameRate(Letterbox box)
+        {
+            int fps = Raylib.GetFPS();
+            if (fps != _fpsShown || _fpsText.Length == 0)
+            {
+                _fpsShown = fps;
+                _fpsText = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+            }
+            float px = 40f * box.Scale;
+            _renderer.DrawLabel(_fpsText, new Vector2(box.X + 12f * box.Scale + px * 1.6f, box.Y + 10f * box.Scale + px * 0.6f), px, FrameRateColour);
+        }
+
+        private static readonly WallRush.Engine.Rendering.Color FrameRateColour = new(0.75f, 1f, 0.6f);
+        private int _fpsShown = -1;
+        private string _fpsText = "";
 
         public bool TryScreenshot(string path, out string error)
         {

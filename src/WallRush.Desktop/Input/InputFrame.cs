@@ -41,6 +41,9 @@ public struct InputFrame
     /// </summary>
     public IReadOnlyList<InputKey>? Keys;
 
+    /// <summary>The name of the first key struck since the last frame that the run can be bound to ("Space", "R", "LeftShift"...); the options screen binds it.</summary>
+    public string? KeyName;
+
     /// <summary>Either Alt key: Alt+Enter toggles fullscreen instead of pressing.</summary>
     public bool AltDown;
 

@@ -58,6 +58,7 @@ internal sealed class RaylibInputReader : IDisposable
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
             var k = (KeyboardKey)key;
+            f.KeyName ??= KeyNames.Of(k);
             if (k == _keys.Run)
             {
                 f.RunKeyPressed = true;

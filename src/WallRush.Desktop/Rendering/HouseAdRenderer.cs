@@ -3,6 +3,7 @@ using System.Text;
 using Raylib_cs;
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Services;
+using WallRush.Engine.UI;
 
 namespace WallRush.Desktop.Rendering;
 
@@ -17,6 +18,7 @@ internal sealed class HouseAdRenderer
     private static readonly byte[] Watch = Utf8("WATCH TO EARN YOUR REWARD");
     private static readonly byte[] Earned = Utf8("REWARD EARNED! \u2713");
     private static readonly byte[] TapClose = Utf8("TAP \u00D7 TO GO BACK TO THE GAME");
+    private static readonly byte[] PadClose = Utf8("PRESS A TO GO BACK TO THE GAME");
     private static readonly byte[] Get = Utf8("GET");
     private static readonly byte[] Skip = Utf8("SKIP");
     private static readonly byte[][] Digits = MakeDigits();
@@ -34,6 +36,9 @@ internal sealed class HouseAdRenderer
     private readonly UiFont _font;
     private string _name = "";
     private byte[] _nameBytes = Utf8("");
+    private string _closeKey = "";
+    private byte[] _keyClose = Utf8("");
+    private byte[] _closeHint = TapClose;
     private Letterbox _box;
 
     public HouseAdRenderer(GpuTextures textures, UiFont font)
@@ -43,8 +48,21 @@ internal sealed class HouseAdRenderer
     }
 
     /// <summary>Draws whatever the house adverts show now; call last, over everything else.</summary>
-    public void Draw(HouseAds ads, Letterbox box, long frame)
+    /// <param name="device">The device the player used last: the close hint names its way of closing.</param>
+    /// <param name="runKey">The run key's name, for the keyboard's hint.</param>
+    public void Draw(HouseAds ads, Letterbox box, long frame, InputDevice device, string runKey)
     {
+        if (device == InputDevice.Keyboard && !ReferenceEquals(_closeKey, runKey))
+        {
+            _closeKey = runKey;
+            _keyClose = Utf8("PRESS " + runKey + " TO GO BACK TO THE GAME");
+        }
+        _closeHint = device switch
+        {
+            InputDevice.Keyboard => _keyClose,
+            InputDevice.Gamepad => PadClose,
+            _ => TapClose,
+        };
         if (!ReferenceEquals(_name, ads.GameName))
         {
             _name = ads.GameName;
@@ -90,7 +108,7 @@ internal sealed class HouseAdRenderer
         if (ads.RewardGranted)
         {
             Label(Earned, new Vector2(-40f, 760f), 62f, Gold);
-            Label(TapClose, new Vector2(0f, 610f), 40f, White);
+            Label(_closeHint, new Vector2(0f, 610f), 40f, White);
         }
         else
         {

@@ -44,6 +44,9 @@ internal sealed class Renderer : IDisposable
 
     public int DrawnElements => _ui.DrawnElements;
 
+    /// <summary>Draws a line in the game's own lettering centred on a window point, over whatever is drawn; for the host's overlays.</summary>
+    public void DrawLabel(string text, System.Numerics.Vector2 centre, float px, Engine.Rendering.Color color) => _ui.DrawLabel(text, centre, px, color);
+
     /// <summary>Draws one picture of the runtime's scene and UI; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime rt, Letterbox box, int windowHeight)
     {
@@ -62,7 +65,7 @@ internal sealed class Renderer : IDisposable
         _effects.EndFrame(fx);
         _effects.DrawOverUi(fx, box);
         long frame = rt.Time.FrameCount;
-        if (HouseAds is { } ads) _houseAds.Draw(ads, box, frame);
+        if (HouseAds is { } ads) _houseAds.Draw(ads, box, frame, rt.UI.LastDevice, rt.UI.RunKeyName);
         _ui.DrawHighlight(rt, box);
         _textures.Prune(frame);
         _meshes.Prune(frame);

@@ -78,7 +78,18 @@ internal sealed class SceneRenderer
         var ct = camera.Transform;
         var camWorld = Matrix4x4.CreateFromQuaternion(ct.Rotation) * Matrix4x4.CreateTranslation(ct.Position);
         Matrix4x4.Invert(camWorld, out _view);
-        var projection = Perspective(camera.FieldOfView, box.Width / (float)box.Height, camera.NearClip, camera.FarClip);
+        // A kick from the last walk's screen effects punches the lens in and shakes the picture across the play area;
+        // the camera itself stays where the game put it.
+        var kick = Effects;
+        float aspect = box.Width / (float)box.Height;
+        float punch = kick?.Punch ?? 0f;
+        var projection = Perspective(camera.FieldOfView * (1f - punch), aspect, camera.NearClip, camera.FarClip);
+        if (kick?.Shake is { } shake && shake != Vector2.Zero)
+        {
+            // Moves every point the same share of the play area: clip x and y gain the offset times w (view depth).
+            projection.M31 += 2f * shake.X / aspect;
+            projection.M32 += 2f * shake.Y;
+        }
         var viewProjection = _view * projection;
         _frustum = new Frustum(viewProjection);
         _pixelsPerUnit = projection.M22 * box.Height * 0.5f;

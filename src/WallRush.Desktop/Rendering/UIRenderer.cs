@@ -331,31 +331,56 @@ internal sealed class UIRenderer
                 _ => rect.X + (rect.Width - size.X) * 0.5f,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(rect.Y + (rect.Height - size.Y) * 0.5f));
-            if (text.Outline)
-            {
-                float o = Outline(px);
-                byte darkAlpha = RlColor.ToByte(color.A * 0.9f);
-                // Atlas texels per pixel on screen: the outline's offset as the shader reads the atlas.
-                float texels = o * font.BaseSize / px;
-                if (_outline.Available && _font.IsTrueType && texels <= TextOutline.MaxTexels)
-                {
-                    var offset = new Vector2(texels / font.Texture.Width, texels / font.Texture.Height);
-                    _outline.Begin(offset, darkAlpha / 255f);
-                    Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
-                    _outline.End();
-                    DrawnElements++;
-                    return;
-                }
-                var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, darkAlpha);
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * (MathF.PI / 4f);
-                    Raylib.DrawTextEx(font, s, pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), px, spacing, dark);
-                }
-            }
-            Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
+            DrawLine(s, pos, px, spacing, color, text.Outline);
         }
         DrawnElements++;
+    }
+
+    /// <summary>
+    /// A line of text in the game's own lettering (the UI font, with its dark outline), centred on a window point: for what
+    /// the host draws over the game, such as the pause overlay. Allocates; not for every frame of play.
+    /// </summary>
+    public unsafe void DrawLabel(string text, Vector2 centre, float px, Engine.Rendering.Color color)
+    {
+        if (text.Length == 0 || px < 1f) return;
+        var font = _font.Font;
+        float spacing = Spacing(px);
+        int length = Encoding.UTF8.GetByteCount(text);
+        var bytes = new byte[length + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        fixed (byte* p = bytes)
+        {
+            var s = (sbyte*)p;
+            var size = Raylib.MeasureTextEx(font, s, px, spacing);
+            DrawLine(s, new Vector2(MathF.Round(centre.X - size.X * 0.5f), MathF.Round(centre.Y - size.Y * 0.5f)), px, spacing, color, outline: true);
+        }
+    }
+
+    private unsafe void DrawLine(sbyte* s, Vector2 pos, float px, float spacing, Engine.Rendering.Color color, bool outline)
+    {
+        var font = _font.Font;
+        if (outline)
+        {
+            float o = Outline(px);
+            byte darkAlpha = RlColor.ToByte(color.A * 0.9f);
+            // Atlas texels per pixel on screen: the outline's offset as the shader reads the atlas.
+            float texels = o * font.BaseSize / px;
+            if (_outline.Available && _font.IsTrueType && texels <= TextOutline.MaxTexels)
+            {
+                var offset = new Vector2(texels / font.Texture.Width, texels / font.Texture.Height);
+                _outline.Begin(offset, darkAlpha / 255f);
+                Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
+                _outline.End();
+                return;
+            }
+            var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, darkAlpha);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * (MathF.PI / 4f);
+                Raylib.DrawTextEx(font, s, pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), px, spacing, dark);
+            }
+        }
+        Raylib.DrawTextEx(font, s, pos, px, spacing, RlColor.From(color));
     }
 
     private float Spacing(float px) => _font.IsTrueType ? 0f : px / 10f;

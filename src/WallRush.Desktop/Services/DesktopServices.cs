@@ -18,14 +18,46 @@ public static class DesktopServices
     /// <summary>The settings file beside the executable.</summary>
     public static string SettingsFilePath => Path.Combine(AppContext.BaseDirectory, DeploymentSettings.FileName);
 
-    /// <summary>The user data folder: <c>$XDG_DATA_HOME/wallrush</c>, else <c>~/.local/share/wallrush</c>; empty when neither can be found.</summary>
-    public static string DefaultDataDirectory()
+    /// <summary>The user data folder of the system the game runs on (see <see cref="DefaultDataDirectory(HostSystem, Func{string, string?})"/>); empty when none can be found.</summary>
+    public static string DefaultDataDirectory() =>
+        DefaultDataDirectory(HostSystems.Current, name =>
+            Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value
+            : name is "HOME" or "USERPROFILE" ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)
+            : null);
+
+    /// <summary>
+    /// Where each system keeps an application's own data: <c>%LOCALAPPDATA%\WallRush</c> on Windows (else under the
+    /// user's profile), <c>~/Library/Application Support/WallRush</c> on macOS, and elsewhere <c>$XDG_DATA_HOME/wallrush</c>,
+    /// else <c>~/.local/share/wallrush</c>; empty when the variables it needs are missing. <c>--data-dir</c> goes before it.
+    /// </summary>
+    public static string DefaultDataDirectory(HostSystem system, Func<string, string?> environment)
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // The XDG rules ignore a relative path.
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "wallrush");
-        string home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return home.Length == 0 ? "" : Path.Combine(home, ".local", "share", "wallrush");
+        switch (system)
+        {
+            case HostSystem.Windows:
+                if (environment("LOCALAPPDATA") is { } local && IsRooted(system, local)) return Join(system, local, "WallRush");
+                return environment("USERPROFILE") is { } profile && IsRooted(system, profile) ? Join(system, profile, "AppData", "Local", "WallRush") : "";
+            case HostSystem.MacOS:
+                return environment("HOME") is { } macHome && IsRooted(system, macHome) ? Join(system, macHome, "Library", "Application Support", "WallRush") : "";
+            default:
+                // The XDG rules ignore a relative path.
+                if (environment("XDG_DATA_HOME") is { } xdg && IsRooted(system, xdg)) return Join(system, xdg, "wallrush");
+                return environment("HOME") is { } home && IsRooted(system, home) ? Join(system, home, ".local", "share", "wallrush") : "";
+        }
+    }
+
+    // Whether a path is absolute on that system, whichever system this is: a drive and a separator, or a share, on Windows.
+    private static bool IsRooted(HostSystem system, string path) =>
+        system == HostSystem.Windows
+            ? (path.Length >= 3 && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/') || path.StartsWith(@"\\", StringComparison.Ordinal)
+            : path.StartsWith('/');
+
+    private static string Join(HostSystem system, string root, params string[] parts)
+    {
+        char separator = system == HostSystem.Windows ? '\\' : '/';
+        var joined = new System.Text.StringBuilder(root.TrimEnd('/', separator));
+        foreach (string part in parts) joined.Append(separator).Append(part);
+        return joined.ToString();
     }
 
     /// <summary>Makes every service; the data folder is created when missing, and when it cannot be the store lives in memory for this run.</summary>

@@ -26,6 +26,9 @@ internal sealed class DesktopWindow
         _framesToFullscreen = fullscreen ? 2 : 0;
     }
 
+    /// <summary>Whether the window fills its monitor, or is about to (a remembered fullscreen waits its first frames).</summary>
+    public bool WantsFullscreen => IsFullscreen != (_framesToFullscreen > 0);
+
     /// <summary>Whether the window fills its monitor without borders.</summary>
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

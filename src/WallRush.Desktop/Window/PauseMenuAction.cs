@@ -6,4 +6,7 @@ public enum PauseMenuAction
     None,
     Resume,
     Quit,
+
+    /// <summary>The player asked for the options screen, over the game held still.</summary>
+    Options,
 }

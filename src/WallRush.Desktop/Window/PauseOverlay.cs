@@ -2,67 +2,59 @@ using System.Numerics;
 using Raylib_cs;
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Rendering;
+using EngineColor = WallRush.Engine.Rendering.Color;
 
 namespace WallRush.Desktop.Window;
 
-/// <summary>Draws the pause overlay over the held picture: a dimmed play area, "Paused", the Resume and Quit buttons and a hint.</summary>
-/// <remarks>The font is loaded the first time the overlay shows, so a run that never pauses does not pay for it.</remarks>
-internal sealed class PauseOverlay : IDisposable
+/// <summary>
+/// Draws the pause overlay over the held picture in the look of the game's own panels: a deep blue shade, "PAUSED" in
+/// gold, the RESUME, OPTIONS and QUIT pills in the menu's green, blue and red with outlined white labels, a gold frame
+/// round the highlighted one, and a hint.
+/// </summary>
+internal static class PauseOverlay
 {
-    private const string Title = "Paused";
-    private const string ResumeLabel = "Resume";
-    private const string QuitLabel = "Quit";
+    private const string Title = "PAUSED";
 
-    private static readonly Color Dim = new(8, 10, 24, 200);
-    private static readonly Color Button = new(255, 255, 255, 235);
-    private static readonly Color ButtonText = new(26, 26, 40, 255);
-    private static readonly Color Highlight = new(255, 98, 172, 255);
-    private static readonly Color HintText = new(230, 236, 255, 255);
+    private static readonly Color Shade = RlColor.From(new EngineColor(0.06f, 0.08f, 0.22f, 0.88f));
+    private static readonly Color Frame = RlColor.From(new EngineColor(1f, 0.8f, 0.15f));
+    private static readonly EngineColor Gold = new(1f, 0.8f, 0.15f);
+    private static readonly EngineColor White = new(1f, 1f, 1f);
+    private static readonly EngineColor HintText = new(0.8f, 0.85f, 1f);
 
-    private readonly TextWriter _notices;
-    private UiFont? _font;
-
-    public PauseOverlay(TextWriter notices) => _notices = notices;
+    private static readonly (int Button, string Label, EngineColor Face)[] Buttons =
+    [
+        (PauseMenu.Resume, "RESUME", new EngineColor(0.3f, 0.85f, 0.35f)),
+        (PauseMenu.Options, "OPTIONS", new EngineColor(0.22f, 0.3f, 0.55f)),
+        (PauseMenu.Quit, "QUIT", new EngineColor(0.9f, 0.25f, 0.25f)),
+    ];
 
     /// <summary>Draws the overlay for the play area; call between BeginDrawing and EndDrawing, after the game's picture.</summary>
-    public void Draw(Letterbox box, PauseMenu menu, PauseReason reason)
+    public static void Draw(Renderer renderer, Letterbox box, PauseMenu menu, PauseReason reason)
     {
-        _font ??= new UiFont(_notices);
-        var font = _font.Font;
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Dim);
+        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Shade);
 
         float s = box.Scale;
-        Centred(font, Title, PauseMenu.TitleCentre, box, 150 * s, Color.White);
-        for (int b = 0; b < 2; b++)
+        renderer.DrawLabel(Title, box.ToWindow(PauseMenu.TitleCentre), 150 * s, Gold);
+        for (int i = 0; i < Buttons.Length; i++)
         {
-            var r = PauseMenu.ButtonRect(box, b);
+            var (button, label, face) = Buttons[i];
+            var r = PauseMenu.ButtonRect(box, button);
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-            bool selected = menu.Selected == b;
-            if (selected)
+            bool usable = button != PauseMenu.Options || menu.OptionsAvailable;
+            if (menu.Selected == button && usable)
             {
-                float grow = 10 * s;
-                Raylib.DrawRectangleRounded(new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow), 0.5f, 12, Highlight);
+                float grow = 12 * s;
+                Raylib.DrawRectangleRounded(new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow), 1f, 16, Frame);
             }
-            Raylib.DrawRectangleRounded(rect, 0.5f, 12, Button);
+            float alpha = usable ? 1f : 0.35f;
+            Raylib.DrawRectangleRounded(rect, 1f, 16, RlColor.From(face.WithAlpha(alpha)));
             var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-            CentredAt(font, b == 0 ? ResumeLabel : QuitLabel, centre, 72 * s, selected ? Highlight : ButtonText);
+            renderer.DrawLabel(label, centre, 72 * s, White.WithAlpha(alpha));
         }
-        Centred(font, Hint(reason), PauseMenu.HintCentre, box, 44 * s, HintText);
+        renderer.DrawLabel(Hint(reason), box.ToWindow(PauseMenu.HintCentre), 44 * s, HintText);
     }
-
-    public void Dispose() => _font?.Dispose();
 
     private static string Hint(PauseReason reason) => reason == PauseReason.Menu
-        ? "Esc to go back to the game"
-        : "Click, tap or press a key to go on";
-
-    private static void Centred(Font font, string text, Vector2 canvas, Letterbox box, float size, Color color) =>
-        CentredAt(font, text, box.ToWindow(canvas), size, color);
-
-    private static void CentredAt(Font font, string text, Vector2 centre, float size, Color color)
-    {
-        float spacing = size / 20f;
-        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2)), size, spacing, color);
-    }
+        ? "ESC TO GO BACK TO THE GAME"
+        : "CLICK, TAP OR PRESS A KEY TO GO ON";
 }

@@ -150,12 +150,13 @@ public sealed class CameraBrain
         _live = next;
         CancelBlend();
         // The first view, or the way back from none, is a cut: there is nothing on screen to blend from.
-        if (next is null || previous is null || !_hasOutput || _defaultBlend <= 0f) return;
+        float blend = next is { BlendIn: >= 0f } ? next.BlendIn : _defaultBlend;
+        if (next is null || previous is null || !_hasOutput || blend <= 0f) return;
 
         _blending = true;
         _blendElapsed = 0f;
         // A gentler pull takes longer over the same way: reduced motion stretches it.
-        _blendDuration = _defaultBlend * (2f - Math.Clamp(PullScale, 0f, 1f));
+        _blendDuration = blend * (2f - Math.Clamp(PullScale, 0f, 1f));
         // Blending from a camera that keeps moving keeps the view with it; in the middle of a blend there is no
         // single camera to blend from, so the view on screen is held and blended away from.
         if (wasBlending) _blendFromPose = _output;

@@ -54,6 +54,9 @@ public sealed class VirtualCamera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Seconds of scaled time the view takes to blend in when it becomes live; 0 cuts to it; negative (the default) takes the brain's <see cref="CameraBrain.DefaultBlend"/>.</summary>
+    public float BlendIn { get; set; } = -1f;
+
     /// <summary>Strength of the shake: 0 is still, 10 a strong but readable shake.</summary>
     public float NoiseAmplitudeGain { get; set; }
 

@@ -33,8 +33,6 @@ public sealed class Routines
         public IEnumerator<Wait>? Iterator;
         // A timed Routine instead of an iterator: one wait, then this call with the host.
         public Action<Component>? Then;
-        // A stepped Routine: this call with the host at the start and after every wait, until it returns false.
-        public RoutineStep? Step;
         public Wait ThenWait;
         public bool Waited;
         public WaitKind Kind;
@@ -64,21 +62,17 @@ public sealed class Routines
     public int Count { get; private set; }
 
     internal RoutineHandle Start(Component host, string? name, IEnumerator<Wait> iterator) =>
-        Begin(host, name, iterator, null, null, default);
+        Begin(host, name, iterator, null, default);
 
     /// <summary>Starts a Routine that waits once and then calls <paramref name="then"/> with its host: a short timed behaviour without an iterator object.</summary>
     internal RoutineHandle Start(Component host, string? name, Wait wait, Action<Component> then) =>
-        Begin(host, name, null, then, null, wait);
+        Begin(host, name, null, then, wait);
 
-    /// <summary>Starts a Routine that calls <paramref name="step"/> with its host now and after every wait it asks for: a looping behaviour without an iterator object.</summary>
-    internal RoutineHandle Start(Component host, string? name, RoutineStep step) =>
-        Begin(host, name, null, null, step, default);
-
-    private RoutineHandle Begin(Component host, string? name, IEnumerator<Wait>? iterator, Action<Component>? then, RoutineStep? step, Wait wait)
+    private RoutineHandle Begin(Component host, string? name, IEnumerator<Wait>? iterator, Action<Component>? then, Wait wait)
     {
         if (!host.GameObject.IsLive || !host.GameObject.ActiveInHierarchy)
         {
-            _onError(new InvalidOperationException($"Routine '{name ?? iterator?.GetType().Name ?? then?.Method.Name ?? step!.Method.Name}' was not started: '{host.GameObject.Name}' is inactive."));
+            _onError(new InvalidOperationException($"Routine '{name ?? iterator?.GetType().Name ?? then!.Method.Name}' was not started: '{host.GameObject.Name}' is inactive."));
             return default;
         }
         int slot = Allocate();
@@ -87,7 +81,6 @@ public sealed class Routines
         e.Name = name;
         e.Iterator = iterator;
         e.Then = then;
-        e.Step = step;
         e.ThenWait = wait;
         e.Waited = false;
         e.Alive = true;
@@ -179,7 +172,6 @@ public sealed class Routines
     private void Advance(int slot)
     {
         var it = _entries[slot].Iterator;
-        var step = _entries[slot].Step;
         int generation = _entries[slot].Generation;
         bool more;
         Wait wait;
@@ -189,10 +181,6 @@ public sealed class Routines
             {
                 more = it.MoveNext();
                 wait = more ? it.Current : default;
-            }
-            else if (step is not null)
-            {
-                more = step(_entries[slot].Host!, out wait);
             }
             else
             {
@@ -249,7 +237,6 @@ public sealed class Routines
         var it = e.Iterator;
         e.Iterator = null;
         e.Then = null;
-        e.Step = null;
         e.Generation++;
         Count--;
         _ended.Add(slot);

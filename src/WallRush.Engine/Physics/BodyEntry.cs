@@ -32,9 +32,8 @@ internal sealed class BodyEntry
     public Vector3 PrevPosition;
     public Quaternion PrevRotation = Quaternion.Identity;
 
-    // A simulated body's pose as last written to its transform, and as the solver had it then.
-    public Vector3 WrittenPosition;
-    public Quaternion WrittenRotation = Quaternion.Identity;
+    // A simulated body's pose as the solver had it when it was last written to the transform; the transform then read back
+    // Position and Rotation, so a step can tell game code's moves from the solver's.
     public Vector3 SolverPosition;
     public Quaternion SolverRotation = Quaternion.Identity;
 
@@ -47,17 +46,11 @@ internal sealed class BodyEntry
     /// <summary>Moved in this step only because this ancestor moved: it and every body carried by the same one keep their places relative to each other.</summary>
     public Transform? CarriedBy;
 
-    /// <summary>A flag or a collider changed since the last step.</summary>
+    /// <summary>Joined the world, or a flag or a collider changed, since the last step: its pose is taken as it is, without a sweep.</summary>
     public bool Dirty;
 
-    /// <summary>Joined the world since the last step: its first pose is taken as it is, without a sweep.</summary>
-    public bool JustAdded;
-
-    /// <summary>A kinematic body driven by velocity towards its transform in this step.</summary>
-    public bool Following;
-
-    /// <summary>Its solver body was left where it was while the solver had nothing to push: it is put at <see cref="Position"/> before the solver next steps.</summary>
-    public bool Parked;
+    /// <summary>How a kinematic or static body's solver body keeps up with its transform.</summary>
+    public SolverDrive Drive;
 
     // The transforms from this body's up to the root, with the change counts they had at the last step.
     public Transform[] Chain = new Transform[4];
@@ -82,4 +75,17 @@ internal sealed class BodyEntry
             return false;
         }
     }
+}
+
+/// <summary>How the solver body of a kinematic or static body keeps up with its transform.</summary>
+internal enum SolverDrive
+{
+    /// <summary>Where its transform is, at rest.</summary>
+    Placed,
+
+    /// <summary>Driven by velocity towards its transform in this step, so it pushes what it meets.</summary>
+    Following,
+
+    /// <summary>Left where it was while the solver had nothing to push: put at <see cref="BodyEntry.Position"/> before the solver next steps.</summary>
+    Parked,
 }

@@ -5,8 +5,8 @@ namespace WallRush.Engine.Platform;
 /// <summary>The temporary file that a whole-file save writes, flushes and renames over the file it saves.</summary>
 /// <remarks>
 /// It is the file's name with ".tmp", or, when something that is not a file holds that name (a folder with things in
-/// it), the first free of ".tmp1" to ".tmp3". Stray temporary files left by a killed save, links and empty folders
-/// under those names are removed: none of them ever holds anything the game has not saved elsewhere.
+/// it), the first free of ".tmp1" to ".tmp3". Stray temporary files left by a killed save and empty folders under those
+/// names are removed: neither ever holds anything the game has not saved elsewhere.
 /// </remarks>
 public static class SaveTemp
 {
@@ -34,9 +34,11 @@ public static class SaveTemp
     {
         try
         {
-            if (new FileInfo(name).LinkTarget is not null || File.Exists(name)) File.Delete(name);
+            // A link is left to the save, which writes through it as through any file and removes it if that fails.
+            if (new FileInfo(name).LinkTarget is not null) return true;
+            if (File.Exists(name)) File.Delete(name);
             else if (Directory.Exists(name) && !Directory.EnumerateFileSystemEntries(name).Any()) Directory.Delete(name);
-            return !File.Exists(name) && !Directory.Exists(name) && new FileInfo(name).LinkTarget is null;
+            return !File.Exists(name) && !Directory.Exists(name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

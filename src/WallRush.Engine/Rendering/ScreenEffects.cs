@@ -1,3 +1,4 @@
+using System.Numerics;
 using WallRush.Engine.Scene;
 
 namespace WallRush.Engine.Rendering;
@@ -54,8 +55,61 @@ public sealed class ScreenEffects : Component
     /// <summary>Called by the renderer once it has drawn a frame, so a new freeze keeps exactly that frame.</summary>
     public void Drawn() => _freezeStarted = false;
 
+    /// <summary>Real seconds a kick's shake and punch take to die away to nothing.</summary>
+    public const float KickSeconds = 0.18f;
+
+    private float _kickShake;
+    private float _kickPunch;
+    private float _kickAge = KickSeconds;
+
+    /// <summary>
+    /// A jolt of the picture: the view shakes by up to <paramref name="shake"/> (a fraction of the picture's height) and
+    /// punches in, narrowing by <paramref name="punch"/> (a fraction of its field of view), both dying away over
+    /// <see cref="KickSeconds"/> of real time. A stronger kick takes over a weaker one still running.
+    /// </summary>
+    /// <remarks>Only the renderer reads it, in the picture it draws: the cameras, the game and its clock are untouched.</remarks>
+    public void Kick(float shake, float punch)
+    {
+        float left = KickLeft();
+        if (shake < _kickShake * left && punch < _kickPunch * left) return;
+        _kickShake = MathF.Max(shake, _kickShake * left);
+        _kickPunch = MathF.Max(punch, _kickPunch * left);
+        _kickAge = 0f;
+    }
+
+    /// <summary>How strongly kicks show: the options' shake scale (0 with reduced motion), the one factor every kick passes through.</summary>
+    public float KickStrength => Runtime.Platform.Options.ShakeScale;
+
+    /// <summary>The view's shake now, as a fraction of the picture's height across and up.</summary>
+    public Vector2 Shake
+    {
+        get
+        {
+            float amount = _kickShake * KickLeft() * KickStrength;
+            if (amount <= 0f) return Vector2.Zero;
+            // Two quick sines out of step: a rattle that changes direction every frame or two.
+            float t = _kickAge * 60f;
+            return new Vector2(MathF.Sin(t * 2.3f + 0.7f), MathF.Cos(t * 3.1f)) * amount;
+        }
+    }
+
+    /// <summary>The punch now: the fraction by which the view's field of view narrows.</summary>
+    public float Punch
+    {
+        get
+        {
+            // In at once, out smoothly.
+            float left = KickLeft();
+            return _kickPunch * left * left * KickStrength;
+        }
+    }
+
+    private float KickLeft() => Math.Clamp(1f - _kickAge / KickSeconds, 0f, 1f);
+
     protected internal override void OnFrame()
     {
-        _flashAlpha = MathF.Max(0f, _flashAlpha - Runtime.Time.RealDeltaTime * _flashRate);
+        float dt = Runtime.Time.RealDeltaTime;
+        _flashAlpha = MathF.Max(0f, _flashAlpha - dt * _flashRate);
+        if (_kickAge < KickSeconds) _kickAge += dt;
     }
 }

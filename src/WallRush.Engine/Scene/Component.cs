@@ -85,9 +85,6 @@ public abstract class Component
     /// <summary>Starts a named timed Routine (see <see cref="StartRoutine(Wait, Action{Component})"/>); stopping the name stops it.</summary>
     public RoutineHandle StartRoutine(string name, Wait wait, Action<Component> then) => Runtime.Routines.Start(this, name, wait, then);
 
-    /// <summary>Starts a named stepped Routine: <paramref name="step"/> runs now and after each wait it asks for, without an iterator object; stopping the name stops it.</summary>
-    public RoutineHandle StartRoutine(string name, RoutineStep step) => Runtime.Routines.Start(this, name, step);
-
     /// <summary>Stops every Routine started under this name on this component.</summary>
     public void StopRoutines(string name) => Runtime.Routines.StopByName(this, name);
 

@@ -105,10 +105,16 @@ public sealed class UINavigation
         else _baseFocus = next;
     }
 
-    /// <summary>Takes the highlighted control, as a tap at its centre does; false when nothing is highlighted.</summary>
+    /// <summary>Takes the highlighted control, as a tap at its centre does (an adjustable one, a slider, steps up instead); false when nothing is highlighted.</summary>
     public bool Activate()
     {
         if (!TryGetFocusRect(out var centre, out _)) return false;
+        // A tap in a slider's middle would set it to half: Enter moves it a step, as Right does.
+        if ((_modal ? _modalFocus : _baseFocus)?.GameObject.GetComponent<IAdjustable>() is { } adjustable)
+        {
+            _ui.PushAdjust(adjustable, 1);
+            return true;
+        }
         _ui.PushPress(centre);
         _ui.PushRelease(centre);
         return true;
@@ -237,7 +243,7 @@ public sealed class UINavigation
     }
 
     // The nearest control that way: distance along the way counts once, distance across it twice, so a control straight
-    // ahead wins over a closer one off to the side.
+    // ahead wins over a closer one off to the side; controls within 45 degrees of the way come before any other.
     private UIElement? Nearest(UIElement from, NavDirection direction)
     {
         var way = direction switch
@@ -258,7 +264,9 @@ public sealed class UINavigation
             var d = c.CanvasPosition - at;
             float along = Vector2.Dot(d, way);
             if (along <= 1f) continue;
-            float score = along + 2f * MathF.Abs(Vector2.Dot(d, across));
+            float off = MathF.Abs(Vector2.Dot(d, across));
+            // Within 45 degrees of the way first; one further off only when there is none.
+            float score = along + 2f * off + (off > along ? 100000f : 0f);
             if (score >= bestScore) continue;
             bestScore = score;
             best = c;

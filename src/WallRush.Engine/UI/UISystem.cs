@@ -59,6 +59,12 @@ public sealed class UISystem
         _rt.Observer?.Input(Loop.InputKind.Key, default, key);
     }
 
+    /// <summary>
+    /// Dispatches the queued input at once, outside any frame: for a screen worked over a game that is held still (the
+    /// options over the pause overlay), whose controls change nothing of the game's state.
+    /// </summary>
+    public void DispatchNow() => DispatchInput();
+
     /// <summary>Queues a change of an adjustable control by steps, in order with the presses.</summary>
     internal void PushAdjust(IAdjustable target, int steps) => _queue.Add(new InputEvent(InputKind.Adjust, default, null, target, steps));
 

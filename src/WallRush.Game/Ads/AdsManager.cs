@@ -152,7 +152,7 @@ public sealed class AdsManager : Component
     private void OnInterstitialFailedEvent(string adUnitId, int errorCode)
     {
         retryAttempt_IS++;
-        StartRoutine(Wait.Seconds(BackOffSeconds(retryAttempt_IS)), ReloadInterstitial);
+        StartRoutine(ReloadInterstitial(BackOffSeconds(retryAttempt_IS)));
     }
 
     private void InterstitialFailedToDisplayEvent(string adUnitId, int errorCode)
@@ -177,7 +177,7 @@ public sealed class AdsManager : Component
     private void OnRewardedAdFailedEvent(string adUnitId, int errorCode)
     {
         retryAttempt_RV++;
-        StartRoutine(Wait.Seconds(BackOffSeconds(retryAttempt_RV)), ReloadRewarded);
+        StartRoutine(ReloadRewarded(BackOffSeconds(retryAttempt_RV)));
     }
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode) => LoadRewardedAd();
@@ -202,8 +202,15 @@ public sealed class AdsManager : Component
     // Doubles with each consecutive failure and has no ceiling; only a successful load brings it back to 2 s.
     private static float BackOffSeconds(int attempt) => MathF.Pow(2f, attempt);
 
-    // Timed Routines with static calls: a failed load retries without allocating.
-    private static readonly Action<Component> ReloadInterstitial = static c => ((AdsManager)c).LoadInterstitial();
+    private IEnumerator<Wait> ReloadInterstitial(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        LoadInterstitial();
+    }
 
-    private static readonly Action<Component> ReloadRewarded = static c => ((AdsManager)c).LoadRewardedAd();
+    private IEnumerator<Wait> ReloadRewarded(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        LoadRewardedAd();
+    }
 }

@@ -71,7 +71,7 @@ public sealed class CameraControl : Component
         gm.feverWindParticle.SetActive(true);
         gm.SmokeParticle.SetActive(true);
         Select(CameraView.Fever);
-        if (StartRoutine(Wait.RealSeconds(0.3f), FeverShakeEnd).IsRunning) View(CameraView.Fever).NoiseAmplitudeGain = 10f;
+        StartRoutine(FeverShake());
         var control = gm.playerControl;
         control.PlayerAni.SetBool(RunnerAnim.IsFever, false);
         control.PlayerAni.SetBool(RunnerAnim.IsFeverRun, true);
@@ -97,7 +97,13 @@ public sealed class CameraControl : Component
     }
 
     /// <summary>Shakes the shark view from 0.1 s to 0.4 s of real time after it starts.</summary>
-    public IEnumerator<Wait> DeathShake() => DeathShakeRun.Start(this);
+    public IEnumerator<Wait> DeathShake()
+    {
+        yield return Wait.RealSeconds(0.1f);
+        View(CameraView.Shark).NoiseAmplitudeGain = 7f;
+        yield return Wait.RealSeconds(0.3f);
+        View(CameraView.Shark).NoiseAmplitudeGain = 0f;
+    }
 
     /// <summary>Shakes the fever view for 0.3 s of real time.</summary>
     public IEnumerator<Wait> FeverShake()
@@ -113,40 +119,6 @@ public sealed class CameraControl : Component
         View(CameraView.Ball).NoiseAmplitudeGain = 10f;
         yield return Wait.RealSeconds(0.2f);
         View(CameraView.Ball).NoiseAmplitudeGain = 0f;
-    }
-
-    /// <summary>The ball view's shake as a timed Routine hosted on <paramref name="host"/>: the same 0.2 s as <see cref="BallShake()"/>, allocating nothing.</summary>
-    public void BallShake(Component host)
-    {
-        if (host.StartRoutine(Wait.RealSeconds(0.2f), BallShakeEnd).IsRunning) View(CameraView.Ball).NoiseAmplitudeGain = 10f;
-    }
-
-    private static readonly Action<Component> FeverShakeEnd = static c => ((CameraControl)c).View(CameraView.Fever).NoiseAmplitudeGain = 0f;
-
-    private static readonly Action<Component> BallShakeEnd = static _ => GameManager.Instance!.cameraControl.View(CameraView.Ball).NoiseAmplitudeGain = 0f;
-
-    // Each game over starts one: a pooled run, so a death allocates nothing.
-    private sealed class DeathShakeRun : OwnedRoutine<DeathShakeRun, CameraControl>
-    {
-        protected override bool Step(out Wait next)
-        {
-            switch (State)
-            {
-                case 0:
-                    State = 1;
-                    next = Wait.RealSeconds(0.1f);
-                    return true;
-                case 1:
-                    Owner.View(CameraView.Shark).NoiseAmplitudeGain = 7f;
-                    State = 2;
-                    next = Wait.RealSeconds(0.3f);
-                    return true;
-                default:
-                    Owner.View(CameraView.Shark).NoiseAmplitudeGain = 0f;
-                    next = default;
-                    return false;
-            }
-        }
     }
 
     /// <summary>The virtual camera of a view.</summary>

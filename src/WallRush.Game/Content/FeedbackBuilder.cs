@@ -51,6 +51,11 @@ internal static class FeedbackBuilder
         fb.lostText = Label("lostText", layer, new Vector3(0f, PlayFeedback.LostTop, 0f), "-0", 80f, Lost, 700f);
         fb.feverBanner = Label("feverBanner", layer, new Vector3(0f, 140f, 0f), "FEVER!", 160f, Fever, 700f);
         fb.throwPrompt = Label("throwPrompt", layer, new Vector3(0f, -560f, 0f), "TAP TO THROW!", 96f, Prompt, 1000f);
+        var throwWords = fb.throwPrompt.GameObject.AddComponent<DevicePrompt>();
+        throwWords.label = fb.throwPrompt;
+        throwWords.pointerText = "TAP TO THROW!";
+        throwWords.keyText = "{0} TO THROW!";
+        throwWords.padText = "A TO THROW!";
         // In the sky above the wheel, clear of its zones' labels.
         fb.calloutText = Label("calloutText", layer, new Vector3(0f, 405f, 0f), "x2!", 150f, Combo, 900f);
         fb.calloutDetail = Label("calloutDetail", layer, new Vector3(0f, 250f, 0f), "0", 60f, Prompt, 1000f);

@@ -58,7 +58,7 @@ public static class GameScene
             }
 
         WireRunner(runner, ending, ui, cameras, feverSound, art);
-        WireSettings(ui, blockSound, scoreSound, feverSound);
+        var setting = WireSettings(ui, blockSound, scoreSound, feverSound);
         // On very tall screens the in-game display shrinks a little towards the middle, clear of notches.
         ui.Hud.AddComponent<InGameScaler>();
         WireGame(gm, art, lane, runner, ending, shark, splash, cameras, ui, pool, wallParents, blockSound, scoreSound);
@@ -66,6 +66,9 @@ public static class GameScene
         var bot = gmObject.AddComponent<PlayerBot>();
         bot.changeBallNext = ui.ChangeBallNext;
         var feedback = FeedbackBuilder.Build(gm, art, ui, cameras, ending, runner.Root);
+        // Over every other panel of the canvas: the screen is worked on its own, over the start screen or a held game.
+        var options = OptionsBuilder.Build(ui.Root, setting, SharedArt.Once(GameSounds.Crunch));
+        ui.OptionsClick.AddListener(options.Open);
 
         SceneObject[] roots =
         [
@@ -157,7 +160,7 @@ public static class GameScene
     }
 
     // The settings panel's switches work the three sound sources and show their state on the menu buttons.
-    internal static void WireSettings(UiBuilder ui, AudioSource block, AudioSource score, AudioSource fever)
+    internal static Setting WireSettings(UiBuilder ui, AudioSource block, AudioSource score, AudioSource fever)
     {
         var setting = ui.SettingPanel.AddComponent<Setting>();
         setting.soundImg = ui.SoundIcon;
@@ -179,6 +182,7 @@ public static class GameScene
         ui.ResetClick.AddListener(reset.Ask);
         ui.ResetConfirmClick.AddListener(reset.Confirm);
         ui.ResetCancelClick.AddListener(reset.Cancel);
+        return setting;
     }
 
     internal static void WireGame(GameManager gm, GameArt art, LaneBuilder lane, RunnerBuilder runner, EndingBuilder ending,

@@ -31,8 +31,8 @@ internal sealed class UiBuilder
     private const float MenuButtonSize = 150f;
 
     /// <summary>Where the fever gauge stands, and its size: upright by the left edge, clear of the lane and the menu.</summary>
-    public static readonly Vector3 GaugeAt = new(-468f, -20f, 0f);
-    public static readonly Vector2 GaugeSize = new(84f, 520f);
+    public static readonly Vector3 GaugeAt = new(-468f, -40f, 0f);
+    public static readonly Vector2 GaugeSize = new(84f, 500f);
 
     /// <summary>Width and height of the discs that show the current and next stage numbers.</summary>
     public const float StageCircle = 124f;
@@ -97,6 +97,9 @@ internal sealed class UiBuilder
     public SceneObject RateBtn { get; private set; } = null!;
     public Button ResetClick { get; private set; } = null!;
     public Button RateClick { get; private set; } = null!;
+
+    /// <summary>The start screen's way to the options screen.</summary>
+    public Button OptionsClick { get; private set; } = null!;
 
     /// <summary>The question a reset of progress asks first, with its two answers.</summary>
     public SceneObject ResetConfirmPanel { get; private set; } = null!;
@@ -173,7 +176,8 @@ internal sealed class UiBuilder
         FeverGazeFill.FillAmount = 0f;
         Picture("FeverIcon", gauge.GameObject, new Vector3(0f, -GaugeSize.Y * 0.5f - 20f, 0f), new Vector2(110f, 110f), SharedArt.Once(Sprites.Flame), Palette.Orange);
         gauge.GameObject.SetActive(false);
-        WarningImage = Picture("warningImage", hud, GaugeAt + new Vector3(0f, GaugeSize.Y * 0.5f + 70f, 0f), new Vector2(110f, 110f),
+        // Under the gauge's flame: above it stands the menu's cross-promotion, on the start screen a fever can be won on.
+        WarningImage = Picture("warningImage", hud, GaugeAt - new Vector3(0f, GaugeSize.Y * 0.5f + 150f, 0f), new Vector2(110f, 110f),
             SharedArt.Once(Sprites.Warning), Palette.White).GameObject;
         WarningImage.AddComponent<UiPulse>().Amount = 0.18f;
         WarningImage.SetActive(false);
@@ -214,15 +218,44 @@ internal sealed class UiBuilder
         (RateBtn, RateClick) = TextButton("rateBtn", SettingPanel, RateBtnHome, new Vector2(190f, 84f), "RATE",
             new Color(0.22f, 0.3f, 0.55f, 0.85f), 40f);
         RateClick.AddListener(game.Review);
+        // Under RATE, and carried away with it when the menu slides off.
+        (_, OptionsClick) = TextButton("optionsBtn", RateBtn, new Vector3(0f, -100f, 0f), new Vector2(190f, 84f), "OPTIONS",
+            new Color(0.22f, 0.3f, 0.55f, 0.85f), 36f);
 
         TouchToStart = Parts.Empty("touchToStart", SettingPanel, new Vector3(0f, -600f, 0f));
         var prompt = Parts.Empty("Prompt", TouchToStart, Vector3.Zero);
-        Label("PromptText", prompt, Vector3.Zero, "HOLD TO RUN", 84f, Palette.White, width: 900f);
+        var promptText = Label("PromptText", prompt, Vector3.Zero, "HOLD TO RUN", 84f, Palette.White, width: 900f);
         prompt.AddComponent<UiPulse>().Amount = 0.06f;
         var hand = Picture("Hand", TouchToStart, new Vector3(150f, -120f, 0f), new Vector2(150f, 150f), SharedArt.Once(Sprites.Hand), Palette.White);
         var pulse = hand.GameObject.AddComponent<UiPulse>();
         pulse.Amount = 0.1f;
         pulse.Bob = 26f;
+        // The same prompt for the keyboard and for a pad, where the hand points, between the menu's buttons: the key to
+        // hold on its cap, the pad's A button; each bobs as a press would.
+        var keyCap = Picture("KeyCap", TouchToStart, new Vector3(160f, -92f, 0f), new Vector2(180f, 76f), null, new Color(0.95f, 0.96f, 1f));
+        keyCap.CornerRadius = 18f;
+        var keyPulse = keyCap.GameObject.AddComponent<UiPulse>();
+        keyPulse.Amount = 0.06f;
+        keyPulse.Bob = 12f;
+        var keyName = Label("KeyName", keyCap.GameObject, Vector3.Zero, "SPACE", 40f, ButtonIcon, width: 400f, outline: false);
+        keyCap.GameObject.SetActive(false);
+        var padButton = Picture("PadButton", TouchToStart, new Vector3(150f, -100f, 0f), new Vector2(100f, 100f), SharedArt.Once(Sprites.Circle),
+            new Color(0.25f, 0.72f, 0.3f));
+        var padPulse = padButton.GameObject.AddComponent<UiPulse>();
+        padPulse.Amount = 0.06f;
+        padPulse.Bob = 12f;
+        Label("PadButtonName", padButton.GameObject, Vector3.Zero, "A", 62f, Palette.White, width: 100f);
+        padButton.GameObject.SetActive(false);
+        var holdPrompt = TouchToStart.AddComponent<DevicePrompt>();
+        holdPrompt.label = promptText;
+        holdPrompt.pointerText = "HOLD TO RUN";
+        holdPrompt.keyText = "HOLD {0}";
+        holdPrompt.padText = "HOLD A";
+        holdPrompt.pointerIcon = hand.GameObject;
+        holdPrompt.keyIcon = keyCap.GameObject;
+        holdPrompt.padIcon = padButton.GameObject;
+        holdPrompt.keyCap = keyCap;
+        holdPrompt.keyName = keyName;
 
         Cp = Parts.Empty("cp", SettingPanel, new Vector3(-330f, 400f, 0f));
         var cpFrame = Cp.AddComponent<Image>();

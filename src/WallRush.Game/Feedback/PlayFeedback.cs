@@ -29,6 +29,9 @@ public sealed class PlayFeedback : Component
     /// <summary>Real seconds the picture stands still when the runner dies.</summary>
     public const float DeathHitStop = 0.12f;
 
+    /// <summary>A break's shake (a share of the picture's height) and punch (a share of the field of view); fever's are stronger.</summary>
+    public const float BreakShake = 0.005f, BreakPunch = 0.025f, FeverBreakShake = 0.01f, FeverBreakPunch = 0.045f;
+
     private const int PopCount = 6;
     private const float PopLife = 0.7f;
 
@@ -178,6 +181,12 @@ public sealed class PlayFeedback : Component
         sparks.Transform.Position = front;
         sparks.StartColor = Spark;
         sparks.Emit(sameWall ? 2 : 8);
+        // Each wall broken jolts the picture a little, harder in fever, where the grown runner smashes through.
+        if (!sameWall)
+        {
+            if (game.isFever) screen.Kick(FeverBreakShake, FeverBreakPunch);
+            else screen.Kick(BreakShake, BreakPunch);
+        }
         // In fever walls break all the time and the picture already glows: no flash on top of it.
         if (!game.isFever) screen.Pop(FlashWhite, 0.14f, 0.12f);
         _scorePopAge = 0f;
@@ -364,11 +373,16 @@ public sealed class PlayFeedback : Component
             t.Color = FlashWhite.WithAlpha(1f - u * u);
         }
 
-        // The count at the end line is the ending's own: the combo of the run leaves the prompt's place to it.
+        // The end line is the ending's own: the run's combo and fever banner leave it to the throw.
         if (ending && comboText.GameObject.ActiveSelf)
         {
             comboText.GameObject.SetActive(false);
             _comboAge = float.MaxValue;
+        }
+        if (ending && feverBanner.GameObject.ActiveSelf)
+        {
+            feverBanner.GameObject.SetActive(false);
+            _bannerAge = float.MaxValue;
         }
         _comboAge = Fade(comboText, _comboAge, dt, ComboWindow, 0.25f, 1.5f);
         _lostAge = Fade(lostText, _lostAge, dt, LostLife, 0.2f, 1.2f);

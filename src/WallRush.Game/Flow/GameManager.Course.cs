@@ -61,11 +61,58 @@ public sealed partial class GameManager
     }
 
     /// <summary>Lays out the patterns and the ending, then sets the score targets moving one after another.</summary>
+    /// <remarks>A new stage's layout may start while the last one's targets still slide; each keeps its own place.</remarks>
     public IEnumerator<Wait> DequeueWall(int w0, int w1, int w2, int w3, int w4, int w5, int w6, int w7, int w8, int w9,
-        int wallType, bool isRandom) =>
-        CourseLayout.Start(this, w0, w1, w2, w3, w4, w5, w6, w7, w8, w9, wallType, isRandom);
+        int wallType, bool isRandom)
+    {
+        LayCourse(w0, w1, w2, w3, w4, w5, w6, w7, w8, w9, wallType, isRandom);
+        var rnd = Runtime.Random;
+        bool bonus = isBonus;
+        List<SceneObject> targets;
+        if (bonus)
+        {
+            nomalEnding.SetActive(false);
+            bonusEnding.SetActive(true);
+            SpinWheel(bonusRoulette);
+            targets = bonusScorePiecekList;
+            if (Stage == 6)
+            {
+                for (int i = 0; i < targets.Count; i++)
+                {
+                    float oneWay = rnd.Range(0, 2) == 1 ? 4f : 1.5f;
+                    SlideTarget(targets[i], oneWay);
+                }
+                yield return Wait.Seconds(0.1f);
+                ColourWalls();
+                yield break;
+            }
+        }
+        else
+        {
+            nomalEnding.SetActive(true);
+            bonusEnding.SetActive(false);
+            SpinWheel(Roulette);
+            targets = ScorePiecekList;
+        }
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (bonus)
+            {
+                SlideTarget(targets[i], rnd.Range(2.1f, 3.9f));
+                yield return Wait.Seconds(0.15f);
+            }
+            else
+            {
+                SlideTarget(targets[i], rnd.Range(1, 3));
+                yield return Wait.Seconds(0.5f);
+            }
+        }
+        yield return Wait.Seconds(0.1f);
+        // The course may have been laid anew meanwhile: colour whatever is on the lane now.
+        ColourWalls();
+    }
 
-    // The patterns laid, coloured and spinning: all at once, in the layout's first step.
+    // The patterns laid, coloured and spinning: all at once, before the layout's first wait.
     private void LayCourse(int w0, int w1, int w2, int w3, int w4, int w5, int w6, int w7, int w8, int w9,
         int wallType, bool isRandom)
     {
@@ -115,103 +162,6 @@ public sealed partial class GameManager
             tweens.Rotate(wallList[i].Transform, new Vector3(0, 0, 360), turn, RotateMode.FullTurn)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
 
-    }
-
-    // The course layout as a pooled run: it starts once a stage, and a new stage's may start while the last one's
-    // targets still slide, so each run keeps its own place.
-    private sealed class CourseLayout : PooledRoutine<CourseLayout>
-    {
-        private const int Sliding = 1;
-        private const int Colouring = 2;
-        private readonly int[] _w = new int[10];
-        private GameManager _gm = null!;
-        private int _wallType;
-        private bool _isRandom;
-        private List<SceneObject> _targets = null!;
-        private bool _bonus;
-        private int _i;
-
-        public static CourseLayout Start(GameManager gm, int w0, int w1, int w2, int w3, int w4, int w5, int w6, int w7,
-            int w8, int w9, int wallType, bool isRandom)
-        {
-            var run = Rent();
-            run._gm = gm;
-            var w = run._w;
-            w[0] = w0; w[1] = w1; w[2] = w2; w[3] = w3; w[4] = w4; w[5] = w5; w[6] = w6; w[7] = w7; w[8] = w8; w[9] = w9;
-            run._wallType = wallType;
-            run._isRandom = isRandom;
-            return run;
-        }
-
-        protected override bool Step(out Wait next)
-        {
-            var gm = _gm;
-            var rnd = gm.Runtime.Random;
-            if (State == 0)
-            {
-                var w = _w;
-                gm.LayCourse(w[0], w[1], w[2], w[3], w[4], w[5], w[6], w[7], w[8], w[9], _wallType, _isRandom);
-                _bonus = gm.isBonus;
-                _i = 0;
-                State = Sliding;
-                if (_bonus)
-                {
-                    gm.nomalEnding.SetActive(false);
-                    gm.bonusEnding.SetActive(true);
-                    gm.SpinWheel(gm.bonusRoulette);
-                    _targets = gm.bonusScorePiecekList;
-                    if (gm.Stage == 6)
-                    {
-                        for (int i = 0; i < _targets.Count; i++)
-                        {
-                            float oneWay = rnd.Range(0, 2) == 1 ? 4f : 1.5f;
-                            gm.SlideTarget(_targets[i], oneWay);
-                        }
-                        State = Colouring;
-                        next = Wait.Seconds(0.1f);
-                        return true;
-                    }
-                }
-                else
-                {
-                    gm.nomalEnding.SetActive(true);
-                    gm.bonusEnding.SetActive(false);
-                    gm.SpinWheel(gm.Roulette);
-                    _targets = gm.ScorePiecekList;
-                }
-            }
-            if (State == Sliding)
-            {
-                if (_i < _targets.Count)
-                {
-                    if (_bonus)
-                    {
-                        gm.SlideTarget(_targets[_i], rnd.Range(2.1f, 3.9f));
-                        next = Wait.Seconds(0.15f);
-                    }
-                    else
-                    {
-                        gm.SlideTarget(_targets[_i], rnd.Range(1, 3));
-                        next = Wait.Seconds(0.5f);
-                    }
-                    _i++;
-                    return true;
-                }
-                State = Colouring;
-                next = Wait.Seconds(0.1f);
-                return true;
-            }
-            // The course may have been laid anew meanwhile: colour whatever is on the lane now.
-            gm.ColourWalls();
-            next = default;
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            _gm = null!;
-            _targets = null!;
-        }
     }
 
     /// <summary>The pool queue of a group and of the variant held by parameter number <paramref name="WallNum"/>; null outside 0 to 9.</summary>

@@ -52,25 +52,19 @@ public sealed partial class GameManager
     public int EndingPoints => targetScore * rouletteScore / CountSteps * CountSteps;
 
     /// <summary>The end-of-stage count: adds target points times the multiplier over 60 physics steps, then moves on.</summary>
-    public IEnumerator<Wait> ScoreSetting() => ScoreCount.Start(this);
-
-    private void ScoreCountBegin(out int scoreTemp)
+    public IEnumerator<Wait> ScoreSetting()
     {
         var tweens = Runtime.Tweens;
         tweens.KillAll();
-        scoreTemp = targetScore * rouletteScore / CountSteps;
+        int scoreTemp = targetScore * rouletteScore / CountSteps;
         tweens.Scale(scoreText.Transform, new Vector3(1.2f, 1.2f, 1.2f), 0.2f);
-    }
-
-    private void ScoreCountAdd(int scoreTemp)
-    {
-        score += scoreTemp;
-        scoreText.SetNumber(score);
-    }
-
-    private void ScoreCountEnd()
-    {
-        Runtime.Tweens.Scale(scoreText.Transform, Vector3.One, 0.2f);
+        for (int count = 0; count < CountSteps; count++)
+        {
+            score += scoreTemp;
+            scoreText.SetNumber(score);
+            yield return Wait.PhysicsStep;
+        }
+        tweens.Scale(scoreText.Transform, Vector3.One, 0.2f);
         currentScoreText.SetNumber(score);
         Prefs.SetInt(PrefKeys.KeepScore, score);
         if (Prefs.GetInt(PrefKeys.BestScore, 0) < score) Prefs.SetInt(PrefKeys.BestScore, score);
@@ -78,36 +72,6 @@ public sealed partial class GameManager
         scoreText.SetNumber(score);
         Prefs.SetInt(PrefKeys.Score, score);
         NextStageBtn();
-    }
-
-    // The end count as a pooled run: it starts once a stage.
-    private sealed class ScoreCount : OwnedRoutine<ScoreCount, GameManager>
-    {
-        private int _count;
-        private int _scoreTemp;
-
-        protected override bool Step(out Wait next)
-        {
-            if (State == 0)
-            {
-                Owner.ScoreCountBegin(out _scoreTemp);
-                _count = 0;
-                State = 1;
-            }
-            else
-            {
-                _count++;
-            }
-            if (_count < CountSteps)
-            {
-                Owner.ScoreCountAdd(_scoreTemp);
-                next = Wait.PhysicsStep;
-                return true;
-            }
-            Owner.ScoreCountEnd();
-            next = default;
-            return false;
-        }
     }
 
     /// <summary>Stops the current ending's score targets where they are.</summary>
@@ -156,19 +120,16 @@ public sealed partial class GameManager
     }
 
     /// <summary>The game over: splash, shark, the panel fading to black, then the same stage again.</summary>
-    public IEnumerator<Wait> ActiveShark() => GameOverRun.Start(this);
-
-    private void GameOverSplash(SceneObject runner)
+    public IEnumerator<Wait> ActiveShark()
     {
+        var runner = playerControl.Player;
         _isGameOver = true;
         KeepScoreParent.SetActive(score > KeepScoreThreshold);
         playerControl.feverGazeFill.FillAmount = 0f;
         WaterParticle.SetActive(true);
         WaterParticle.Transform.Position = runner.Transform.Position + new Vector3(-5f, -8.5f, -8f);
-    }
+        yield return Wait.Seconds(0.3f);
 
-    private void GameOverShark(SceneObject runner)
-    {
         SharkParents.SetActive(true);
         SharkParents.Transform.Position = new Vector3(0, -5, runner.Transform.Position.Z - 2);
         StartRoutine(cameraControl.DeathShake());
@@ -176,46 +137,11 @@ public sealed partial class GameManager
         keepScoreText.SetNumber("score : ", Prefs.GetInt(PrefKeys.KeepScore, 0));
         KeepScoreCount();
         GameHaptics.Play(Runtime, HapticKind.Failure);
-    }
+        yield return Wait.Seconds(0.1f);
 
-    private void GameOverFade(SceneObject runner)
-    {
         runner.SetActive(false);
         var panelImage = gameoverPanel.GetComponent<Image>()!;
         Runtime.Tweens.Color(panelImage, new RgbaColor(0, 0, 0, 1), 1f).OnComplete(GameOverFaded);
-    }
-
-    // The game over as a pooled run: it starts with every death.
-    private sealed class GameOverRun : OwnedRoutine<GameOverRun, GameManager>
-    {
-        private SceneObject _runner = null!;
-
-        protected override bool Step(out Wait next)
-        {
-            switch (State)
-            {
-                case 0:
-                    _runner = Owner.playerControl.Player;
-                    Owner.GameOverSplash(_runner);
-                    State = 1;
-                    next = Wait.Seconds(0.3f);
-                    return true;
-                case 1:
-                    Owner.GameOverShark(_runner);
-                    State = 2;
-                    next = Wait.Seconds(0.1f);
-                    return true;
-                default:
-                    Owner.GameOverFade(_runner);
-                    next = default;
-                    return false;
-            }
-        }
-
-        protected override void Forget()
-        {
-            _runner = null!;
-        }
     }
 
     private void GameOverFaded()

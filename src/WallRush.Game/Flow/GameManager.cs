@@ -255,46 +255,24 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Slides the start-screen menu away (hosted on the touch control).</summary>
-    public IEnumerator<Wait> SettingHide() => MenuSlide.Start(this);
-
-    // The menu's slide as a pooled run: it starts with every run of a stage.
-    private sealed class MenuSlide : OwnedRoutine<MenuSlide, GameManager>
+    public IEnumerator<Wait> SettingHide()
     {
-        protected override bool Step(out Wait next)
-        {
-            var gm = Owner;
-            var tweens = gm.Runtime.Tweens;
-            switch (State)
-            {
-                case 0:
-                    gm.feverRvBtn.SetActive(false);
-                    var seq = tweens.Sequence();
-                    seq.Append(tweens.LocalMoveY(gm.soundBtn.Transform, -1500, 0.5f));
-                    seq.Join(tweens.LocalMoveX(gm.cp.Transform, -1500, 0.5f));
-                    seq.Join(tweens.LocalMoveX(gm.touchToStart.Transform, 1500, 0.5f));
-                    seq.Join(tweens.LocalMoveY(gm.resetBtn.Transform, 1500, 0.5f));
-                    seq.Join(tweens.LocalMoveY(gm.rateBtn.Transform, 1500, 0.5f));
-                    State = 1;
-                    next = Wait.Seconds(0.1f);
-                    return true;
-                case 1:
-                    tweens.LocalMoveY(gm.vibrationBtn.Transform, -1500, 0.5f);
-                    State = 2;
-                    next = Wait.Seconds(0.1f);
-                    return true;
-                case 2:
-                    tweens.LocalMoveY(gm.snsBtn.Transform, -1500, 0.5f);
-                    State = 3;
-                    next = Wait.Seconds(0.3f);
-                    return true;
-                default:
-                    gm.settingPanel.SetActive(false);
-                    gm.SettingReset();
-                    gm.touchToStart.SetActive(false);
-                    next = default;
-                    return false;
-            }
-        }
+        var tweens = Runtime.Tweens;
+        feverRvBtn.SetActive(false);
+        var seq = tweens.Sequence();
+        seq.Append(tweens.LocalMoveY(soundBtn.Transform, -1500, 0.5f));
+        seq.Join(tweens.LocalMoveX(cp.Transform, -1500, 0.5f));
+        seq.Join(tweens.LocalMoveX(touchToStart.Transform, 1500, 0.5f));
+        seq.Join(tweens.LocalMoveY(resetBtn.Transform, 1500, 0.5f));
+        seq.Join(tweens.LocalMoveY(rateBtn.Transform, 1500, 0.5f));
+        yield return Wait.Seconds(0.1f);
+        tweens.LocalMoveY(vibrationBtn.Transform, -1500, 0.5f);
+        yield return Wait.Seconds(0.1f);
+        tweens.LocalMoveY(snsBtn.Transform, -1500, 0.5f);
+        yield return Wait.Seconds(0.3f);
+        settingPanel.SetActive(false);
+        SettingReset();
+        touchToStart.SetActive(false);
     }
 
     protected override void OnQuit() => Prefs.SetInt(PrefKeys.Score, score);

@@ -90,21 +90,13 @@ public sealed class Player : Component
     }
 
     /// <summary>The throw (hosted on the touch control): the ball flies down the lane onto the current ending's wheel.</summary>
-    public IEnumerator<Wait> Endline() => ThrowRun.Start(this);
-
-    /// <summary>Stage cleared: the clear sound and event, the stage number raised and stored, then the score count.</summary>
-    public IEnumerator<Wait> ActiveEndPanel() => EndPanelRun.Start(this);
-
-    private void ThrowBegin()
+    public IEnumerator<Wait> Endline()
     {
         var gm = GameManager.Instance!;
         ballSmoke.SetActive(gm.isBonus);
         Line.SetActive(false);
-    }
+        yield return Wait.Seconds(0.1f);
 
-    private void ThrowFly()
-    {
-        var gm = GameManager.Instance!;
         gm.cameraControl.BallCam();
         Ball.SetActive(true);
         for (int j = 0; j < EndingballList.Count; j++)
@@ -120,61 +112,21 @@ public sealed class Player : Component
             tweens.Move(Ball.Transform, BonusLanding, 2f).SetEase(Ease.Linear).OnComplete(_bonusArrival ??= BonusArrival);
     }
 
-    private void EndPanelBegin()
+    /// <summary>Stage cleared: the clear sound and event, the stage number raised and stored, then the score count.</summary>
+    public IEnumerator<Wait> ActiveEndPanel()
     {
         var gm = GameManager.Instance!;
         gm.SuccessSoundPlay();
         FacebookManager.instance?.ClearStage(gm.Stage);
         gm.Stage += 1;
         Prefs.SetInt(PrefKeys.Stage, gm.Stage);
-    }
+        yield return Wait.Seconds(0.1f);
 
-    private void EndPanelEnd()
-    {
+        StartRoutine(gm.ScoreSetting());
+        yield return Wait.Seconds(1f);
+
         ballCrackParticle_1.SetActive(false);
         ballCrackParticle_2.SetActive(false);
-    }
-
-    // The throw and the cleared stage's panel as pooled runs: each starts once a stage.
-    private sealed class ThrowRun : OwnedRoutine<ThrowRun, Player>
-    {
-        protected override bool Step(out Wait next)
-        {
-            if (State == 0)
-            {
-                Owner.ThrowBegin();
-                State = 1;
-                next = Wait.Seconds(0.1f);
-                return true;
-            }
-            Owner.ThrowFly();
-            next = default;
-            return false;
-        }
-    }
-
-    private sealed class EndPanelRun : OwnedRoutine<EndPanelRun, Player>
-    {
-        protected override bool Step(out Wait next)
-        {
-            switch (State)
-            {
-                case 0:
-                    Owner.EndPanelBegin();
-                    State = 1;
-                    next = Wait.Seconds(0.1f);
-                    return true;
-                case 1:
-                    Owner.StartRoutine(GameManager.Instance!.ScoreSetting());
-                    State = 2;
-                    next = Wait.Seconds(1f);
-                    return true;
-                default:
-                    Owner.EndPanelEnd();
-                    next = default;
-                    return false;
-            }
-        }
     }
 
     /// <summary>The next ball skin and the ball-change panel.</summary>
@@ -209,7 +161,7 @@ public sealed class Player : Component
     private void Arrive(SceneObject wheel, SceneObject crack, Vector3 celebrationAt)
     {
         var gm = GameManager.Instance!;
-        gm.cameraControl.BallShake(this);
+        StartRoutine(gm.cameraControl.BallShake());
         // The wheel stops at the angle it has reached.
         Runtime.Tweens.Kill(wheel.Transform);
         GameHaptics.Play(Runtime, HapticKind.HeavyImpact);

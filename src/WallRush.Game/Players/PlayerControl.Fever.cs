@@ -1,7 +1,6 @@
 using System.Numerics;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform;
-using WallRush.Engine.Scene;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
 
@@ -39,45 +38,44 @@ public sealed partial class PlayerControl
     /// <summary>The runner's size in a fever granted by a rewarded advert.</summary>
     public const float RewardFeverScale = 15f;
 
-    // The gauge's Routine, one step a physics step; a stepped Routine, so each press that starts it allocates nothing.
-    private static readonly RoutineStep GazeStep = static (Component c, out Wait next) => ((PlayerControl)c).ActiveGaze(out next);
-
-    /// <summary>One step of the gauge Routine: warms up, then fills the gauge while running and drains it while standing; starts fever when full. False when the Routine ends.</summary>
-    public bool ActiveGaze(out Wait next)
+    /// <summary>The gauge Routine, one step a physics step: warms up, then fills the gauge while running and drains it while standing; starts fever when full.</summary>
+    public IEnumerator<Wait> ActiveGaze()
     {
         var gm = GameManager.Instance!;
-        next = Wait.PhysicsStep;
-        // The frame's time when a touch starts this, one physics step for every later step.
-        float dt = Runtime.Time.DeltaTime;
-        if (gm.isThrow)
+        while (true)
         {
-            HideGauge();
-            return false;
-        }
-
-        gazeActiveTime += GazeWarmUpRate * dt;
-        if (gazeActiveTime > GazeWarmUp || isGaze)
-        {
-            isGaze = true;
-            feverGaze.GameObject.SetActive(true);
-            feverGazeFill.FillAmount += dt * (isRun ? GazeFillRate : -GazeDrainRate);
-            if (feverGazeFill.FillAmount >= 1f)
-            {
-                Fever(false);
-                return false;
-            }
-            if (feverGazeFill.FillAmount <= 0f)
+            // The frame's time when a touch starts this, one physics step for every later step.
+            float dt = Runtime.Time.DeltaTime;
+            if (gm.isThrow)
             {
                 HideGauge();
-                gm.blockSound.Pitch = BaseBlockPitch;
-                return false;
+                yield break;
             }
+
+            gazeActiveTime += GazeWarmUpRate * dt;
+            if (gazeActiveTime > GazeWarmUp || isGaze)
+            {
+                isGaze = true;
+                feverGaze.GameObject.SetActive(true);
+                feverGazeFill.FillAmount += dt * (isRun ? GazeFillRate : -GazeDrainRate);
+                if (feverGazeFill.FillAmount >= 1f)
+                {
+                    Fever(false);
+                    yield break;
+                }
+                if (feverGazeFill.FillAmount <= 0f)
+                {
+                    HideGauge();
+                    gm.blockSound.Pitch = BaseBlockPitch;
+                    yield break;
+                }
+            }
+            yield return Wait.PhysicsStep;
         }
-        return true;
     }
 
     /// <summary>Starts the gauge Routine under its name (stopping the name stops it).</summary>
-    public void StartGaze() => StartRoutine(nameof(ActiveGaze), GazeStep);
+    public void StartGaze() => StartRoutine(nameof(ActiveGaze), ActiveGaze());
 
     /// <summary>Fever begins (from the gauge, or granted by a rewarded advert when <paramref name="isRV"/>).</summary>
     public void Fever(bool isRV)
@@ -110,7 +108,13 @@ public sealed partial class PlayerControl
     }
 
     /// <summary>Fever runs while the gauge empties (a rewarded fever holds it full) and ends when it is empty.</summary>
-    public IEnumerator<Wait> FeverGaze(bool isRv) => FeverRun.Start(this, GameManager.Instance!, isRv);
+    public IEnumerator<Wait> FeverGaze(bool isRv)
+    {
+        var gm = GameManager.Instance!;
+        feverGazeFill.Sprite = defaultFeverImage;
+        for (bool first = true; FeverDrain(isRv, first); first = false) yield return Wait.PhysicsStep;
+        FeverEnd(gm);
+    }
 
     // One physics step of a fever: false once the gauge is empty.
     private bool FeverDrain(bool isRv, bool first)
@@ -165,46 +169,4 @@ public sealed partial class PlayerControl
         }
         if (isRun) StartGaze();
     }
-
-    // A fever as a pooled run: one starts with every fever, and a rewarded fever comes every run.
-    private sealed class FeverRun : PooledRoutine<FeverRun>
-    {
-        private PlayerControl _pc = null!;
-        private GameManager _gm = null!;
-        private bool _isRv;
-
-        public static FeverRun Start(PlayerControl pc, GameManager gm, bool isRv)
-        {
-            var run = Rent();
-            run._pc = pc;
-            run._gm = gm;
-            run._isRv = isRv;
-            return run;
-        }
-
-        protected override bool Step(out Wait next)
-        {
-            bool first = State == 0;
-            if (first)
-            {
-                _pc.feverGazeFill.Sprite = _pc.defaultFeverImage;
-                State = 1;
-            }
-            if (_pc.FeverDrain(_isRv, first))
-            {
-                next = Wait.PhysicsStep;
-                return true;
-            }
-            _pc.FeverEnd(_gm);
-            next = default;
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            _pc = null!;
-            _gm = null!;
-        }
-    }
-
 }

@@ -97,7 +97,7 @@ public sealed partial class PlayerControl : UIElement, IPointerHandler
             PlayerAni.SetBool(RunnerAnim.IsRun, false);
             isRun = false;
             gm.soundCount = 1;
-            StartRoutine(nameof(BlockStackSoundReset), Wait.RealSeconds(SoundResetDelay), SoundResetAfterRelease);
+            StartRoutine(nameof(BlockStackSoundReset), BlockStackSoundReset());
         }
 
         if (!isGaze && !gm.isFever)
@@ -151,10 +151,12 @@ public sealed partial class PlayerControl : UIElement, IPointerHandler
         PlayerAni.SetBool(RunnerAnim.IsReady, false);
     }
 
-    private static readonly Action<Component> SoundResetAfterRelease = c => ((PlayerControl)c).BlockStackSoundReset();
-
-    /// <summary>Brings the wall-break pitch back down; runs once the finger has been off for 1.5 s of real time.</summary>
-    public void BlockStackSoundReset() => GameManager.Instance!.blockSound.Pitch = BaseBlockPitch;
+    /// <summary>Brings the wall-break pitch back down once the finger has been off for 1.5 s of real time.</summary>
+    public IEnumerator<Wait> BlockStackSoundReset()
+    {
+        yield return Wait.RealSeconds(SoundResetDelay);
+        GameManager.Instance!.blockSound.Pitch = BaseBlockPitch;
+    }
 
     private void BackMoveDone() => isBackMove = false;
 }

@@ -62,34 +62,10 @@ public sealed class DeathWall : WallBase
         (_body ??= GetComponent<Rigidbody>()) is { IsKinematic: false } && wallParent.BrokenAtStep != Runtime.Time.PhysicsStepCount;
 
     /// <summary>Gives the player a tenth of a second of real time, unless the runner is already being pushed back, then runs <see cref="Death"/>.</summary>
-    public IEnumerator<Wait> Handicap(SceneObject other) => HandicapRun.Start(this, other);
-
-    // Every touch of a death piece outside fever starts one: a pooled run, so a touch allocates nothing.
-    private sealed class HandicapRun : OwnedRoutine<HandicapRun, DeathWall>
+    public IEnumerator<Wait> Handicap(SceneObject other)
     {
-        private SceneObject _other = null!;
-
-        public static HandicapRun Start(DeathWall owner, SceneObject other)
-        {
-            var run = Start(owner);
-            run._other = other;
-            return run;
-        }
-
-        protected override bool Step(out Wait next)
-        {
-            if (State == 0 && !GameManager.Instance!.playerControl.isBackMove)
-            {
-                State = 1;
-                next = Wait.RealSeconds(0.1f);
-                return true;
-            }
-            Owner.Death(_other);
-            next = default;
-            return false;
-        }
-
-        protected override void Forget() => _other = null!;
+        if (!GameManager.Instance!.playerControl.isBackMove) yield return Wait.RealSeconds(0.1f);
+        Death(other);
     }
 
     /// <summary>Bounces the runner back while the grace holds; otherwise ends the run with the shark view, the game over and a jump back.</summary>

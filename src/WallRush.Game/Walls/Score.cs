@@ -46,7 +46,7 @@ public sealed class Score : Component
             StartRoutine(Wait.RealSeconds(1f), PiecesBack);
             GameHaptics.Play(Runtime, HapticKind.HeavyImpact);
         }
-        gm.cameraControl.BallShake(this);
+        StartRoutine(gm.cameraControl.BallShake());
 
         // Switching the text off and on again replays its pop-up.
         var textObject = scoreEffectText.GameObject;

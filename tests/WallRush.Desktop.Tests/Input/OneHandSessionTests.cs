@@ -11,6 +11,7 @@ using WallRush.Engine.UI;
 using WallRush.Game.Ads;
 using WallRush.Game.Common;
 using WallRush.Game.Flow;
+using WallRush.Game.FrontEnd;
 
 namespace WallRush.Desktop.Tests.Input;
 
@@ -73,6 +74,8 @@ public sealed class OneHandSessionTests
                 if (_hands == Hands.Keyboard) f.RunKeyDown = true;
                 else f.GamepadDown = true;
             }
+            // As the window does: while the options screen waits for a new run key, the key struck is its.
+            if (OptionsPanel.Instance is { } options) RunKeyCapture.Take(options, Runtime.Platform.Options, ref f);
             _input.Poll(Runtime.UI, _box, f);
             _clock.Advance(1.0 / 60);
             Runtime.Loop.RunFrame();
@@ -186,6 +189,118 @@ public sealed class OneHandSessionTests
             return false;
         }
         return gm.settingPanel.ActiveSelf && !gm.isStart && !gm.gameoverPanel.ActiveSelf && !gm.changeBallPanel.ActiveSelf;
+    }
+
+    [Theory]
+    [InlineData(Hands.Keyboard)]
+    [InlineData(Hands.Gamepad)]
+    public void EveryOption_IsWorkedWithOneDeviceAlone_FromTheStartScreenAndBack(Hands hands)
+    {
+        using var s = new Session(hands);
+        var options = s.Runtime.Platform.Options;
+        s.Seconds(1);
+        var scene = s.Game.GameObject.Scene!;
+        SceneObject Find(string name) => scene.FindIncludingInactive(name)!;
+
+        s.SteerTo(Find("optionsBtn"));
+        s.Accept();
+        var panel = OptionsPanel.Instance!;
+        Assert.True(panel.IsOpen);
+        // The screen is a panel: its first control is highlighted from the start, and only its controls are in reach.
+        Assert.Same(Find("masterVolumeSlider"), s.Focused);
+        s.Steer(NavDirection.Left);
+        s.Steer(NavDirection.Left);
+        s.Steer(NavDirection.Left);
+        Assert.Equal(0.7f, options.MasterVolume, 1e-5f);
+        Assert.Equal("70%", panel.masterValue.Value);
+        s.Steer(NavDirection.Down);
+        Assert.Same(Find("effectsVolumeSlider"), s.Focused);
+        s.Steer(NavDirection.Left);
+        // Taking a slider steps it up rather than setting it to its middle.
+        s.Accept();
+        s.Accept();
+        Assert.Equal(1f, options.EffectsVolume, 1e-5f);
+
+        foreach (var row in new[] { "reducedFlashing", "reducedMotion", "colourVision", "fullscreen", "textSize", "frameRate" })
+        {
+            s.SteerTo(Find(row));
+            s.Accept();
+        }
+        Assert.True(options.ReducedFlashing && options.ReducedMotion && options.Fullscreen && options.ShowFrameRate);
+        Assert.Equal(ColourVision.Deuteranopia, options.ColourVision);
+        Assert.Equal(TextSize.Large, options.TextSize);
+
+        s.SteerTo(Find("runKey"));
+        s.Accept();
+        Assert.True(options.AwaitingRunKey);
+        if (hands == Hands.Keyboard)
+        {
+            // An arrow is refused and moves nothing; the next key that can run is taken.
+            s.Frame(new InputFrame { Keys = [InputKey.Down], DownPressed = true });
+            Assert.Equal("NOT THAT KEY", panel.runKeyValue.Value);
+            Assert.Same(Find("runKey"), s.Focused);
+            s.Frame(new InputFrame { KeyName = "R" });
+            Assert.Equal("R", options.RunKey);
+            Assert.Equal("R", panel.runKeyValue.Value);
+        }
+        else
+        {
+            // A pad has no key to give: B ends the wait with the old key.
+            s.Frame(new InputFrame { GamepadBackPressed = true, GamepadPressed = true, GamepadDown = true });
+            Assert.False(options.AwaitingRunKey);
+            Assert.Equal("Space", options.RunKey);
+            Assert.True(panel.IsOpen);
+        }
+
+        s.Back();
+        Assert.False(panel.IsOpen);
+        Assert.False(s.Game.isStart);
+    }
+
+    [Fact]
+    public void OverTheHeldGame_TheOptionsAreWorkedWithNoGameFrame_AndNoRecordingHearsThem()
+    {
+        using var s = new Session(Hands.Keyboard, (PrefKeys.Stage, 7));
+        s.Seconds(1);
+        s.HoldRun();
+        s.Seconds(0.5);
+        var heard = new HeardInput();
+        s.Runtime.Observer = heard;
+        var before = (s.Runtime.Time.FrameCount, s.Game.score, s.Game.playerControl.Player.Transform.Position);
+        var panel = OptionsPanel.Instance!;
+        var held = new WallRush.Desktop.Window.HeldOptions();
+        var box = Letterbox.Fit(540, 960);
+
+        panel.Open();
+        held.Begin(s.Runtime);
+        Assert.True(held.Work(s.Runtime, panel, box, default));
+        Assert.True(held.Work(s.Runtime, panel, box, new InputFrame { Keys = [InputKey.Left], LeftPressed = true }));
+        Assert.True(held.Work(s.Runtime, panel, box, new InputFrame { Keys = [InputKey.Down], DownPressed = true }));
+        Assert.True(held.Work(s.Runtime, panel, box, new InputFrame { Keys = [InputKey.Down], DownPressed = true }));
+        Assert.True(held.Work(s.Runtime, panel, box, new InputFrame { Keys = [InputKey.Enter], EnterPressed = true, EnterDown = true }));
+        // A click on reduced motion, with the mouse, as the X server reports it.
+        var motion = box.ToWindow(Find(s, "reducedMotion").GetComponent<UIElement>()!.CanvasPosition);
+        Assert.True(held.Work(s.Runtime, panel, box, new InputFrame { Mouse = motion, PointerChanges = [new(true, motion), new(false, motion)] }));
+        Assert.False(held.Work(s.Runtime, panel, box, new InputFrame { Keys = [InputKey.Escape], EscapePressed = true }));
+
+        var options = s.Runtime.Platform.Options;
+        Assert.Equal(0.9f, options.MasterVolume, 1e-5f);
+        Assert.True(options.ReducedFlashing);
+        Assert.True(options.ReducedMotion);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(before, (s.Runtime.Time.FrameCount, s.Game.score, s.Game.playerControl.Player.Transform.Position));
+        Assert.Equal(0, heard.Inputs);
+    }
+
+    private static SceneObject Find(Session s, string name) => s.Game.GameObject.Scene!.FindIncludingInactive(name)!;
+
+    private sealed class HeardInput : IRunObserver
+    {
+        public int Inputs;
+        public void BeforeFrame(long frame) { }
+        public void AfterFrame(long frame) { }
+        public void Input(Engine.Loop.InputKind kind, Vector2 canvasPoint, string? key) => Inputs++;
+        public void WindowState(bool isPause, bool value) { }
     }
 
     [Theory]

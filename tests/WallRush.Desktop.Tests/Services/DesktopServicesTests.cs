@@ -134,4 +134,27 @@ public sealed class DesktopServicesTests : IDisposable
             Environment.SetEnvironmentVariable("HOME", oldHome);
         }
     }
+
+    // Each system's own place for an application's data, read from the variables a player's session has there.
+    [Theory]
+    [InlineData(HostSystem.Windows, "LOCALAPPDATA=C:\\Users\\Ann\\AppData\\Local;USERPROFILE=C:\\Users\\Ann", "C:\\Users\\Ann\\AppData\\Local\\WallRush")]
+    [InlineData(HostSystem.Windows, "LOCALAPPDATA=D:/Data/;HOME=/home/ann", "D:/Data\\WallRush")]
+    [InlineData(HostSystem.Windows, "LOCALAPPDATA=relative;USERPROFILE=C:\\Users\\Ann", "C:\\Users\\Ann\\AppData\\Local\\WallRush")]
+    [InlineData(HostSystem.Windows, "LOCALAPPDATA=\\\\server\\share\\Ann", "\\\\server\\share\\Ann\\WallRush")]
+    [InlineData(HostSystem.Windows, "HOME=/home/ann;XDG_DATA_HOME=/x", "")]
+    [InlineData(HostSystem.MacOS, "HOME=/Users/ann;XDG_DATA_HOME=/Users/ann/.xdg", "/Users/ann/Library/Application Support/WallRush")]
+    [InlineData(HostSystem.MacOS, "HOME=/Users/ann/", "/Users/ann/Library/Application Support/WallRush")]
+    [InlineData(HostSystem.MacOS, "", "")]
+    [InlineData(HostSystem.Linux, "HOME=/home/ann;XDG_DATA_HOME=/data/ann", "/data/ann/wallrush")]
+    [InlineData(HostSystem.Linux, "HOME=/home/ann;XDG_DATA_HOME=relative", "/home/ann/.local/share/wallrush")]
+    [InlineData(HostSystem.Linux, "HOME=/home/ann;LOCALAPPDATA=C:\\x", "/home/ann/.local/share/wallrush")]
+    [InlineData(HostSystem.Linux, "", "")]
+    public void DefaultDataDirectory_IsEachSystemsOwnPlace(HostSystem system, string variables, string expected)
+    {
+        var env = new Dictionary<string, string>();
+        foreach (string pair in variables.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            env[pair[..pair.IndexOf('=')]] = pair[(pair.IndexOf('=') + 1)..];
+
+        Assert.Equal(expected, DesktopServices.DefaultDataDirectory(system, name => env.GetValueOrDefault(name)));
+    }
 }

@@ -33,6 +33,11 @@ public sealed class PauseMenuTests
         var menu = new PauseMenu();
         Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { RunKeyPressed = true }, box));
 
+        // OPTIONS stands between RESUME and QUIT: QUIT is two steps down, and no further.
+        menu.Handle(new InputFrame { DownPressed = true }, box);
+        Assert.Equal(PauseMenu.Options, menu.Selected);
+        Assert.Equal(PauseMenuAction.Options, menu.Handle(new InputFrame { EnterPressed = true }, box));
+        menu.Handle(new InputFrame { DownPressed = true }, box);
         menu.Handle(new InputFrame { DownPressed = true }, box);
         Assert.Equal(1, menu.Selected);
         Assert.Equal(PauseMenuAction.Quit, menu.Handle(new InputFrame { EnterPressed = true }, box));
@@ -40,11 +45,43 @@ public sealed class PauseMenuTests
         Assert.Equal(PauseMenuAction.None, menu.Handle(new InputFrame { EnterPressed = true, AltDown = true }, box));
 
         menu.Handle(new InputFrame { GamepadUpPressed = true }, box);
+        menu.Handle(new InputFrame { GamepadUpPressed = true }, box);
         Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { GamepadPressed = true, GamepadDown = true }, box));
 
         menu.Handle(new InputFrame { DownPressed = true }, box);
         menu.Reset();
         Assert.Equal(0, menu.Selected);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void AClickOnOptions_OpensTheOptions_AndWithNoOptionsScreenItIsPassedOver(int width, int height)
+    {
+        var box = Letterbox.Fit(width, height);
+        var menu = new PauseMenu();
+        var options = Centre(PauseMenu.ButtonRect(box, PauseMenu.Options));
+        Assert.Equal(PauseMenuAction.Options, menu.Handle(Click(options), box));
+
+        // Before the game scene is in (the logo), OPTIONS does nothing and the keys step over it.
+        menu.OptionsAvailable = false;
+        menu.Reset();
+        Assert.Equal(PauseMenuAction.None, menu.Handle(Click(options) with { Mouse = options + new Vector2(1, 0) }, box));
+        menu.Handle(new InputFrame { Mouse = options + new Vector2(1, 0), DownPressed = true }, box);
+        Assert.Equal(PauseMenu.Quit, menu.Selected);
+        menu.Handle(new InputFrame { Mouse = options + new Vector2(1, 0), UpPressed = true }, box);
+        Assert.Equal(PauseMenu.Resume, menu.Selected);
+    }
+
+    [Fact]
+    public void TheButtons_StandTopToBottom_ResumeOptionsQuit_WithoutOverlapping()
+    {
+        var box = Letterbox.Fit(540, 960);
+        var resume = PauseMenu.ButtonRect(box, PauseMenu.Resume);
+        var options = PauseMenu.ButtonRect(box, PauseMenu.Options);
+        var quit = PauseMenu.ButtonRect(box, PauseMenu.Quit);
+        Assert.True(resume.Bottom < options.Top && options.Bottom < quit.Top);
+        Assert.True(resume.Contains(box.X + box.Width / 2f, box.Y + box.Height / 2f));
+        Assert.True(box.Contains(new Vector2(quit.X, quit.Bottom)));
     }
 
     [Fact]
@@ -69,6 +106,7 @@ public sealed class PauseMenuTests
     {
         var box = Letterbox.Fit(540, 960);
         var menu = new PauseMenu();
+        menu.Handle(new InputFrame { GamepadDownPressed = true, GamepadPressed = true }, box);
         menu.Handle(new InputFrame { GamepadDownPressed = true, GamepadPressed = true }, box);
         Assert.Equal(1, menu.Selected);
         Assert.Equal(PauseMenuAction.Resume, menu.Handle(new InputFrame { GamepadBackPressed = true, GamepadPressed = true }, box));

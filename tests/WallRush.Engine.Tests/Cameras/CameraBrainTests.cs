@@ -174,6 +174,34 @@ public sealed class CameraBrainTests
         AssertPose(b.State, main);
     }
 
+    [Theory]
+    [InlineData(0f, 0, 1)]
+    // Past the default's half second, still on the way.
+    [InlineData(1f, 45, 61)]
+    public void AViewsOwnBlendIn_TakesThePlaceOfTheDefault_ForChangesToIt(float blendIn, int stillBlendingAfter, int framesToArrive)
+    {
+        var main = AddMainCamera();
+        var a = AddView("a", 20, Vector3.Zero);
+        var b = AddView("b", 10, new Vector3(10, 0, 0));
+        b.BlendIn = blendIn;
+        _t.Frames(1);
+
+        b.Priority = 30;
+        if (stillBlendingAfter > 0)
+        {
+            _t.Frames(stillBlendingAfter);
+            Assert.True(Brain.IsBlending);
+        }
+        _t.Frames(framesToArrive - stillBlendingAfter);
+        Assert.False(Brain.IsBlending);
+        AssertPose(b.State, main);
+
+        // Back to a, which keeps the default.
+        a.Priority = 40;
+        _t.Frames(15);
+        Assert.True(Brain.IsBlending);
+    }
+
     [Fact]
     public void Blend_WaitsWhileTimeIsStopped()
     {

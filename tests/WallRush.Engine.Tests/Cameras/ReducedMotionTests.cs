@@ -72,5 +72,32 @@ public sealed class ReducedMotionTests
         Assert.Equal(shown, fx.Flash.A, 1e-6f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKick_ShakesAndPunchesThePictureBriefly_AndNotAtAllWithReducedMotion(bool reduced)
+    {
+        var fx = _t.Add("fx").AddComponent<ScreenEffects>();
+        _t.Runtime.Platform.Options.ReducedMotion = reduced;
+        _t.Frames(1);
+
+        fx.Kick(0.01f, 0.05f);
+        Assert.Equal(reduced ? 0f : 0.05f, fx.Punch, 1e-6f);
+        var shakes = new HashSet<Vector2>();
+        float punch = fx.Punch;
+        for (int i = 0; i < 5; i++)
+        {
+            _t.Frames(1);
+            Assert.InRange(fx.Shake.Length(), 0f, 0.0142f);
+            Assert.True(fx.Punch <= punch, "the punch grew again");
+            punch = fx.Punch;
+            shakes.Add(fx.Shake);
+        }
+        Assert.Equal(reduced ? 1 : 5, shakes.Count);
+        _t.Frames((int)MathF.Ceiling(ScreenEffects.KickSeconds * 60f));
+        Assert.Equal(Vector2.Zero, fx.Shake);
+        Assert.Equal(0f, fx.Punch);
+    }
+
     private const float GameOptionsCap = WallRush.Engine.Platform.GameOptions.ReducedFlashCap;
 }

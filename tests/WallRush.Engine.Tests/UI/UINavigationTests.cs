@@ -89,6 +89,8 @@ public sealed class UINavigationTests
         r.Add("TopRight", r.Canvas, 400, 700);
         r.Add("Middle", r.Canvas, 0, 0);
         r.Add("Bottom", r.Canvas, -300, -800);
+        // Nearer to TopLeft than TopRight is, but more below it than to its right: not where Right goes.
+        r.Add("Low", r.Canvas, -300, 450);
         // Off the canvas (slid away), and deactivated: out of reach.
         r.Add("Away", r.Canvas, -1500, 0);
         r.Add("Hidden", r.Canvas, 0, -400).GameObject.SetActive(false);

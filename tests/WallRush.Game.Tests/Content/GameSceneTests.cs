@@ -50,6 +50,33 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
         }
     }
 
+    // A fever won by a rewarded advert on the start screen shows the gauge under the menu, before the first press.
+    [Fact]
+    public void TheFeverGauge_StandsClearOfTheStartScreenMenu()
+    {
+        var s = new ContentScene(seed: 4, shelf: Shelf);
+        s.Frames(2);
+        var g = s.Game;
+        g.playerControl.feverGaze.GameObject.SetActive(true);
+        g.playerControl.warningImage.SetActive(true);
+        var gauge = new List<UIElement>();
+        UISystem.CollectDrawOrder(g.playerControl.feverGaze.GameObject, gauge);
+        UISystem.CollectDrawOrder(g.playerControl.warningImage, gauge);
+        var menu = new List<UIElement>();
+        UISystem.CollectDrawOrder(g.settingPanel, menu);
+        g.feverRvBtn.SetActive(true);
+        UISystem.CollectDrawOrder(g.feverRvBtn, menu);
+        var crossing = new List<string>();
+        foreach (var a in gauge)
+        foreach (var b in menu)
+        {
+            var d = Vector2.Abs(a.CanvasPosition - b.CanvasPosition);
+            var reach = (a.CanvasSize + b.CanvasSize) * 0.5f;
+            if (d.X < reach.X && d.Y < reach.Y) crossing.Add($"{a.GameObject.Name} on {b.GameObject.Name}");
+        }
+        Assert.Empty(crossing);
+    }
+
     // The store holds any int; the renderer shrinks a fitted text's letters until the line fits its box.
     [Fact]
     public void StageNumbersOfAnyLength_HaveBoxesInsideTheirDiscsRing_AndFitThem()

@@ -46,6 +46,28 @@ public class PlayFeedbackTests(GameShelf shelf) : WholeGameTests(shelf)
     }
 
     [Fact]
+    public void Breaks_KickThePicture_HarderInFever()
+    {
+        var f = Boot(seed: 3);
+        var fb = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!;
+        f.Press();
+        float calm = 0f, fever = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Frames(1);
+            calm = MathF.Max(calm, fb.screen.Punch);
+        }
+        f.Game.playerControl.Fever(true);
+        for (int i = 0; i < 120; i++)
+        {
+            f.Frames(1);
+            if (f.Game.isFever) fever = MathF.Max(fever, fb.screen.Punch);
+        }
+        Assert.InRange(calm, PlayFeedback.BreakPunch * 0.5f, PlayFeedback.BreakPunch);
+        Assert.InRange(fever, PlayFeedback.FeverBreakPunch * 0.5f, PlayFeedback.FeverBreakPunch);
+    }
+
+    [Fact]
     public void WithReducedFlashing_ADeathShowsNoFlash_AndBreaksAndFeverNoneAboveTheCap()
     {
         var platform = RecordingPlatform.Create();

@@ -138,7 +138,7 @@ public class TextPlacesTests(GameShelf shelf) : WholeGameTests(shelf)
     [InlineData(7, 5, false)]
     [InlineData(30, 16, false)]
     [InlineData(1, 3, true)]
-    public void TheComboAndTheFeverGauge_StayOffTheWallsAhead(int stage, int seed, bool fever)
+    public void TheComboAndTheFeverGaugeWithItsWarning_StayOffTheWallsAhead(int stage, int seed, bool fever)
     {
         var f = Boot(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
         var g = f.Game;
@@ -153,6 +153,7 @@ public class TextPlacesTests(GameShelf shelf) : WholeGameTests(shelf)
         }
         var gauge = g.playerControl.feverGaze;
         var gaugeIcon = gauge.GameObject.FindChild("FeverIcon")!.GetComponent<Image>()!;
+        var warning = g.playerControl.warningImage.GetComponent<Image>()!;
 
         var faults = new List<string>();
         int combos = 0, gauges = 0;
@@ -163,6 +164,7 @@ public class TextPlacesTests(GameShelf shelf) : WholeGameTests(shelf)
             var shown = new List<Box>();
             if (Shown(fb.comboText)) { shown.Add(BoxOf(fb.comboText)); combos++; }
             if (Shown(gauge)) { shown.Add(BoxOf(gauge)); shown.Add(BoxOf(gaugeIcon)); gauges++; }
+            if (Shown(warning)) shown.Add(BoxOf(warning));
             if (shown.Count == 0) continue;
             WallsAhead(g, f.Runner.Z, ahead);
             foreach (var wall in ahead)

@@ -4,6 +4,8 @@ using WallRush.Desktop.Host;
 namespace WallRush.Window.Tests.Host;
 
 /// <summary>The windowed game started with standard error closed or full opens its window, plays and saves.</summary>
+/// <remarks>With the tests that open a window in this process, so no other window on the display takes its focus.</remarks>
+[Collection(OneWindowCollection.Name)]
 public sealed class StandardErrorWindowTests
 {
     [WindowSpawnTheory]
