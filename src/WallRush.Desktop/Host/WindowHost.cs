@@ -49,6 +49,8 @@ public static class WindowHost
         // A run not recorded by request keeps its own replay, for a crash.
         bool checks = record is not null;
         record ??= RunReplay.TryOpen(dataDirectory, folderLock);
+        // From here on a signal quits as closing the window does, at the first frame it can.
+        using var signals = QuitSignals.Listen();
 
         // The engine's and the host's code is compiled on another core while the window opens, so the first frames do not wait for it.
         _ = Task.Run(static () =>
@@ -123,7 +125,7 @@ public static class WindowHost
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, stderr, options.Dev));
+            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, signals, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
             if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
@@ -144,10 +146,10 @@ public static class WindowHost
                 while (window.Frame()) { }
             }
             recording?.Recorder.Finish();
-            // Closing the window ends the game like quitting it: quit hooks, then the store is saved.
+            // Closing the window ends the game like quitting it: quit hooks, then the store is saved; a signal does the same.
             runtime.Loop.Quit();
             stdout.Flush();
-            return exit;
+            return signals.Requested ? HeadlessHost.QuitOnSignal(signals, stderr) : exit;
         }
         finally
         {
@@ -157,7 +159,7 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, TextWriter Notices, bool DevelopmentKeys);
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, QuitSignals Signals, TextWriter Notices, bool DevelopmentKeys);
 
     private sealed class WindowDriver : IFrameDriver, IDisposable
     {
@@ -215,7 +217,7 @@ public static class WindowHost
 
         public bool Frame()
         {
-            if (_quitAsked || Raylib.WindowShouldClose()) return false;
+            if (_quitAsked || _parts.Signals.Requested || Raylib.WindowShouldClose()) return false;
             _keys.Run = KeyNames.ToKey(_rt.Platform.Options.RunKey) ?? KeyboardKey.Space;
             var input = _reader.Read();
             FollowFullscreen(input.FullscreenToggled);
