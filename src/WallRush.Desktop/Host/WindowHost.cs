@@ -280,6 +280,7 @@ public static class WindowHost
             // Swaps the buffers (software GL renders the frame here) and reads input.
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
+            CountFrame(presented);
             Times.Record(start, updated, drawn, presented);
             if (StartupTrace.On) TraceStartup(start, updated, presented);
             WaitForNextFrame();
@@ -382,10 +383,22 @@ public static class WindowHost
             if (_rt.Platform.Options.ShowFrameRate) DrawFrameRate(box);
         }
 
-        // The frames drawn in the last second, small in the play area's top left corner.
+        private void CountFrame(long now)
+        {
+            if (_fpsSince == 0) _fpsSince = now;
+            _fpsFrames++;
+            double elapsed = (now - _fpsSince) / (double)Stopwatch.Frequency;
+            if (elapsed < 0.5) return;
+            _fpsRate = (int)Math.Round(_fpsFrames / elapsed);
+            _fpsFrames = 0;
+            _fpsSince = now;
+        }
+
+        // The frames presented in the last half second, as a rate, small in the play area's top left corner. Counted here:
+        // a screenshot draws a frame twice, and Raylib's own count would take it for two.
         private void DrawFrameRate(Letterbox box)
         {
-            int fps = Raylib.GetFPS();
+            int fps = _fpsRate;
             if (fps != _fpsShown || _fpsText.Length == 0)
             {
                 _fpsShown = fps;
@@ -397,6 +410,9 @@ public static class WindowHost
 
         private static readonly WallRush.Engine.Rendering.Color FrameRateColour = new(0.75f, 1f, 0.6f);
         private int _fpsShown = -1;
+        private int _fpsRate;
+        private int _fpsFrames;
+        private long _fpsSince;
         private string _fpsText = "";
 
         public bool TryScreenshot(string path, out string error)
