@@ -47,6 +47,8 @@ run() {
   rm -rf "${work:?}/$name"
   mkdir -p "$work/$name"
   printf '{"version":1,"ints":{"stage":%s,"stagetype":%s},"texts":{}}' "$stage" "$type" > "$work/$name/preferences.json"
+  # LOOK_OPTIONS='{...}' starts the run with these player's options (options.json).
+  if [ -n "${LOOK_OPTIONS:-}" ]; then printf '%s' "$LOOK_OPTIONS" > "$work/$name/options.json"; fi
   expand "$name" > "$work/$name.txt"
   local cmd=("$game" --skip-splash --script "$work/$name.txt" --data-dir "$work/$name" --seed "$seed")
   local status=0
@@ -79,6 +81,13 @@ take() {
   echo "look: $name kept missing a moment" >&2
   exit 1
 }
+
+# `bash docs/look.sh options` re-makes only the options' pictures (docs/look-options.sh).
+if [ "${1:-}" = options ]; then
+  # shellcheck source=look-options.sh
+  source docs/look-options.sh
+  exit 0
+fi
 
 # Stage 1's start screen, the run off the pad and the first walls broken.
 stage1_script() {
@@ -228,6 +237,10 @@ if command -v convert >/dev/null && command -v montage >/dev/null; then
 else
   echo "look: ImageMagick not found; colour-blind sheets skipped"
 fi
+
+# The options screen, the colour-vision palettes on simulations, and the calmer effects frame by frame.
+# shellcheck source=look-options.sh
+source docs/look-options.sh
 
 # The page shows the pictures small: a palette of at most 256 colours keeps them a fraction of the size.
 if command -v pngquant >/dev/null; then

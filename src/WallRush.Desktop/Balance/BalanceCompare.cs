@@ -174,7 +174,7 @@ public sealed class BalanceCompare
 
     private string Table()
     {
-        var sb = new StringBuilder("<table><tr><th>stage</th><th class=\"l\">type</th><th class=\"l\">group</th><th>half clear at: old → new</th><th class=\"l\">player</th>");
+        var sb = new StringBuilder("<table><tr><th>stage</th><th class=\"l\">type</th><th class=\"l\">group</th><th>half first try at: old → new</th><th>half clear at</th><th class=\"l\">player</th>");
         sb.Append("<th>clear rate: old → new</th><th>first try</th><th>deaths / attempt</th><th>median seconds</th></tr>\n");
         foreach (int stage in Stages)
         {
@@ -188,9 +188,12 @@ public sealed class BalanceCompare
                 {
                     int type = StageRunner.StageTypeOf(stage);
                     string t = type == 3 ? "<span class=\"bonus\">3 bonus</span>" : type.ToString(Inv);
+                    var fo = Old.HalfClearReaction(stage, firstTry: true);
+                    var fn = New.HalfClearReaction(stage, firstTry: true);
                     var ho = Old.HalfClearReaction(stage);
                     var hn = New.HalfClearReaction(stage);
                     sb.Append(Inv, $"<td rowspan=\"{Pairs.Count}\">{stage}</td><td class=\"l\" rowspan=\"{Pairs.Count}\">{t}</td><td class=\"l\" rowspan=\"{Pairs.Count}\">{BalancePage.Enc(BalanceReport.GroupOf(stage))}</td>");
+                    sb.Append(Inv, $"<td rowspan=\"{Pairs.Count}\"{Mark(HalfClearChange(fo, fn))}>{BalancePage.Enc(fo.Text)} → {BalancePage.Enc(fn.Text)}</td>");
                     sb.Append(Inv, $"<td rowspan=\"{Pairs.Count}\"{Mark(HalfClearChange(ho, hn))}>{BalancePage.Enc(ho.Text)} → {BalancePage.Enc(hn.Text)}</td>");
                 }
                 sb.Append("<td class=\"l\">").Append(BalancePage.Enc(o == n ? n : o + " → " + n)).Append("</td>");

@@ -41,8 +41,8 @@ public static class BalancePage
 
         var half = new StringBuilder();
         if (HalfClearChart(report, stages, half))
-            Card(sb, "The difficulty curve: the reaction at which half the runs clear",
-                "Read between the players of neighbouring reactions. A bar up to the top with a triangle: even the slowest player clears half or more; a triangle at the bottom: even the quickest clears less than half. The dashed lines are the players.", half.ToString());
+            Card(sb, "The difficulty curve: the reaction at which half the players clear the stage at the first try",
+                "Read between the players of neighbouring reactions: a player quicker than the bar clears the stage at the first try more often than not. A bar up to the top with a triangle: even the slowest player does; a triangle at the bottom: even the quickest does not. A diamond marks the reaction at which half the runs clear at all, within the attempts allowed (at the top: above the slowest). The dashed lines are the players.", half.ToString());
         else
             Card(sb, "The difficulty curve", "Play two or more players (--skill all) to see the reaction at which half the runs clear.", "");
         Card(sb, "Clear rate", "Runs that cleared the stage within the attempts allowed.", Lines(report, stages, s => s.ClearRate, 1, BalanceReport.Percent));
@@ -199,9 +199,10 @@ public static class BalancePage
         double slot = Slot(stages.Count), w = Math.Max(1, slot * 0.7);
         for (int i = 0; i < stages.Count; i++)
         {
-            var h = report.HalfClearReaction(stages[i]);
+            var h = report.HalfClearReaction(stages[i], firstTry: true);
+            var all = report.HalfClearReaction(stages[i]);
             double x = X(i, stages.Count);
-            string tip = $"<title>stage {stages[i]}: half the runs clear {Enc(h.Text)}</title>";
+            string tip = $"<title>stage {stages[i]}: half clear at the first try {Enc(h.Text)}; half clear at all {Enc(all.Text)}</title>";
             switch (h.Kind)
             {
                 case HalfClearKind.At:
@@ -216,6 +217,9 @@ public static class BalancePage
                     sb.Append(Inv, $"<path d=\"M{x - 4:0.#},{H - Bottom - 8} L{x:0.#},{H - Bottom - 1} L{x + 4:0.#},{H - Bottom - 8} Z\" fill=\"#d62728\">{tip}</path>");
                     break;
             }
+            double? at = all.Kind switch { HalfClearKind.At => Y(all.ReactionMs, max), HalfClearKind.Above => Top + 3, HalfClearKind.Below => H - Bottom - 3, _ => null };
+            if (at is double d)
+                sb.Append(Inv, $"<path d=\"M{x:0.#},{d - 4:0.#} L{x + 3.5:0.#},{d:0.#} L{x:0.#},{d + 4:0.#} L{x - 3.5:0.#},{d:0.#} Z\" fill=\"#fff\" stroke=\"#222\" stroke-width=\"1\">{tip}</path>");
         }
         into.Append(sb).Append("</svg>\n");
         return true;
@@ -302,7 +306,7 @@ public static class BalancePage
 
     private static string Table(BalanceReport report, IReadOnlyList<int> stages)
     {
-        var sb = new StringBuilder("<table><tr><th>stage</th><th class=\"l\">type</th><th class=\"l\">group</th><th>half clear at</th><th class=\"l\">player</th><th>runs</th><th>clear rate</th><th>first try</th><th>deaths / attempt</th>");
+        var sb = new StringBuilder("<table><tr><th>stage</th><th class=\"l\">type</th><th class=\"l\">group</th><th>half first try at</th><th>half clear at</th><th class=\"l\">player</th><th>runs</th><th>clear rate</th><th>first try</th><th>deaths / attempt</th>");
         sb.Append("<th>seconds (p10–p90)</th><th>wall points (p10–p90)</th><th>ending points (p10–p90)</th><th>walls broken</th><th>fever share</th><th class=\"l\">problems</th></tr>\n");
         foreach (int stage in stages)
         {
@@ -316,7 +320,7 @@ public static class BalancePage
                 if (r == 0)
                 {
                     string type = s.IsBonus ? $"<span class=\"bonus\">{s.StageType} bonus</span>" : s.StageType.ToString(Inv);
-                    sb.Append(Inv, $"<td rowspan=\"{rows.Count}\">{stage}</td><td class=\"l\" rowspan=\"{rows.Count}\">{type}</td><td class=\"l\" rowspan=\"{rows.Count}\">{Enc(BalanceReport.GroupOf(stage))}</td><td rowspan=\"{rows.Count}\">{Enc(report.HalfClearReaction(stage).Text)}</td>");
+                    sb.Append(Inv, $"<td rowspan=\"{rows.Count}\">{stage}</td><td class=\"l\" rowspan=\"{rows.Count}\">{type}</td><td class=\"l\" rowspan=\"{rows.Count}\">{Enc(BalanceReport.GroupOf(stage))}</td><td rowspan=\"{rows.Count}\">{Enc(report.HalfClearReaction(stage, firstTry: true).Text)}</td><td rowspan=\"{rows.Count}\">{Enc(report.HalfClearReaction(stage).Text)}</td>");
                 }
                 sb.Append("<td class=\"l\">").Append(Enc(s.Player)).Append("</td>");
                 sb.Append(Inv, $"<td>{s.Runs}</td><td>{BalanceReport.Percent(s.ClearRate)}</td><td>{BalanceReport.Percent(s.FirstTryRate)}</td><td>{s.DeathsPerAttempt:0.00}</td>");

@@ -147,15 +147,16 @@ public sealed class BalanceReport
     }
 
     /// <summary>
-    /// The reaction at which half the runs of a stage clear: between the two players of neighbouring reactions whose clear
-    /// rates fall across one half, in proportion; marked below the quickest player when even it clears less than half, and
-    /// above the slowest when even it clears half or more. Needs two players of different reactions.
+    /// The reaction at which half the runs of a stage clear (or, with <paramref name="firstTry"/>, clear on their first
+    /// attempt): between the two players of neighbouring reactions whose rates fall across one half, in proportion; marked
+    /// below the quickest player when even it clears less than half, and above the slowest when even it clears half or
+    /// more. Needs two players of different reactions.
     /// </summary>
-    public HalfClear HalfClearReaction(int stage)
+    public HalfClear HalfClearReaction(int stage, bool firstTry = false)
     {
         var points = new List<(double Reaction, double Rate)>();
         foreach (var s in Stages)
-            if (s.Stage == stage) points.Add((s.ReactionMs, s.ClearRate));
+            if (s.Stage == stage) points.Add((s.ReactionMs, firstTry ? s.FirstTryRate : s.ClearRate));
         points.Sort((a, b) => a.Reaction.CompareTo(b.Reaction));
         if (points.Count < 2 || points[0].Reaction == points[^1].Reaction) return new HalfClear(HalfClearKind.Unknown, 0);
         if (points[0].Rate < 0.5) return new HalfClear(HalfClearKind.Below, points[0].Reaction);
@@ -209,7 +210,7 @@ public sealed class BalanceReport
         sb.Append("stage,runs,cleared,clear_rate,attempts_to_clear,deaths");
         for (int f = 0; f < StageRun.Families; f++) sb.Append(Inv, $",deaths_family_{f}");
         sb.Append(",walls_broken,fever_share,wall_points,ending_points,seconds_to_clear,problems,player,reaction_ms,stage_type,bonus,group,first_try_rate,deaths_per_attempt");
-        sb.Append(",seconds_p10,seconds_median,seconds_p90,wall_points_p10,wall_points_median,wall_points_p90,ending_points_p10,ending_points_median,ending_points_p90,half_clear_reaction_ms\n");
+        sb.Append(",seconds_p10,seconds_median,seconds_p90,wall_points_p10,wall_points_median,wall_points_p90,ending_points_p10,ending_points_median,ending_points_p90,half_clear_reaction_ms,half_first_try_reaction_ms\n");
         foreach (var s in Stages)
         {
             int deaths = 0;
@@ -221,7 +222,7 @@ public sealed class BalanceReport
             sb.Append(Inv, $",{CsvText(s.Player)},{s.ReactionMs:0.#},{s.StageType},{(s.IsBonus ? 1 : 0)},{CsvText(GroupOf(s.Stage))},{s.FirstTryRate:0.###},{s.DeathsPerAttempt:0.###}");
             foreach (var spread in (ReadOnlySpan<Spread>)[s.Seconds, s.WallPointsSpread, s.EndingPointsSpread])
                 sb.Append(Inv, $",{Cell(c, spread.P10, "0.##")},{Cell(c, spread.Median, "0.##")},{Cell(c, spread.P90, "0.##")}");
-            sb.Append(',').Append(HalfClearReaction(s.Stage).Csv).Append('\n');
+            sb.Append(',').Append(HalfClearReaction(s.Stage).Csv).Append(',').Append(HalfClearReaction(s.Stage, firstTry: true).Csv).Append('\n');
         }
         return sb.ToString();
     }

@@ -38,6 +38,8 @@ public static class HeadlessHost
             stderr.WriteLine("WallRush: " + lockError);
             return DataFolderLock.InUseExitCode;
         }
+        // From here on a signal quits as the script's end does, at the first frame it can.
+        using var signals = QuitSignals.Listen();
 
         ReplayWriter? record = null;
         if (options.RecordPath is not null && (record = ReplayRecording.Open(options.RecordPath, stderr)) is null) return CommandLine.UsageError;
@@ -62,13 +64,21 @@ public static class HeadlessHost
         if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
         if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
 
-        var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock), stdout, stderr, source) { Recorder = recording?.Recorder };
+        var runner = new ScriptRunner(runtime, new ManualDriver(runtime, clock, signals), stdout, stderr, source) { Recorder = recording?.Recorder };
         var result = runner.Run(script);
         // The recording ends with the state before the quit hooks, where its replay stops too.
         recording?.Recorder.Finish();
         runtime.Loop.Quit();
         stdout.Flush();
+        if (signals.Requested) return QuitOnSignal(signals, stderr);
         return result == ScriptResult.Failed ? 1 : 0;
+    }
+
+    /// <summary>The line and exit code of a run that a signal ended, after the same quit as any other.</summary>
+    internal static int QuitOnSignal(QuitSignals signals, TextWriter stderr)
+    {
+        stderr.WriteLine($"WallRush: quit on {signals.Name}, as on closing the window");
+        return signals.ExitCode;
     }
 
     private sealed class ManualDriver : IFrameDriver
@@ -77,17 +87,21 @@ public static class HeadlessHost
 
         private readonly Runtime _rt;
         private readonly ManualClock _clock;
+        private readonly QuitSignals _signals;
 
-        public ManualDriver(Runtime rt, ManualClock clock)
+        public ManualDriver(Runtime rt, ManualClock clock, QuitSignals signals)
         {
             _rt = rt;
             _clock = clock;
+            _signals = signals;
         }
 
         public FrameTimes Times { get; } = new(drawn: false);
 
         public bool Frame()
         {
+            // A signal ends the run as a closed window does.
+            if (_signals.Requested) return false;
             long start = Stopwatch.GetTimestamp();
             _clock.Advance(FrameSeconds);
             _rt.Loop.RunFrame();
@@ -100,7 +114,8 @@ public static class HeadlessHost
         {
             // The tolerance keeps 0.5 s at 30 frames rather than 31 when the product lands a hair above.
             int frames = (int)Math.Ceiling(seconds * FramesPerSecond - 1e-9);
-            for (int i = 0; i < frames; i++) Frame();
+            for (int i = 0; i < frames; i++)
+                if (!Frame()) return false;
             return true;
         }
 

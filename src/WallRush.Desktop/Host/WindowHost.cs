@@ -46,6 +46,8 @@ public static class WindowHost
             stderr.WriteLine("WallRush: " + lockError);
             return DataFolderLock.InUseExitCode;
         }
+        // From here on a signal quits as closing the window does, at the first frame it can.
+        using var signals = QuitSignals.Listen();
 
         // The engine's and the host's code is compiled on another core while the window opens, so the first frames do not wait for it.
         _ = Task.Run(static () =>
@@ -120,7 +122,7 @@ public static class WindowHost
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, stderr, options.Dev));
+            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, signals, stderr, options.Dev));
             StateDump.HostMembers = window.WriteDump;
             if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
@@ -141,10 +143,10 @@ public static class WindowHost
                 while (window.Frame()) { }
             }
             recording?.Recorder.Finish();
-            // Closing the window ends the game like quitting it: quit hooks, then the store is saved.
+            // Closing the window ends the game like quitting it: quit hooks, then the store is saved; a signal does the same.
             runtime.Loop.Quit();
             stdout.Flush();
-            return exit;
+            return signals.Requested ? HeadlessHost.QuitOnSignal(signals, stderr) : exit;
         }
         finally
         {
@@ -154,7 +156,7 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, TextWriter Notices, bool DevelopmentKeys);
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, QuitSignals Signals, TextWriter Notices, bool DevelopmentKeys);
 
     private sealed class WindowDriver : IFrameDriver, IDisposable
     {
@@ -212,7 +214,7 @@ public static class WindowHost
 
         public bool Frame()
         {
-            if (_quitAsked || Raylib.WindowShouldClose()) return false;
+            if (_quitAsked || _parts.Signals.Requested || Raylib.WindowShouldClose()) return false;
             _keys.Run = KeyNames.ToKey(_rt.Platform.Options.RunKey) ?? KeyboardKey.Space;
             var input = _reader.Read();
             FollowFullscreen(input.FullscreenToggled);
@@ -275,6 +277,7 @@ public static class WindowHost
             // Swaps the buffers (software GL renders the frame here) and reads input.
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
+            CountFrame(presented);
             Times.Record(start, updated, drawn, presented);
             if (StartupTrace.On) TraceStartup(start, updated, presented);
             WaitForNextFrame();
@@ -377,10 +380,22 @@ public static class WindowHost
             if (_rt.Platform.Options.ShowFrameRate) DrawFrameRate(box);
         }
 
-        // The frames drawn in the last second, small in the play area's top left corner.
+        private void CountFrame(long now)
+        {
+            if (_fpsSince == 0) _fpsSince = now;
+            _fpsFrames++;
+            double elapsed = (now - _fpsSince) / (double)Stopwatch.Frequency;
+            if (elapsed < 0.5) return;
+            _fpsRate = (int)Math.Round(_fpsFrames / elapsed);
+            _fpsFrames = 0;
+            _fpsSince = now;
+        }
+
+        // The frames presented in the last half second, as a rate, small in the play area's top left corner. Counted here:
+        // a screenshot draws a frame twice, and Raylib's own count would take it for two.
         private void DrawFrameRate(Letterbox box)
         {
-            int fps = Raylib.GetFPS();
+            int fps = _fpsRate;
             if (fps != _fpsShown || _fpsText.Length == 0)
             {
                 _fpsShown = fps;
@@ -392,6 +407,9 @@ public static class WindowHost
 
         private static readonly WallRush.Engine.Rendering.Color FrameRateColour = new(0.75f, 1f, 0.6f);
         private int _fpsShown = -1;
+        private int _fpsRate;
+        private int _fpsFrames;
+        private long _fpsSince;
         private string _fpsText = "";
 
         public bool TryScreenshot(string path, out string error)

@@ -1,15 +1,25 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using WallRush.Desktop.Host;
 using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Replay;
 
 /// <summary>A replay read back: the header, the events in frame order and the last frame.</summary>
+/// <remarks>
+/// The file's bytes are kept and each event is read from its line when it is asked for, so a replay takes about its
+/// own size in memory whatever its lines hold. A file cut short (the run was killed, or its disk filled) plays to its
+/// last whole frame: every line before the cut is whole, and a part line at the end is dropped.
+/// </remarks>
 public sealed class ReplayFile
 {
     /// <summary>Replays larger than this are refused rather than read into memory (a few hours of windowed play fit).</summary>
     public const int MaxBytes = 256 * 1024 * 1024;
+
+    /// <summary>The most frames one line may come after the line before it, as a script's single line: a day.</summary>
+    public const long MaxFramesPerLine = Script.MaxFrames;
 
     public required ReplayHeader Header { get; init; }
 
@@ -19,8 +29,11 @@ public sealed class ReplayFile
     public static long Position(in ReplayEvent e) =>
         e.Kind is ReplayEventKind.Dump or ReplayEventKind.Check ? e.Frame : e.Frame - 1;
 
-    /// <summary>The run's last frame, from the closing line.</summary>
+    /// <summary>The run's last frame, from the closing line; in a file cut short, the last frame whose every line is in the file.</summary>
     public long EndFrame { get; init; }
+
+    /// <summary>The file has no end line: the run was cut short after <see cref="EndFrame"/>.</summary>
+    public bool IsCut { get; init; }
 
     /// <summary>Reads the file; null after one line on standard error naming the file, the line and what is wrong.</summary>
     public static ReplayFile? Load(string path, TextWriter stderr)
@@ -34,30 +47,23 @@ public sealed class ReplayFile
             case SmallFileStatus.Missing: return Fail(stderr, $"--replay: cannot read {typed}: no such file");
             case SmallFileStatus.Unreadable: return Fail(stderr, $"--replay: cannot read {typed}: {reason}");
         }
-        string text;
-        try
-        {
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
-        }
-        catch (DecoderFallbackException)
-        {
-            return Fail(stderr, $"--replay: {typed} is not UTF-8 text");
-        }
-        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        var lines = text.Split('\n');
-        int count = lines.Length > 0 && lines[^1].Length == 0 ? lines.Length - 1 : lines.Length;
-        for (int i = 0; i < count; i++)
-            if (lines[i].EndsWith('\r')) lines[i] = lines[i][..^1];
-        if (count < lines.Length) Array.Resize(ref lines, count);
-        if (!TryParse(lines, name, out var replay, out string error)) return Fail(stderr, error);
+        if (!TryParse(bytes, name, out var replay, out string error)) return Fail(stderr, error);
         return replay;
     }
 
-    /// <summary>Parses the lines; false with a one-line error naming the source and the line when they are not a whole replay.</summary>
+    /// <summary>Parses the lines as a whole file's (each ended by a line break); false with a one-line error naming the source and the line when they are not a replay.</summary>
     public static bool TryParse(IReadOnlyList<string> lines, string source, out ReplayFile? replay, out string error)
     {
+        var text = new StringBuilder();
+        foreach (string line in lines) text.Append(line).Append('\n');
+        return TryParse(Encoding.UTF8.GetBytes(text.ToString()), source, out replay, out error);
+    }
+
+    /// <summary>Parses a file's bytes; false with a one-line error naming the source and the line when they are not a replay.</summary>
+    public static bool TryParse(byte[] bytes, string source, out ReplayFile? replay, out string error)
+    {
         replay = null;
-        var p = new Parser(lines, source);
+        var p = new Parser(bytes, source);
         if (!p.Run()) { error = p.Error; return false; }
         replay = p.Result;
         error = "";
@@ -70,30 +76,123 @@ public sealed class ReplayFile
         return null;
     }
 
+    /// <summary>The lines of the bytes, one at a time: each line's text, its number from 1, and whether a line break ends it.</summary>
+    private struct LineReader
+    {
+        private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
+        private readonly byte[] _bytes;
+        private int _next;
+
+        public LineReader(byte[] bytes, int start)
+        {
+            _bytes = bytes;
+            _next = start;
+        }
+
+        public int Number { get; private set; }
+
+        /// <summary>Where the line read last starts in the bytes.</summary>
+        public int Start { get; private set; }
+
+        public bool Ended { get; private set; }
+
+        /// <summary>Whether a line was left.</summary>
+        public bool Next()
+        {
+            if (_next >= _bytes.Length) return false;
+            Start = _next;
+            int end = Array.IndexOf(_bytes, (byte)'\n', _next);
+            Ended = end >= 0;
+            _next = Ended ? end + 1 : _bytes.Length;
+            Number++;
+            return true;
+        }
+
+        /// <summary>The line read last without its line break (nor a '\r' before it); false when it is not UTF-8 text.</summary>
+        public readonly bool TryText(out string text) => TryText(_bytes, Start, out text);
+
+        public static bool TryText(byte[] bytes, int start, out string text)
+        {
+            int end = Array.IndexOf(bytes, (byte)'\n', start);
+            if (end < 0) end = bytes.Length;
+            if (end > start && bytes[end - 1] == (byte)'\r') end--;
+            var span = bytes.AsSpan(start, end - start);
+            text = "";
+            if (span.IndexOf((byte)0) >= 0) return false;
+            try
+            {
+                text = StrictUtf8.GetString(span);
+                return true;
+            }
+            catch (DecoderFallbackException)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>The events of a parsed file, each read again from its line when it is asked for.</summary>
+    private sealed class LineEvents(byte[] bytes, int[] starts, string source, bool windowed) : IReadOnlyList<ReplayEvent>
+    {
+        private readonly Parser _parser = new(bytes, source, windowed);
+
+        public int Count => starts.Length;
+
+        public ReplayEvent this[int index]
+        {
+            get
+            {
+                // Every line here was read whole once already, so it reads the same again.
+                if (!LineReader.TryText(bytes, starts[index], out string raw) || !_parser.TryEvent(raw, out var e))
+                    throw new InvalidOperationException($"{source}: the line of event {index} no longer reads");
+                return e;
+            }
+        }
+
+        public IEnumerator<ReplayEvent> GetEnumerator()
+        {
+            for (int i = 0; i < starts.Length; i++) yield return this[i];
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
     private sealed class Parser
     {
-        private readonly IReadOnlyList<string> _lines;
+        // No line of the format has more words than a web answer; a line with more is refused as soon as it has them.
+        private const int MaxTokens = 6;
+
+        private readonly byte[] _bytes;
         private readonly string _source;
         private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
         private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
-        private readonly List<ReplayEvent> _events = new();
+        private readonly List<int> _starts = new();
         private readonly List<string> _tokens = new();
+        private LineReader _reader;
         private int _line;
+        private string _tokenProblem = "";
+        private bool _windowed;
 
-        public Parser(IReadOnlyList<string> lines, string source)
+        public Parser(byte[] bytes, string source, bool windowed = false)
         {
-            _lines = lines;
+            _bytes = bytes;
             _source = source;
+            _windowed = windowed;
         }
 
         public string Error { get; private set; } = "";
 
         public ReplayFile? Result { get; private set; }
 
+        private enum Read { Line, End, Cut, Bad }
+
         public bool Run()
         {
-            if (_lines.Count == 0) return Bad(0, "the file is empty");
-            if (!Tokenize(_lines[0]) || _tokens.Count != 2 || _tokens[0] != ReplayWriter.Magic)
+            _reader = new LineReader(_bytes, _bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
+            if (!_reader.Next()) return Bad(0, "the file is empty");
+            _line = 1;
+            if (!_reader.TryText(out string first) || !Tokenize(first) || _tokens.Count != 2 || _tokens[0] != ReplayWriter.Magic)
                 return Bad(1, $"not a replay (it must start with '{ReplayWriter.Magic} {ReplayWriter.FormatVersion}')");
             if (!int.TryParse(_tokens[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version) || version != ReplayWriter.FormatVersion)
                 return Bad(1, $"format version {_tokens[1]} is not one this game reads ({ReplayWriter.FormatVersion})");
@@ -106,15 +205,17 @@ public sealed class ReplayFile
             DateTime startUtc = default;
             DateTimeOffset startLocal = default;
 
-            for (_line = 1; _line < _lines.Count; _line++)
+            while (true)
             {
-                string raw = _lines[_line];
-                if (IsSkipped(raw)) continue;
-                if (!Tokenize(raw)) return Bad(_line + 1, "an unclosed or broken quoted text");
+                var read = NextLine(out string raw);
+                if (read == Read.Bad) return false;
+                // A header cut anywhere, even in its last line, leaves nothing to play.
+                if (read != Read.Line || (!_reader.Ended && raw != "begin")) return Bad(_reader.Number, "the file ends inside its header (cut short?)");
+                if (!Tokenize(raw)) return Bad(_line, _tokenProblem);
                 string verb = _tokens[0];
                 if (verb == "begin")
                 {
-                    if (!sawSeed || !sawStart) return Bad(_line + 1, "the header lacks its seed or start line");
+                    if (!sawSeed || !sawStart) return Bad(_line, "the header lacks its seed or start line");
                     var header = new ReplayHeader
                     {
                         GameVersion = game, Seed = seed, Platform = platform, RecordedServices = recorded, Windowed = windowed,
@@ -144,86 +245,139 @@ public sealed class ReplayFile
                         && double.TryParse(_tokens[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out loadDelay): break;
                     case "int" when _tokens.Count == 3 && Int(2, out int value): _ints[_tokens[1]] = value; _texts.Remove(_tokens[1]); break;
                     case "text" when _tokens.Count == 3: _texts[_tokens[1]] = _tokens[2]; _ints.Remove(_tokens[1]); break;
-                    default: return Bad(_line + 1, $"'{verb}' is not a header line this game knows, or its values are wrong");
+                    default: return Bad(_line, $"'{verb}' is not a header line this game knows, or its values are wrong");
                 }
             }
-            return Bad(_lines.Count, "the file ends inside its header (cut short?)");
         }
 
         private bool Body(ReplayHeader header)
         {
+            _windowed = header.Windowed;
             long last = -1;
-            for (_line++; _line < _lines.Count; _line++)
+            while (true)
             {
-                string raw = _lines[_line];
-                if (IsSkipped(raw)) continue;
-                if (!Tokenize(raw)) return Bad(_line + 1, "an unclosed or broken quoted text");
+                var read = NextLine(out string raw);
+                if (read == Read.Bad) return false;
+                if (read != Read.Line) return Cut(header, last);
+                // The file's last line without its line break is what was being written when the run was cut, unless it is the end.
+                if (!_reader.Ended && !IsEnd(raw, last)) return Cut(header, last);
+                if (!Tokenize(raw)) return Bad(_line, _tokenProblem);
                 string verb = _tokens[0];
-                if (_tokens.Count < 2 || !long.TryParse(_tokens[1], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
-                    return Bad(_line + 1, $"'{verb}' needs a frame number");
+                if (!Frame(out long frame)) return Bad(_line, $"'{verb}' needs a frame number");
                 long position = verb is "dump" or "check" or "end" ? frame : frame - 1;
-                if (position < last) return Bad(_line + 1, $"frame {frame} is out of order: the line before it happened after frame {last}");
+                if (position < last) return Bad(_line, $"frame {frame} is out of order: the line before it happened after frame {last}");
+                if (position - Math.Max(last, 0) > MaxFramesPerLine)
+                    return Bad(_line, $"frame {frame} is more than a day ({MaxFramesPerLine} frames) after the line before it");
                 last = position;
                 if (verb == "end")
                 {
-                    if (_tokens.Count != 2) return Bad(_line + 1, "end takes only the last frame");
-                    for (int rest = _line + 1; rest < _lines.Count; rest++)
-                        if (!IsSkipped(_lines[rest])) return Bad(rest + 1, "a line after the end line");
-                    Result = new ReplayFile { Header = header, Events = _events, EndFrame = frame };
+                    if (_tokens.Count != 2) return Bad(_line, "end takes only the last frame");
+                    var rest = NextLine(out _);
+                    if (rest == Read.Bad) return false;
+                    if (rest != Read.End) return Bad(_line, "a line after the end line");
+                    Result = new ReplayFile { Header = header, Events = new LineEvents(_bytes, [.. _starts], _source, _windowed), EndFrame = frame };
                     return true;
                 }
-                if (!Event(verb, frame, raw)) return false;
+                if (!Event(verb, frame, raw, out _)) return false;
+                _starts.Add(_reader.Start);
             }
-            return Bad(_lines.Count, $"the file ends after frame {last} without its end line (cut short?)");
         }
 
-        private bool Event(string verb, long frame, string raw)
+        /// <summary>Reads one event line again (one that parsed before).</summary>
+        public bool TryEvent(string raw, out ReplayEvent e)
+        {
+            e = default;
+            return Tokenize(raw) && Frame(out long frame) && Event(_tokens[0], frame, raw, out e);
+        }
+
+        // Everything up to the cut is played: the frames before the last line's all had their lines written before it.
+        private bool Cut(ReplayHeader header, long last)
+        {
+            Result = new ReplayFile { Header = header, Events = new LineEvents(_bytes, [.. _starts], _source, _windowed), EndFrame = Math.Max(last, 0), IsCut = true };
+            return true;
+        }
+
+        private bool IsEnd(string raw, long last) =>
+            Tokenize(raw) && _tokens.Count == 2 && _tokens[0] == "end" && Frame(out long frame) && frame >= last && frame - Math.Max(last, 0) <= MaxFramesPerLine;
+
+        // The next line that is not blank nor a comment; Cut for the file's last line when it has no line break and is not text.
+        private Read NextLine(out string raw)
+        {
+            while (_reader.Next())
+            {
+                _line = _reader.Number;
+                if (!_reader.TryText(out raw))
+                {
+                    if (!_reader.Ended) return Read.Cut;
+                    Bad(_line, "not UTF-8 text (a broken character or a NUL byte)");
+                    return Read.Bad;
+                }
+                if (!IsSkipped(raw)) return Read.Line;
+            }
+            raw = "";
+            return Read.End;
+        }
+
+        private bool Frame(out long frame)
+        {
+            frame = 0;
+            return _tokens.Count >= 2 && long.TryParse(_tokens[1], NumberStyles.None, CultureInfo.InvariantCulture, out frame);
+        }
+
+        private bool Event(string verb, long frame, string raw, out ReplayEvent e)
         {
             int n = _tokens.Count;
+            e = default;
             switch (verb)
             {
+                case "t" when !_windowed:
+                    return Bad(_line, "a clock reading in the replay of a headless run (its frames are 1/60 s each)");
                 case "t" when n == 3 && double.TryParse(_tokens[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s):
-                    return Add(new ReplayEvent(ReplayEventKind.Clock, frame, Seconds: s));
+                    e = new ReplayEvent(ReplayEventKind.Clock, frame, Seconds: s);
+                    return true;
                 case "press" or "release" when n == 4 && Float(2, out float x) && Float(3, out float y):
-                    return Add(new ReplayEvent(verb == "press" ? ReplayEventKind.Press : ReplayEventKind.Release, frame, x, y));
+                    e = new ReplayEvent(verb == "press" ? ReplayEventKind.Press : ReplayEventKind.Release, frame, x, y);
+                    return true;
                 case "key" when n == 3 && _tokens[2].Length > 0:
-                    return Add(new ReplayEvent(ReplayEventKind.Key, frame, Name: _tokens[2]));
+                    e = new ReplayEvent(ReplayEventKind.Key, frame, Name: _tokens[2]);
+                    return true;
                 case "focus" or "pause" when n == 3 && _tokens[2] is "0" or "1":
-                    return Add(new ReplayEvent(verb == "focus" ? ReplayEventKind.Focus : ReplayEventKind.Pause, frame, Number: _tokens[2] == "1" ? 1 : 0));
+                    e = new ReplayEvent(verb == "focus" ? ReplayEventKind.Focus : ReplayEventKind.Pause, frame, Number: _tokens[2] == "1" ? 1 : 0);
+                    return true;
                 case "set" when n == 4 && Int(3, out int value):
-                    return Add(new ReplayEvent(ReplayEventKind.Set, frame, Name: _tokens[2], Number: value));
+                    e = new ReplayEvent(ReplayEventKind.Set, frame, Name: _tokens[2], Number: value);
+                    return true;
                 case "settext" when n == 4:
-                    return Add(new ReplayEvent(ReplayEventKind.SetText, frame, Name: _tokens[2], Text: _tokens[3]));
+                    e = new ReplayEvent(ReplayEventKind.SetText, frame, Name: _tokens[2], Text: _tokens[3]);
+                    return true;
                 case "screen" when n == 4 && Int(2, out int w) && Int(3, out int h) && w > 0 && h > 0:
-                    return Add(new ReplayEvent(ReplayEventKind.Screen, frame, w, h));
+                    e = new ReplayEvent(ReplayEventKind.Screen, frame, w, h);
+                    return true;
                 case "web" when n == 6 && Int(2, out int request) && Int(4, out int status) && _tokens[3] is "ok" or "net" or "http":
                     var result = new WebResult(_tokens[3] == "net", _tokens[3] == "http", status, _tokens[5]);
-                    return Add(new ReplayEvent(ReplayEventKind.Web, frame, Number: request, Web: result));
+                    e = new ReplayEvent(ReplayEventKind.Web, frame, Number: request, Web: result);
+                    return true;
                 case "dump" when n == 2:
-                    return Add(new ReplayEvent(ReplayEventKind.Dump, frame));
+                    e = new ReplayEvent(ReplayEventKind.Dump, frame);
+                    return true;
                 case "check":
                     int brace = raw.IndexOf('{');
-                    if (brace < 0) return Bad(_line + 1, "check needs the state as a JSON object");
+                    if (brace < 0) return Bad(_line, "check needs the state as a JSON object");
                     string json = raw[brace..];
                     try
                     {
                         using var doc = JsonDocument.Parse(json);
-                        if (doc.RootElement.ValueKind != JsonValueKind.Object) return Bad(_line + 1, "check needs the state as a JSON object");
+                        if (doc.RootElement.ValueKind != JsonValueKind.Object) return Bad(_line, "check needs the state as a JSON object");
                     }
                     catch (JsonException)
                     {
-                        return Bad(_line + 1, "the state of the check is not valid JSON (cut or edited?)");
+                        return Bad(_line, "the state of the check is not valid JSON (cut or edited?)");
                     }
-                    return Add(new ReplayEvent(ReplayEventKind.Check, frame, Text: json));
+                    e = new ReplayEvent(ReplayEventKind.Check, frame, Text: json);
+                    return true;
                 default:
-                    return Bad(_line + 1, $"'{verb}' is not an event this game knows, or its values are wrong");
+                    return Bad(_line, $"'{verb}' is not an event this game knows, or its values are wrong");
             }
-        }
-
-        private bool Add(in ReplayEvent e)
-        {
-            _events.Add(e);
-            return true;
         }
 
         private static bool IsSkipped(string raw) => raw.Length == 0 || raw[0] == '#';
@@ -233,11 +387,17 @@ public sealed class ReplayFile
         private bool Tokenize(string raw)
         {
             _tokens.Clear();
+            _tokenProblem = "an unclosed or broken quoted text";
             int i = 0;
             while (i < raw.Length)
             {
                 if (raw[i] == ' ') { i++; continue; }
                 if (raw[i] == '{' && _tokens.Count >= 2 && _tokens[0] == "check") return true;
+                if (_tokens.Count == MaxTokens)
+                {
+                    _tokenProblem = $"more words than any line of a replay has ({MaxTokens})";
+                    return false;
+                }
                 if (raw[i] == '"')
                 {
                     int end = i + 1;
@@ -259,6 +419,7 @@ public sealed class ReplayFile
                 _tokens.Add(raw[i..stop]);
                 i = stop;
             }
+            _tokenProblem = "an empty line";
             return _tokens.Count > 0;
         }
 

@@ -25,7 +25,10 @@ public static class ReplayPlayer
 {
     private const double HeadlessFrameSeconds = 1.0 / HeadlessHost.FramesPerSecond;
 
-    /// <summary>Replays the file: 0 when every check matched, 1 at the first state that differs (one line naming the frame and the member) or when a script command failed, 2 for a file or script that cannot be used.</summary>
+    /// <summary>Exit code of a replay cut short (no end line) that matched up to its last whole frame.</summary>
+    public const int CutShortExitCode = 4;
+
+    /// <summary>Replays the file: 0 when every check matched, 1 at the first state that differs (one line naming the frame and the member) or when a script command failed, 2 for a file or script that cannot be used, 4 when a file cut short matched to its last whole frame; 128 and a signal's number when one stopped it.</summary>
     /// <param name="view">Shows each replayed frame (a window); null plays headless.</param>
     /// <param name="scriptPath">A script that watches the playback: it waits frames, dumps, takes screenshots and quits; null plays the whole recording.</param>
     public static int Run(string path, TextWriter stdout, TextWriter stderr, bool echoLog = true, Action<Runtime>? boot = null, IReplayView? view = null,
@@ -36,23 +39,24 @@ public static class ReplayPlayer
         Script? script = null;
         if (scriptPath is not null && (script = LoadWatchingScript(scriptPath, windowed: view is not null, stderr)) is null) return CommandLine.UsageError;
         var h = replay.Header;
-        string data = Path.Combine(Path.GetTempPath(), "wallrush-replay-" + Guid.NewGuid().ToString("N"));
+        ReplayScratch scratch;
         try
         {
-            Directory.CreateDirectory(data);
+            scratch = ReplayScratch.Create();
             // The same device identity as the recorded run, so the publisher's library reports the same device.
             if (Guid.TryParse(h.DeviceId, out var device))
-                File.WriteAllText(Path.Combine(data, DesktopDevice.DeviceIdFileName), device.ToString("D"));
-            return Play(replay, data, stdout, stderr, echoLog, boot, view, script, scriptPath);
+                File.WriteAllText(Path.Combine(scratch.Path, DesktopDevice.DeviceIdFileName), device.ToString("D"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"WallRush: --replay: cannot make a scratch data folder in {LogText.Quote(Path.GetTempPath())} ({IoReason.Of(ex)})");
             return 1;
         }
-        finally
+        // Removed on every way out: the end, a difference, a closed window, a signal (which ends the playback at its next frame).
+        using (scratch)
         {
-            try { Directory.Delete(data, recursive: true); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            using var signals = QuitSignals.Listen();
+            return Play(replay, Path.GetFileName(path), scratch.Path, stdout, stderr, echoLog, boot, view, script, scriptPath, signals);
         }
     }
 
@@ -78,8 +82,8 @@ public static class ReplayPlayer
         return script;
     }
 
-    private static int Play(ReplayFile replay, string data, TextWriter stdout, TextWriter stderr, bool echoLog, Action<Runtime>? boot, IReplayView? view,
-        Script? script, string? scriptPath)
+    private static int Play(ReplayFile replay, string source, string data, TextWriter stdout, TextWriter stderr, bool echoLog, Action<Runtime>? boot, IReplayView? view,
+        Script? script, string? scriptPath, QuitSignals signals)
     {
         var h = replay.Header;
         var manual = h.Windowed ? null : new ManualClock();
@@ -120,6 +124,8 @@ public static class ReplayPlayer
         var playback = new Playback(replay, rt, services, screen, manual, set, house, h.Windowed ? services.Video as DesktopVideoPlayback : null, view, stdout, stderr)
         {
             Web = () => web,
+            Signals = signals,
+            Source = source,
         };
         if (boot is not null) boot(rt);
         else HostBoot.Start(rt, new HostOptions { SkipSplash = h.SkipSplash, LoadDelay = h.LoadDelay });
@@ -138,8 +144,10 @@ public static class ReplayPlayer
         rt.Loop.Quit();
         stdout.Flush();
         if (playback.Differed) return 1;
+        if (signals.Requested) return HeadlessHost.QuitOnSignal(signals, stderr);
         stderr.WriteLine(playback.Summary());
-        return commandFailed ? 1 : 0;
+        if (commandFailed) return 1;
+        return playback.PlayedACutFileToItsEnd ? CutShortExitCode : 0;
     }
 
     /// <summary>The recorded run played frame by frame: its events go in where they happened and its checks are compared; a script drives it as it drives a run.</summary>
@@ -188,6 +196,15 @@ public static class ReplayPlayer
         /// <summary>The replayed web requests, made when the services were.</summary>
         public required Func<ReplayWebRequests?> Web { get; init; }
 
+        /// <summary>A signal stops the playback as a closed window does.</summary>
+        public required QuitSignals Signals { get; init; }
+
+        /// <summary>The replay file's name, for the line of a file cut short.</summary>
+        public required string Source { get; init; }
+
+        /// <summary>Whether the recording was cut short and its every whole frame was played.</summary>
+        public bool PlayedACutFileToItsEnd => _replay.IsCut && _ran >= _replay.EndFrame;
+
         public FrameTimes Times { get; } = new(drawn: false);
 
         /// <summary>Whether a check found the state different from the recording (the line is written).</summary>
@@ -204,7 +221,7 @@ public static class ReplayPlayer
         /// <summary>Replays one frame and what happened after it; false when the playback is over (the recording's end, a difference, a closed window).</summary>
         public bool Frame()
         {
-            if (Differed || _closed || _ran >= _replay.EndFrame) return false;
+            if (Differed || _closed || _ran >= _replay.EndFrame || Signals.Requested) return false;
             long start = Stopwatch.GetTimestamp();
             _manual?.Advance(HeadlessFrameSeconds);
             _rt.Loop.RunFrame();
@@ -242,6 +259,8 @@ public static class ReplayPlayer
         {
             string frames = _ran.ToString(CultureInfo.InvariantCulture), last = _replay.EndFrame.ToString(CultureInfo.InvariantCulture);
             string checks = $"{_matched.ToString(CultureInfo.InvariantCulture)} check{(_matched == 1 ? "" : "s")}";
+            if (_ran >= _replay.EndFrame && _replay.IsCut)
+                return $"WallRush: {Source} was cut short (it has no end line): it played to frame {frames}, its last whole frame, and matched to there: {checks}{_version}";
             if (_ran >= _replay.EndFrame) return $"WallRush: replay matches: {frames} frames, {checks}, all matched{_version}";
             string why = _closed ? "the window was closed" : "the script ended";
             return $"WallRush: replay matches so far: {why} at frame {frames} of {last}, {checks} matched{_version}";

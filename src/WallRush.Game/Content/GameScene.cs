@@ -8,6 +8,7 @@ using WallRush.Game.Content.Art;
 using WallRush.Game.Content.Patterns;
 using WallRush.Game.Content.Sounds;
 using WallRush.Game.Flow;
+using WallRush.Game.Feedback;
 using WallRush.Game.FrontEnd;
 using WallRush.Game.Players;
 
@@ -66,6 +67,13 @@ public static class GameScene
         var bot = gmObject.AddComponent<PlayerBot>();
         bot.changeBallNext = ui.ChangeBallNext;
         var feedback = FeedbackBuilder.Build(gm, art, ui, cameras, ending, runner.Root);
+        var vision = feedback.AddComponent<ColourVisionLook>();
+        vision.stageMaterials.AddRange(art.StageColors);
+        vision.redGreen = Palette.RedGreenStage;
+        vision.blueYellow = Palette.BlueYellowStage;
+        vision.hazard = art.DeathColor;
+        vision.boldHazard = SharedArt.Once(Textures.HazardBold);
+        vision.boldOutline = Palette.White;
         // Over every other panel of the canvas: the screen is worked on its own, over the start screen or a held game.
         var options = OptionsBuilder.Build(ui.Root, setting, SharedArt.Once(GameSounds.Crunch));
         ui.OptionsClick.AddListener(options.Open);

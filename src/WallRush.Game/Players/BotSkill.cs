@@ -8,7 +8,9 @@ namespace WallRush.Game.Players;
 /// </summary>
 /// <remarks>
 /// Reactions follow a log-normal distribution, as people's do: never negative, with a longer tail of slow reactions
-/// than of quick ones. A spread of 0 reacts exactly the mean every time; a mean of 0 acts at once.
+/// than of quick ones. A spread of 0 reacts exactly the mean every time; a mean of 0 acts at once. A player knows how late
+/// it reacts, as a person who has played a while does: it looks as much further ahead as the runner goes in its mean
+/// reaction, and so lets go that much sooner. What it cannot allow for is the spread: a reaction later than it expects.
 /// </remarks>
 public sealed record BotSkill(string Name, double ReactionMs, double SpreadMs)
 {

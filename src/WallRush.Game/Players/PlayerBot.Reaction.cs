@@ -24,6 +24,13 @@ public sealed partial class PlayerBot
         set => _skill = value ?? BotSkill.Perfect;
     }
 
+    // Physics steps a second of real time, in every mode of play.
+    private const float StepsPerSecond = 50f;
+
+    // A player who knows how late it reacts looks that much further ahead: as far as the runner goes in its mean reaction.
+    private float AnticipatedDistance(PlayerControl control) =>
+        _skill.IsInstant ? 0f : (float)(control.Speed * StepsPerSecond * _skill.ReactionMs / 1000.0);
+
     private void Act(bool press)
     {
         if (_pendingCount == _pending.Length || (reactionFrames <= 0 && _skill.IsInstant))

@@ -136,7 +136,7 @@ public sealed partial class PlayerBot : Component
 
         var runner = control.Player.Transform;
         var box = control.Player.GetComponent<BoxCollider>()!;
-        bool danger = Danger(gm, runner, box, LookAhead, out float nearestAhead);
+        bool danger = Danger(gm, runner, box, LookAhead + AnticipatedDistance(control), out float nearestAhead);
         // In fever death pieces break like the others, until the gauge is nearly empty.
         if (gm.isFever && control.feverGazeFill.FillAmount > FeverSafeGauge) danger = false;
         if (_lose)

@@ -68,8 +68,26 @@ public sealed class DifficultyFiguresTests
             for (int seed = 1; seed <= 10; seed++) runs.Add(Run(9, seed, seed <= clearRates[p] * 10, 1, player: players[p]));
         var report = new BalanceReport(runs, TimeSpan.FromSeconds(1), 1);
         Assert.Equal(expected, report.HalfClearReaction(9).Csv);
-        Assert.EndsWith("," + expected, report.StagesCsv().Split('\n')[1]);
+        // Every clear here is a first try, so the two curves agree.
+        Assert.Equal(expected, report.HalfClearReaction(9, firstTry: true).Csv);
+        Assert.EndsWith($",{expected},{expected}", report.StagesCsv().Split('\n')[1]);
         Assert.Equal("", new BalanceReport([Run(9, 1, true, 1)], TimeSpan.Zero, 1).HalfClearReaction(9).Csv);
+    }
+
+    [Fact]
+    public void WhereEveryoneClearsInTheEnd_TheFirstTriesStillDrawTheCurve()
+    {
+        BotSkill[] players = [BotSkill.Expert, BotSkill.Casual];
+        var runs = new List<StageRun>();
+        // Every run clears; an expert at the first try 8 times in 10, a casual player 2 times.
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            runs.Add(Run(5, seed, true, seed <= 8 ? 1 : 2, deaths: seed <= 8 ? 0 : 1, player: players[0]));
+            runs.Add(Run(5, seed, true, seed <= 2 ? 1 : 3, deaths: seed <= 2 ? 0 : 2, player: players[1]));
+        }
+        var report = new BalanceReport(runs, TimeSpan.FromSeconds(1), 1);
+        Assert.Equal(">250", report.HalfClearReaction(5).Csv);
+        Assert.Equal("205", report.HalfClearReaction(5, firstTry: true).Csv);
     }
 
     [Fact]

@@ -72,7 +72,9 @@ public sealed class ReplayFileTests
     [InlineData("@body\nkey 5 \"A\nend 9\n", 14, "quoted")]
     [InlineData("@body\npress 5 0 0\npress 3 0 0\nend 9\n", 15, "out of order")]
     [InlineData("@body\ncheck 5 {\"frame\":5,\"sc\nend 9\n", 14, "JSON")]
-    [InlineData("@body\npress 5 0 0\n", 14, "without its end line")]
+    [InlineData("@body\nend 5184001\n", 14, "more than a day")]
+    [InlineData("@body\npress 5 0 0\npress 5184007 0 0\nend 5184007\n", 15, "more than a day")]
+    [InlineData("@body\ndump 1 a b c d e f g h\nend 9\n", 14, "more words")]
     [InlineData("@body\nend 9\npress 10 0 0\n", 15, "after the end")]
     [InlineData("@body\npress 5 NaN 0\nend 9\n", 14, "'press'")]
     public void ADamagedFile_IsRefusedInOneLine_NamingTheLine(string text, int line, string says)
@@ -85,6 +87,80 @@ public sealed class ReplayFileTests
         Assert.StartsWith($"run.replay:{line}: ", error);
         Assert.Contains(says, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void AClockReading_InAHeadlessRunsReplay_IsRefused()
+    {
+        string text = HeaderText().Replace("host window\n", "host headless\n", StringComparison.Ordinal) + "t 5 0.5\nend 9\n";
+
+        Assert.False(ReplayFile.TryParse(text.TrimEnd('\n').Split('\n'), "run.replay", out _, out string error));
+
+        Assert.StartsWith("run.replay:14: ", error);
+        Assert.Contains("headless", error);
+    }
+
+    [Fact]
+    public void AnEndADayAfterTheLineBefore_IsStillAWholeReplay()
+    {
+        var file = Parse(HeaderText() + "press 5 0 0\nend 5184004\n");
+        Assert.Equal(5184004, file.EndFrame);
+        Assert.False(file.IsCut);
+    }
+
+    [Theory]
+    [InlineData("\xC3\x28", "not UTF-8")]
+    [InlineData("\x00", "NUL")]
+    public void ALineThatIsNotText_IsRefused_NamingItsLine(string bad, string says)
+    {
+        byte[] bytes = [.. Bytes(HeaderText() + "press 5 0 0\nkey 6 \""), .. bad.Select(c => (byte)c), .. Bytes("\"\nend 9\n")];
+
+        Assert.False(ReplayFile.TryParse(bytes, "run.replay", out _, out string error));
+
+        Assert.StartsWith("run.replay:15: ", error);
+        Assert.Contains(says, error);
+    }
+
+    // A run killed (or its disk filled) leaves every line up to some byte; the file plays to its last whole frame.
+    [Theory]
+    [InlineData("end 9", 0, 15, 3)] // the end line never written
+    [InlineData("end 9", 2, 15, 3)] // cut inside the end line
+    [InlineData("check 2", 0, 5, 1)] // cut just before a line: the frame before the check's is whole
+    [InlineData("check 2", 20, 5, 1)] // cut inside the check's state
+    [InlineData("press 2", 9, 4, 0)] // cut inside a press: it is dropped with its frame
+    public void AFileCutShort_PlaysToItsLastWholeFrame(string cutAt, int into, int events, long lastFrame)
+    {
+        string text = Write();
+        var file = ParseBytes(Bytes(text[..(text.IndexOf(cutAt, StringComparison.Ordinal) + into)]));
+
+        Assert.True(file.IsCut);
+        Assert.Equal(lastFrame, file.EndFrame);
+        Assert.Equal(Body[..events], file.Events);
+    }
+
+    [Fact]
+    public void AFileCutInsideACharacter_PlaysToItsLastWholeFrame()
+    {
+        byte[] bytes = Bytes(HeaderText() + "press 5 0 0\nsettext 7 \"name\" \"×\"\nend 9\n");
+        int cut = Array.IndexOf(bytes, (byte)0xC3) + 1;
+
+        var file = ParseBytes(bytes[..cut]);
+
+        Assert.True(file.IsCut);
+        Assert.Equal(4, file.EndFrame);
+        Assert.Single(file.Events);
+    }
+
+    [Theory]
+    [InlineData("end 9", "end 9")]
+    [InlineData("end 9", "end 9\r")]
+    public void AnEndLineWithoutItsLineBreak_IsAWholeFile(string cutAt, string last)
+    {
+        string text = Write();
+        var file = ParseBytes(Bytes(text[..text.IndexOf(cutAt, StringComparison.Ordinal)] + last));
+
+        Assert.False(file.IsCut);
+        Assert.Equal(9, file.EndFrame);
     }
 
     [Theory]
@@ -120,6 +196,14 @@ public sealed class ReplayFileTests
             w.End(9);
         }
         return text.ToString();
+    }
+
+    private static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    private static ReplayFile ParseBytes(byte[] bytes)
+    {
+        Assert.True(ReplayFile.TryParse(bytes, "run.replay", out var file, out string error), error);
+        return file!;
     }
 
     private static ReplayFile Parse(string text)

@@ -109,19 +109,31 @@ public sealed class ReplayRunTests
         Assert.Contains("'wallCount'", said[0]);
     }
 
-    [Fact]
-    public void ACutRecording_IsRefusedInOneLine_NamingWhereItEnds()
+    // A run killed, or whose disk filled, leaves its recording cut at a line break or inside a line.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACutRecording_PlaysToItsLastWholeFrame_SayingWhereItEnds(bool insideALine)
     {
         using var dir = new TempFolder();
-        var (_, replayPath) = Record(dir, Play);
-        var lines = File.ReadAllLines(replayPath);
-        File.WriteAllLines(replayPath, lines[..(lines.Length / 2)]);
+        var (recorded, replayPath) = Record(dir, Play);
+        byte[] bytes = File.ReadAllBytes(replayPath);
+        int cut = bytes.Length / 2;
+        if (!insideALine) cut = Array.LastIndexOf(bytes, (byte)'\n', cut) + 1;
+        else Assert.NotEqual((byte)'\n', bytes[cut - 1]);
+        File.WriteAllBytes(replayPath, bytes[..cut]);
+        string kept = System.Text.Encoding.UTF8.GetString(bytes, 0, Array.LastIndexOf(bytes, (byte)'\n', cut - 1) + 1);
+        int dumpsKept = kept.Split('\n').Count(l => l.StartsWith("dump ", StringComparison.Ordinal));
+        Assert.InRange(dumpsKept, 1, recorded.Length - 1);
 
-        var dumps = PlayBack(replayPath, out int code, out string errors);
-        Assert.Equal(CommandLine.UsageError, code);
-        Assert.Empty(dumps);
-        Assert.Equal($"WallRush: run.replay:{lines.Length / 2}:", Lines(errors)[0][..($"WallRush: run.replay:{lines.Length / 2}:".Length)]);
-        Assert.Contains("cut short", errors);
+        var replayed = PlayBack(replayPath, out int code, out string errors);
+
+        Assert.Equal(4, code);
+        AssertSameDumps(recorded[..dumpsKept], replayed);
+        string said = Assert.Single(Lines(errors), l => l.Contains("replay", StringComparison.Ordinal));
+        Assert.Contains("cut short", said);
+        var file = Desktop.Replay.ReplayFile.Load(replayPath, TextWriter.Null);
+        Assert.Contains($"frame {file!.EndFrame}", said);
     }
 
     [Fact]

@@ -91,6 +91,28 @@ public class BotPlayTests(GameShelf shelf) : WholeGameTests(shelf)
         Assert.Equal(First(0) + 12, First(12));
     }
 
+    [Theory]
+    [InlineData(3, 31)]
+    [InlineData(6, 32)]
+    [InlineData(12, 33)]
+    [InlineData(30, 34)]
+    public void APlayerThatReactsLate_LetsGoAsMuchSooner_AndStillClearsTheStage(int stage, int seed)
+    {
+        var f = Boot(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var g = f.Game;
+        var bot = PlayerBot.Of(g)!;
+        bot.Skill = BotSkill.Fixed(200);
+        int losses = 0;
+        bot.Play();
+        for (int frame = 0; frame < 60 * 90 && !g.isThrow; frame++)
+        {
+            if (g.gameoverPanel.ActiveSelf) { losses++; f.RunUntil(() => !g.gameoverPanel.ActiveSelf, 3); continue; }
+            f.Frames(1);
+        }
+        Assert.True(g.isThrow, $"never reached the end line (runner at z {f.Runner.Z}, {losses} losses)");
+        Assert.Equal(0, losses);
+    }
+
     // Frames from the bot's first decision to press (in the frame after it is switched on) until the press is done.
     private int FramesToFirstPress(BotSkill skill, int seed = 5)
     {

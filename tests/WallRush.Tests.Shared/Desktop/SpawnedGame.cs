@@ -45,8 +45,8 @@ public static class SpawnedGame
         return Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
     }
 
-    // The game as built next to the tests: same configuration, in the desktop project's own output.
-    private static string GamePath()
+    /// <summary>The game as built next to the tests: same configuration, in the desktop project's own output.</summary>
+    public static string GamePath()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = dir.Name, configuration = dir.Parent?.Name ?? "Debug";
@@ -61,6 +61,15 @@ public static class SpawnedGame
 public sealed class SpawnTheoryAttribute : TheoryAttribute
 {
     public SpawnTheoryAttribute()
+    {
+        if (SpawnedGame.Missing() is { } missing) Skip = missing;
+    }
+}
+
+/// <summary>A case run on the built game as its own process: skipped with a reason where it cannot be spawned.</summary>
+public sealed class SpawnFactAttribute : FactAttribute
+{
+    public SpawnFactAttribute()
     {
         if (SpawnedGame.Missing() is { } missing) Skip = missing;
     }

@@ -36,6 +36,34 @@ internal static class Palette
         ("Coral", new Color(1f, 0.48f, 0.42f)),
     };
 
+    /// <summary>
+    /// The stage colours for eyes without red or green cones (deuteranopia, protanopia): light yellows and oranges, which
+    /// both simulations keep far from the blue sea and sky, the white lane and the dark hazard.
+    /// </summary>
+    public static readonly Color[] RedGreenStage =
+    {
+        new(1f, 0.9f, 0.2f),
+        new(1f, 0.55f, 0.1f),
+        new(0.95f, 0.78f, 0.45f),
+        new(1f, 0.7f, 0.1f),
+        new(0.75f, 0.75f, 0.2f),
+        new(0.85f, 0.6f, 0.2f),
+    };
+
+    /// <summary>
+    /// The stage colours for eyes without blue cones (tritanopia): reds and pinks, which stay far from the sea and sky
+    /// that tritanopia turns teal, and from the white lane and the dark hazard.
+    /// </summary>
+    public static readonly Color[] BlueYellowStage =
+    {
+        new(1f, 0.45f, 0.6f),
+        new(1f, 0.48f, 0.42f),
+        new(0.95f, 0.3f, 0.3f),
+        new(0.9f, 0.35f, 0.8f),
+        new(1f, 0.6f, 0.55f),
+        new(1f, 0.25f, 0.2f),
+    };
+
     /// <summary>Runner outfits: shirt and shorts.</summary>
     public static readonly (Color Shirt, Color Shorts)[] Outfits =
     {

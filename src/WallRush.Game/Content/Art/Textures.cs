@@ -41,6 +41,31 @@ internal static class Textures
         return p.Finish();
     }
 
+    /// <summary>
+    /// The hazard for the colour-vision option: the same face and skull, framed by wide white and black stripes in
+    /// place of the amber ones, so it shares no hue with any stage colour and reads by pattern and brightness alone.
+    /// </summary>
+    public static Texture2D HazardBold()
+    {
+        const int size = 128;
+        const float frame = 26f;
+        var p = new Painter("HazardBold", size, size).Clear(Palette.HazardDark);
+        for (int k = -4; k <= 4; k++)
+        {
+            float o = k * 32f;
+            Vector2[] band =
+            {
+                new(o, 0), new(o + 17f, 0), new(o + 17f + size, size), new(o + size, size),
+            };
+            p.FillPolygon(band, Palette.White);
+        }
+        p.FillRoundedRect(frame, frame, size - frame, size - frame, 10f, Palette.HazardDark);
+        Skull(p, size / 2f, size / 2f + 2f, Palette.White, Palette.HazardDark);
+        p.StrokeRoundedRect(3f, 3f, size - 3f, size - 3f, 6f, 6f, Palette.HazardDark);
+        p.Bevel(8f, 0.25f);
+        return p.Finish();
+    }
+
     /// <summary>A cartoon skull centred on a point, about 52 pixels wide: the hazard's sign.</summary>
     public static void Skull(Painter p, float cx, float cy, Color bone, Color ink)
     {
