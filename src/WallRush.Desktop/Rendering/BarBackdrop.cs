@@ -27,9 +27,12 @@ internal sealed class BarBackdrop : IDisposable
     private bool _has;
     private bool _ready;
 
-    /// <summary>Whether the window has bars beside or above and below the play area.</summary>
+    // Bars narrower than this (the pixel a window of nearly 9:16 leaves over) stay plain: not worth a second picture.
+    private const int LeastBar = 8;
+
+    /// <summary>Whether the window has bars beside or above and below the play area wide enough to show the scene in.</summary>
     public static bool HasBars(Letterbox box, int windowWidth, int windowHeight) =>
-        box.X > 0 || box.Y > 0 || box.X + box.Width < windowWidth || box.Y + box.Height < windowHeight;
+        box.X >= LeastBar || box.Y >= LeastBar || windowWidth - box.X - box.Width >= LeastBar || windowHeight - box.Y - box.Height >= LeastBar;
 
     /// <summary>Draws the wide soft picture for this frame; call before the frame's drawing begins. False when there is none to show.</summary>
     public bool Prepare(Runtime rt, Camera camera, SceneRenderer scene, int windowWidth, int windowHeight)
