@@ -122,7 +122,7 @@ public static class WindowHost
             StartupTrace.Mark("boot done");
             using var recording = recorded;
             if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, signals, stderr, options.Dev));
+            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, signals, stderr, options.Dev, Scripted: script is not null || options.Bot));
             StateDump.HostMembers = window.WriteDump;
             if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
             if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
@@ -156,7 +156,8 @@ public static class WindowHost
     }
 
     // The window's own parts that the driver uses besides the game's: kept together so the driver's signature stays short.
-    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, QuitSignals Signals, TextWriter Notices, bool DevelopmentKeys);
+    // Scripted: a script or the scripted player plays, and no loss of focus holds it.
+    private sealed record WindowParts(DesktopWindow Desktop, PausableClock Clock, HouseAds HouseAds, QuitSignals Signals, TextWriter Notices, bool DevelopmentKeys, bool Scripted);
 
     private sealed class WindowDriver : IFrameDriver, IDisposable
     {
@@ -202,7 +203,7 @@ public static class WindowHost
             _reader = new RaylibInputReader(parts.Notices, _keys);
             _fullscreenWish = rt.Platform.Options.Fullscreen = parts.Desktop.WantsFullscreen;
             _input = new WindowInput { DevelopmentKeys = parts.DevelopmentKeys };
-            _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused));
+            _pause = new PauseController(focused => rt.Loop.Focus(focused), paused => rt.Loop.Pause(paused), focusLossPauses: !parts.Scripted);
             _video = rt.Platform.Video as DesktopVideoPlayback;
             PaceTo(rt.Time.TargetFrameRate);
             Raylib.SetTargetFPS(0);

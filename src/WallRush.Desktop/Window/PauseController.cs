@@ -3,12 +3,14 @@ namespace WallRush.Desktop.Window;
 /// <summary>
 /// Holds play behind the pause overlay when the window loses focus, is minimised or the player opens the menu, and lets it
 /// go on at the player's next press. Losing focus and minimising are the application being sent away: the game's focus and
-/// pause hooks hear of them; the menu is the player's own pause and tells the game nothing.
+/// pause hooks hear of them; the menu is the player's own pause and tells the game nothing. A run played by a script or the
+/// scripted player is not held for losing focus (nobody is there to come back and press), only the game's focus hook hears of it.
 /// </summary>
 public sealed class PauseController
 {
     private readonly Action<bool> _focusHook;
     private readonly Action<bool> _pauseHook;
+    private readonly bool _focusLossPauses;
     private bool _hadFocus;
     private bool _focused;
     private bool _minimized;
@@ -16,10 +18,12 @@ public sealed class PauseController
 
     /// <param name="focusHook">Tells the game the application gained (true) or lost (false) focus.</param>
     /// <param name="pauseHook">Tells the game the application was paused (true) or resumed (false).</param>
-    public PauseController(Action<bool> focusHook, Action<bool> pauseHook)
+    /// <param name="focusLossPauses">Whether losing focus holds play (a person's run); false for a scripted run, which minimising still holds.</param>
+    public PauseController(Action<bool> focusHook, Action<bool> pauseHook, bool focusLossPauses = true)
     {
         _focusHook = focusHook;
         _pauseHook = pauseHook;
+        _focusLossPauses = focusLossPauses;
     }
 
     /// <summary>Why play is held, or <see cref="PauseReason.None"/> while it runs.</summary>
@@ -50,7 +54,7 @@ public sealed class PauseController
         {
             _focused = focused;
             _focusHook(focused);
-            if (!focused) SendAway(PauseReason.FocusLost);
+            if (!focused && _focusLossPauses) SendAway(PauseReason.FocusLost);
         }
 
         if (minimized != _minimized)

@@ -33,6 +33,22 @@ public sealed class PauseControllerTests
     }
 
     [Fact]
+    public void AScriptedRun_LosingFocus_TellsOnlyTheFocusHook_AndPlaysOn_ButMinimisingStillHoldsIt()
+    {
+        var pause = new PauseController(f => _calls.Add("focus " + f), p => _calls.Add("pause " + p), focusLossPauses: false);
+        pause.Observe(true, false);
+
+        pause.Observe(false, false);
+        Assert.Equal(["focus False"], _calls);
+        Assert.False(pause.IsPaused);
+        Assert.False(pause.IsFocused);
+
+        pause.Observe(false, true);
+        Assert.Equal(PauseReason.Minimized, pause.Reason);
+        Assert.Equal(["focus False", "pause True"], _calls);
+    }
+
+    [Fact]
     public void Minimising_PausesOnce_WithFocusLostToo_AndNoPressResumesUntilTheWindowIsBack()
     {
         var pause = Make();

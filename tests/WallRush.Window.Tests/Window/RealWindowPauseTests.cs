@@ -37,10 +37,14 @@ public sealed class RealWindowPauseTests
         Assert.False(Window(resumed).GetProperty("paused").GetBoolean());
         Assert.True(Frame(resumed) > Frame(back) + 30, $"only {Frame(resumed) - Frame(back)} frames after the resume");
 
+        // A scripted run is not held for losing focus: nobody is there to press; it plays on, and says the focus is gone.
         s.FocusAnotherWindow();
         var away = s.NextDump();
-        Assert.Equal("focusLost", Window(away).GetProperty("pauseReason").GetString());
+        Assert.Equal("none", Window(away).GetProperty("pauseReason").GetString());
         Assert.False(Window(away).GetProperty("focused").GetBoolean());
+        var stillAway = s.NextDump();
+        Assert.False(Window(stillAway).GetProperty("focused").GetBoolean());
+        Assert.True(Frame(stillAway) > Frame(away) + 30, $"only {Frame(stillAway) - Frame(away)} frames without focus");
 
         s.Xdo("windowactivate", "--sync", "%w");
         var size = Window(s.NextDump()).GetProperty("size");
@@ -54,9 +58,10 @@ public sealed class RealWindowPauseTests
         s.Click(quit.X + quit.Width / 2, quit.Y + quit.Height / 2);
         Assert.Equal(0, s.ExitCode(15));
 
-        // The time away was heard by the game: an app activation for each of the two resumes, and the window's place kept.
+        // The time away was heard by the game: an app activation at the start and at the resume from minimised (the focus
+        // lost did not pause the scripted run), and the window's place kept.
         string[] analytics = File.ReadAllLines(Path.Combine(data, "analytics.log"));
-        Assert.Equal(3, analytics.Count(l => l.Contains("\"activate\"")));
+        Assert.Equal(2, analytics.Count(l => l.Contains("\"activate\"")));
         Assert.True(File.Exists(Path.Combine(data, WindowStateFile.FileName)));
     }
 
