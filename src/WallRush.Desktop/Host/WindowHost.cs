@@ -248,6 +248,7 @@ public static class WindowHost
             else if (_pause.IsPaused)
             {
                 _menu.OptionsAvailable = panel is not null;
+                WindowInput.NoteDevice(_rt.UI, input);
                 var action = _menu.Handle(input, box);
                 if (action == PauseMenuAction.Quit)
                 {
@@ -377,7 +378,7 @@ public static class WindowHost
         {
             _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
             // The options screen is the game's own panel, drawn with the game's picture; over it no pause overlay.
-            if (_pause.IsPaused && !_optionsOverPause) PauseOverlay.Draw(_renderer, box, _menu, _pause.Reason);
+            if (_pause.IsPaused && !_optionsOverPause) PauseOverlay.Draw(_renderer, box, _menu, _pause.Reason, _rt.UI.LastDevice);
             if (_rt.Platform.Options.ShowFrameRate) DrawFrameRate(box);
         }
 
