@@ -8,10 +8,10 @@ namespace WallRush.Torture;
 public static class Program
 {
     private const string Usage =
-        "usage: WallRush.Torture [--kills N] [--lanes N] [--copies N] [--stages N] [--only kill|corrupt|copies|soak]\n" +
+        "usage: WallRush.Torture [--kills N] [--lanes N] [--copies N] [--stages N] [--only kill|corrupt|copies|lock|soak]\n" +
         "  --kills N    SIGKILLs of headless runs that write the store every frame (default 500)\n" +
         "  --lanes N    kill lanes run side by side, each on its own data folder (default 4)\n" +
-        "  --copies N   second copies started on a running copy's folder (default 10)\n" +
+        "  --copies N   second copies started on a running copy's folder (default 10; a third as many per unusable lock file)\n" +
         "  --stages N   stages the scripted player plays in the soak (default 60)\n" +
         "  --only PART  run one part";
 
@@ -39,7 +39,7 @@ public static class Program
                 "--lanes" => int.TryParse(v, CultureInfo.InvariantCulture, out lanes) && lanes > 0,
                 "--copies" => int.TryParse(v, CultureInfo.InvariantCulture, out copies) && copies > 0,
                 "--stages" => int.TryParse(v, CultureInfo.InvariantCulture, out stages) && stages > 0,
-                "--only" => (only = v) is "kill" or "corrupt" or "copies" or "soak",
+                "--only" => (only = v) is "kill" or "corrupt" or "copies" or "lock" or "soak",
                 _ => false,
             };
             if (!ok)
@@ -60,6 +60,7 @@ public static class Program
         if (only is null or "kill") Timed("SIGKILL", () => KillTorture.Run(kills, lanes, table));
         if (only is null or "corrupt") Timed("corrupt stores", () => CorruptStores.Run(lanes, table));
         if (only is null or "copies") Timed("two copies", () => TwoCopies.Run(copies, table));
+        if (only is null or "lock") Timed("unusable lock", () => UnusableLock.Run(Math.Max(1, copies / 3), table));
         if (only is null or "soak") Timed("soak", () => Soak.Run(stages, table));
         Console.WriteLine();
         Console.Write(table.ToString());
