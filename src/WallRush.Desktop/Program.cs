@@ -51,10 +51,14 @@ public static class Program
         {
             // Errors inside the game's hooks are caught and logged by the runtime; this is for the rest (a scene that
             // cannot be built, a fault in the host). The hosts have ended a recording on the way out, at the frame the error came in.
-            string? record = Services.CrashRecord.Write(ex, args, options.DataDirectory ?? Services.DesktopServices.DefaultDataDirectory(), options.RecordPath, DateTime.UtcNow);
+            var now = DateTime.UtcNow;
+            string data = options.DataDirectory ?? Services.DesktopServices.DefaultDataDirectory();
+            // A run recorded by request has its replay where it was asked for; any other kept its own in the data folder.
+            string? replayPath = options.RecordPath ?? (options.ReplayPath is null ? Replay.RunReplay.KeepForCrash(data, now) : null);
+            string? record = Services.CrashRecord.Write(ex, args, data, replayPath, now);
             if (Environment.GetEnvironmentVariable("WALLRUSH_TRACE") is not null) Console.Error.WriteLine(ex);
             string where = record is null ? "no crash record could be written" : $"the crash record (stack, last log lines) is '{record}'";
-            string replay = options.RecordPath is null ? "no replay (--record FILE keeps one)" : $"the replay of the run so far is '{options.RecordPath}'";
+            string replay = replayPath is null ? "no replay of the run was kept" : $"the replay of the run so far is '{replayPath}'";
             Console.Error.WriteLine($"WallRush: the game stopped on an error ({ex.GetType().Name}); {where}; {replay}");
             return 1;
         }

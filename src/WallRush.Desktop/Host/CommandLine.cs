@@ -226,8 +226,8 @@ public static class CommandLine
                 "\n" +
                 "Data folder:\n" +
                 $"  {(data.Length == 0 ? "(none found: progress is kept in memory)" : data)}\n" +
-                "  preferences.json (progress), window.json (the window's place), analytics.log, crash-*.txt (crash records);\n" +
-                "  --data-dir DIR uses another\n" +
+                "  preferences.json (progress), window.json (the window's place), analytics.log, last-run.replay (this run's\n" +
+                "  own replay), crash-*.txt and crash-*.replay (what a crash left); --data-dir DIR uses another\n" +
                 "\n" +
                 "Script commands (one a line; README.md, 'Command line', tells each):\n" +
                 "  frames N, seconds S, press, release, tap X Y, key NAME, bot on|off|lose, set KEY INT, settext KEY TEXT,\n" +

@@ -46,6 +46,9 @@ public static class WindowHost
             stderr.WriteLine("WallRush: " + lockError);
             return DataFolderLock.InUseExitCode;
         }
+        // A run not recorded by request keeps its own replay, for a crash.
+        bool checks = record is not null;
+        record ??= RunReplay.TryOpen(dataDirectory, folderLock);
         // From here on a signal quits as closing the window does, at the first frame it can.
         using var signals = QuitSignals.Listen();
 
@@ -83,7 +86,7 @@ public static class WindowHost
                 Web = record is null ? null : (_, inner) => web = new WebTap(inner),
             });
             var rt = new Runtime(services, clock, options.EffectiveSeed);
-            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
+            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options, checks);
             // In a window the local ad mode shows house adverts that the player closes.
             var houseAds = new HouseAds(services.Resources);
             houseAds.ShowOn(rt);
