@@ -77,15 +77,13 @@ public sealed class ScreenEffects : Component
         _kickAge = 0f;
     }
 
-    /// <summary>How strongly kicks show: the options' shake scale (0 with reduced motion), the one factor every kick passes through.</summary>
-    public float KickStrength => Runtime.Platform.Options.ShakeScale;
-
     /// <summary>The view's shake now, as a fraction of the picture's height across and up.</summary>
     public Vector2 Shake
     {
         get
         {
-            float amount = _kickShake * KickLeft() * KickStrength;
+            // The options' shake scale: none with reduced motion.
+            float amount = _kickShake * KickLeft() * Runtime.Platform.Options.ShakeScale;
             if (amount <= 0f) return Vector2.Zero;
             // Two quick sines out of step: a rattle that changes direction every frame or two.
             float t = _kickAge * 60f;
@@ -100,7 +98,8 @@ public sealed class ScreenEffects : Component
         {
             // In at once, out smoothly.
             float left = KickLeft();
-            return _kickPunch * left * left * KickStrength;
+            // The options' motion scale: a gentler punch with reduced motion.
+            return _kickPunch * left * left * Runtime.Platform.Options.MotionScale;
         }
     }
 
