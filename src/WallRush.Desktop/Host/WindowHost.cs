@@ -9,6 +9,7 @@ using WallRush.Desktop.Services;
 using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
+using WallRush.Engine.UI;
 using WallRush.Game.FrontEnd;
 using WallRush.Engine.Platform;
 
@@ -259,7 +260,7 @@ public static class WindowHost
                     return false;
                 }
                 if (action == PauseMenuAction.Resume) _pause.Resume();
-                if (action == PauseMenuAction.Options && panel is not null) OpenOptionsOverPause(panel);
+                if (action == PauseMenuAction.Options && panel is not null) OpenOptionsOverPause(panel, input);
                 FollowPause();
                 if (_pause.IsPaused) PaceTo(PausedFrameRate);
             }
@@ -349,9 +350,13 @@ public static class WindowHost
         }
 
         // The options screen over the held game: the game's clock stays still, but its sounds play, so a volume is heard.
-        private void OpenOptionsOverPause(OptionsPanel panel)
+        private void OpenOptionsOverPause(OptionsPanel panel, in InputFrame opening)
         {
             panel.Open();
+            // Opened with the keys or a pad, the screen shows its highlight at once, as any panel does for them.
+            if (opening.GamepadAcceptPressed || opening.GamepadPressed) _rt.UI.LastDevice = InputDevice.Gamepad;
+            else if (opening.EnterPressed || opening.RunKeyPressed) _rt.UI.LastDevice = InputDevice.Keyboard;
+            else _rt.UI.LastDevice = InputDevice.Pointer;
             _optionsOverPause = true;
             _heldOptions.Begin(_rt);
             _audio.SetPaused(false);

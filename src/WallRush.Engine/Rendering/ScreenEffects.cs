@@ -36,9 +36,16 @@ public sealed class ScreenEffects : Component
 
     /// <summary>A flash of colour at a strength (alpha 0 to 1) that fades out over the given real seconds.</summary>
     /// <remarks>With reduced flashing no flash is stronger than the options' cap, so no flash moves the picture's luminance by 0.1.</remarks>
-    public void Pop(Color color, float alpha, float fadeSeconds)
+    public void Pop(Color color, float alpha, float fadeSeconds) => Show(color, MathF.Min(alpha, Runtime.Platform.Options.FlashCap), fadeSeconds);
+
+    /// <summary>
+    /// The picture comes up out of a colour it already shows whole (a panel's black), fading over the given real seconds:
+    /// a fade rather than a flash, so reduced flashing leaves it whole, as cutting it short would be the jump it calms.
+    /// </summary>
+    public void FadeFrom(Color color, float fadeSeconds) => Show(color, 1f, fadeSeconds);
+
+    private void Show(Color color, float alpha, float fadeSeconds)
     {
-        alpha = MathF.Min(alpha, Runtime.Platform.Options.FlashCap);
         if (alpha < _flashAlpha) return;
         _flash = color;
         _flashAlpha = Math.Clamp(alpha, 0f, 1f);
