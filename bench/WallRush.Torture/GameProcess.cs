@@ -12,7 +12,7 @@ internal sealed class GameProcess : IDisposable
     private readonly Action<string>? _onLine;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    public GameProcess(IEnumerable<string> args, Action<string>? onLine = null)
+    public GameProcess(IEnumerable<string> args, Action<string>? onLine = null, IDictionary<string, string>? environment = null)
     {
         _onLine = onLine;
         var start = new ProcessStartInfo(ExecutablePath)
@@ -25,6 +25,8 @@ internal sealed class GameProcess : IDisposable
         foreach (string a in args) start.ArgumentList.Add(a);
         // The traces of a crash would hide in a one-line message otherwise.
         start.Environment["WALLRUSH_TRACE"] = "1";
+        if (environment is not null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Take(e.Data, _stdout, _onLine);
         _process.ErrorDataReceived += (_, e) => Take(e.Data, _stderr, null);
@@ -64,6 +66,13 @@ internal sealed class GameProcess : IDisposable
         {
             lock (_stderr) return new List<string>(_stderr);
         }
+    }
+
+    /// <summary>Sends a signal by its name (TERM, INT, HUP) with the system's kill.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, _process.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     /// <summary>SIGKILL on Unix: the process gets no chance to save or clean up.</summary>
