@@ -12,21 +12,32 @@ internal sealed class GameProcess : IDisposable
     private readonly Action<string>? _onLine;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    public GameProcess(IEnumerable<string> args, Action<string>? onLine = null, IDictionary<string, string>? environment = null)
+    /// <param name="environment">Variables to set (a null value removes one) for this run.</param>
+    /// <param name="user">Runs the game as this user and group id, through setpriv, instead of the harness's own.</param>
+    public GameProcess(IEnumerable<string> args, Action<string>? onLine = null, IReadOnlyDictionary<string, string?>? environment = null, int? user = null)
     {
         _onLine = onLine;
-        var start = new ProcessStartInfo(ExecutablePath)
+        var start = new ProcessStartInfo(user is null ? ExecutablePath : "setpriv")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (user is { } id)
+        {
+            string n = id.ToString(CultureInfo.InvariantCulture);
+            foreach (string a in new[] { "--reuid=" + n, "--regid=" + n, "--clear-groups", ExecutablePath }) start.ArgumentList.Add(a);
+        }
         foreach (string a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+            {
+                if (v is null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+            }
         // The traces of a crash would hide in a one-line message otherwise.
         start.Environment["WALLRUSH_TRACE"] = "1";
-        if (environment is not null)
-            foreach (var (k, v) in environment) start.Environment[k] = v;
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Take(e.Data, _stdout, _onLine);
         _process.ErrorDataReceived += (_, e) => Take(e.Data, _stderr, null);

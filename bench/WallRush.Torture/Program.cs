@@ -8,10 +8,10 @@ namespace WallRush.Torture;
 public static class Program
 {
     private const string Usage =
-        "usage: WallRush.Torture [--kills N] [--lanes N] [--copies N] [--stages N] [--signals N] [--cuts N] [--only kill|corrupt|copies|soak|signals|replays|redirects]\n" +
+        "usage: WallRush.Torture [--kills N] [--lanes N] [--copies N] [--stages N] [--signals N] [--cuts N] [--only kill|corrupt|copies|lock|soak|signals|replays|redirects]\n" +
         "  --kills N    SIGKILLs of headless runs that write the store every frame (default 500)\n" +
         "  --lanes N    kill lanes run side by side, each on its own data folder (default 4)\n" +
-        "  --copies N   second copies started on a running copy's folder (default 10)\n" +
+        "  --copies N   second copies started on a running copy's folder (default 10; a third as many per unusable lock file)\n" +
         "  --stages N   stages the scripted player plays in the soak (default 60)\n" +
         "  --signals N  recorded games sent SIGTERM, SIGINT or SIGHUP in play (default 12)\n" +
         "  --cuts N     recordings cut at a random byte and played back (default 50)\n" +
@@ -43,7 +43,7 @@ public static class Program
                 "--stages" => int.TryParse(v, CultureInfo.InvariantCulture, out stages) && stages > 0,
                 "--signals" => int.TryParse(v, CultureInfo.InvariantCulture, out signals) && signals > 0,
                 "--cuts" => int.TryParse(v, CultureInfo.InvariantCulture, out cuts) && cuts > 0,
-                "--only" => (only = v) is "kill" or "corrupt" or "copies" or "soak" or "signals" or "replays" or "redirects",
+                "--only" => (only = v) is "kill" or "corrupt" or "copies" or "lock" or "soak" or "signals" or "replays" or "redirects",
                 _ => false,
             };
             if (!ok)
@@ -64,6 +64,7 @@ public static class Program
         if (only is null or "kill") Timed("SIGKILL", () => KillTorture.Run(kills, lanes, table));
         if (only is null or "corrupt") Timed("corrupt stores", () => CorruptStores.Run(lanes, table));
         if (only is null or "copies") Timed("two copies", () => TwoCopies.Run(copies, table));
+        if (only is null or "lock") Timed("unusable lock", () => UnusableLock.Run(Math.Max(1, copies / 3), table));
         if (only is null or "soak") Timed("soak", () => Soak.Run(stages, table));
         if (only is null or "signals") Timed("signals", () => Signals.Run(signals, table));
         if (only is null or "replays") Timed("replays", () => Replays.Run(cuts, table));

@@ -82,7 +82,7 @@ internal static class Replays
         lines[^1] = "end " + (last + 5_000_000).ToString(CultureInfo.InvariantCulture);
         string longer = scratch.Sub("longer.replay");
         File.WriteAllLines(longer, lines);
-        var env = new Dictionary<string, string> { ["TMPDIR"] = temp };
+        var env = new Dictionary<string, string?> { ["TMPDIR"] = temp };
 
         int Left(bool kill)
         {

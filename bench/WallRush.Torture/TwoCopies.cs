@@ -60,18 +60,18 @@ internal static class TwoCopies
         table.Check(Part, "copies started after a SIGKILL of the holder", $"{nextStarted} of {all}", nextStarted == tries);
     }
 
-    private static GameProcess StartAndWaitForDump(string script, string data)
+    internal static GameProcess StartAndWaitForDump(string script, string data, int? user = null)
     {
         var seen = new TaskCompletionSource();
         var p = new GameProcess(["--headless", "--script", script, "--data-dir", data], line =>
         {
             if (line.StartsWith('{')) seen.TrySetResult();
-        });
+        }, user: user);
         seen.Task.Wait(TimeSpan.FromSeconds(30));
         return p;
     }
 
-    private static string Script(string dir, string name, string key, int frames)
+    internal static string Script(string dir, string name, string key, int frames)
     {
         var sb = new StringBuilder("frames 1\ndump\n");
         for (int i = 1; i <= frames; i++) sb.Append("set ").Append(key).Append(' ').Append(i).Append("\nframes 1\n");

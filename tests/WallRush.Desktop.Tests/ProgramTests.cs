@@ -151,14 +151,39 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void ACrashWithoutARecording_SaysThereIsNoReplay()
+    public void ACrashWithoutARecording_KeepsTheRunsOwnReplay_BesideTheCrashRecord()
     {
         using var dir = new TempFolder();
-        string script = dir.Write("run.txt", "frames 5\ncrash\n");
-        var (exit, stderr) = RunMain(["--headless", "--skip-splash", "--script", script, "--data-dir", dir.File("data")]);
+        string data = dir.File("data");
+        string script = dir.Write("run.txt", "press\nframes 25\nrelease\nframes 5\ncrash\n");
+        var (exit, stderr) = RunMain(["--headless", "--skip-splash", "--script", script, "--data-dir", data]);
         Assert.Equal(1, exit);
-        Assert.EndsWith("; no replay (--record FILE keeps one)", stderr.Trim().Split('\n')[^1]);
-        Assert.Single(Directory.GetFiles(dir.File("data"), "crash-*.txt"));
+        string replay = Assert.Single(Directory.GetFiles(data, "crash-*.replay"));
+        Assert.EndsWith($"; the replay of the run so far is '{replay}'", stderr.Trim().Split('\n')[^1]);
+        Assert.Contains("replay of the run so far: " + replay, File.ReadAllText(Assert.Single(Directory.GetFiles(data, "crash-*.txt"))));
+        Assert.False(File.Exists(Path.Combine(data, RunReplay.FileName)));
+
+        // It holds the input and plays back to the frame of the crash.
+        string text = File.ReadAllText(replay);
+        Assert.Contains("press 1 0 0", text);
+        Assert.Contains("release 26 0 0", text);
+        Assert.DoesNotContain("\ncheck ", text);
+        var played = new StringWriter();
+        Assert.Equal(0, ReplayPlayer.Run(replay, new StringWriter(), played, echoLog: false));
+        Assert.Contains("replay played to its end: 30 frames", played.ToString());
+    }
+
+    [Fact]
+    public void ARunWithoutARecording_LeavesItsReplay_ForTheNextOneToReplace()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        string script = dir.Write("run.txt", "tap 0 0\nframes 12\n");
+        Assert.Equal(0, RunMain(["--headless", "--skip-splash", "--script", script, "--data-dir", data]).Exit);
+        string last = Path.Combine(data, RunReplay.FileName);
+        Assert.EndsWith("end 12", File.ReadAllText(last).Trim());
+        Assert.Equal(0, RunMain(["--headless", "--skip-splash", "--script", dir.Write("short.txt", "frames 3\n"), "--data-dir", data]).Exit);
+        Assert.EndsWith("end 3", File.ReadAllText(last).Trim());
     }
 
     private static (int Exit, string Stderr) RunMain(string[] args)

@@ -193,8 +193,8 @@ public sealed class BalanceCompare
                     var ho = Old.HalfClearReaction(stage);
                     var hn = New.HalfClearReaction(stage);
                     sb.Append(Inv, $"<td rowspan=\"{Pairs.Count}\">{stage}</td><td class=\"l\" rowspan=\"{Pairs.Count}\">{t}</td><td class=\"l\" rowspan=\"{Pairs.Count}\">{BalancePage.Enc(BalanceReport.GroupOf(stage))}</td>");
-                    sb.Append(Inv, $"<td rowspan=\"{Pairs.Count}\"{Mark(HalfClearChange(fo, fn))}>{BalancePage.Enc(fo.Text)} → {BalancePage.Enc(fn.Text)}</td>");
-                    sb.Append(Inv, $"<td rowspan=\"{Pairs.Count}\"{Mark(HalfClearChange(ho, hn))}>{BalancePage.Enc(ho.Text)} → {BalancePage.Enc(hn.Text)}</td>");
+                    sb.Append(Inv, $"<td rowspan=\"{Pairs.Count}\"{Mark(HalfClearChange(fo, fn))}>{BalancePage.Enc(Both(fo, fn))}</td>");
+                    sb.Append(Inv, $"<td rowspan=\"{Pairs.Count}\"{Mark(HalfClearChange(ho, hn))}>{BalancePage.Enc(Both(ho, hn))}</td>");
                 }
                 sb.Append("<td class=\"l\">").Append(BalancePage.Enc(o == n ? n : o + " → " + n)).Append("</td>");
                 if (a is null || b is null)
@@ -216,6 +216,9 @@ public sealed class BalanceCompare
         }
         return sb.Append("</table>\n").ToString();
     }
+
+    private static string Both(HalfClear a, HalfClear b) =>
+        a.Kind == HalfClearKind.Unknown && b.Kind == HalfClearKind.Unknown ? "–" : a.Text + " → " + b.Text;
 
     private static int RateChange(double a, double b) => Math.Abs(b - a) >= RateStep - 1e-9 ? (b < a ? 1 : -1) : 0;
 

@@ -244,7 +244,7 @@ public sealed class BalanceReport
     /// <summary>A page that opens in any browser, with the charts drawn as SVG by this program (nothing fetched, no script).</summary>
     public string Html() => BalancePage.Render(this);
 
-    /// <summary>The runs of a <c>balance-runs.csv</c>, read by its header's names; a report from before players were named reads as one player, "player".</summary>
+    /// <summary>The runs of a <c>balance-runs.csv</c>, read by its header's names; a report from before players were named reads as one player, "player", whose reaction was not recorded (-1).</summary>
     /// <exception cref="FormatException">The text is not such a file.</exception>
     public static List<StageRun> ReadRunsCsv(string text)
     {
@@ -274,7 +274,7 @@ public sealed class BalanceReport
                 Stage = Int("stage"),
                 Seed = Int("seed"),
                 Player = Col("player") < 0 ? "player" : player,
-                ReactionMs = Real("reaction_ms"),
+                ReactionMs = Col("reaction_ms") < 0 ? -1 : Real("reaction_ms"),
                 SpreadMs = Real("spread_ms"),
                 Cleared = Int("cleared") == 1,
                 Attempts = Int("attempts"),

@@ -24,7 +24,9 @@ public static class OutputFolder
                 {
                     bool there = name.StartsWith('*') ? Directory.EnumerateFiles(folder, name).Any() : File.Exists(Path.Combine(folder, name));
                     if (!there) continue;
-                    problem = $"{flag}: {LogText.Quote(folder)} already holds a report ({name}); it is kept: give --force to replace it, or another folder";
+                    problem = name.StartsWith('*')
+                        ? $"{flag}: {LogText.Quote(folder)} already holds replays ({name}); they are kept: give --force to replace them, or another folder"
+                        : $"{flag}: {LogText.Quote(folder)} already holds a report ({name}); it is kept: give --force to replace it, or another folder";
                     return false;
                 }
             }

@@ -214,7 +214,7 @@ public static class CommandLine
                 "Exit codes:\n" +
                 "  0  the script ran to its end or said quit, the window was closed, or the replay matched\n" +
                 "  1  a command failed, a replay differs, there is no display for a window, or the game stopped on an error\n" +
-                "  2  a bad flag, a bad script line, or a script, replay or data folder that cannot be used\n" +
+                "  2  a bad flag, a bad script line, or a script, replay, data or report folder that cannot be used\n" +
                 $"  {DataFolderLock.InUseExitCode}  another copy of the game is using the same data folder\n" +
                 "\n" +
                 "Environment:\n" +
@@ -226,8 +226,8 @@ public static class CommandLine
                 "\n" +
                 "Data folder:\n" +
                 $"  {(data.Length == 0 ? "(none found: progress is kept in memory)" : data)}\n" +
-                "  preferences.json (progress), window.json (the window's place), analytics.log, crash-*.txt (crash records);\n" +
-                "  --data-dir DIR uses another\n" +
+                "  preferences.json (progress), window.json (the window's place), analytics.log, last-run.replay (this run's\n" +
+                "  own replay), crash-*.txt and crash-*.replay (what a crash left); --data-dir DIR uses another\n" +
                 "\n" +
                 "Script commands (one a line; README.md, 'Command line', tells each):\n" +
                 "  frames N, seconds S, press, release, tap X Y, key NAME, bot on|off|lose, set KEY INT, settext KEY TEXT,\n" +

@@ -43,6 +43,9 @@ public static class HeadlessHost
 
         ReplayWriter? record = null;
         if (options.RecordPath is not null && (record = ReplayRecording.Open(options.RecordPath, stderr)) is null) return CommandLine.UsageError;
+        // A run not recorded by request keeps its own replay, for a crash.
+        bool checks = record is not null;
+        record ??= RunReplay.TryOpen(dataDirectory, folderLock);
 
         var clock = new ManualClock();
         using var audio = new SilentAudioOutput(clock);
@@ -58,7 +61,7 @@ public static class HeadlessHost
         });
         // The manual clock does not follow the wall clock, so a background load ends on the same frame in every run.
         var runtime = new Runtime(services, clock, options.EffectiveSeed) { Scenes = { WaitForLoads = true } };
-        using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options);
+        using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options, checks);
         if (boot is not null) boot(runtime);
         else HostBoot.Start(runtime, options);
         if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);

@@ -9,6 +9,19 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale => Width / Canvas.ReferenceWidth;
 
+    /// <summary>Window pixels per canvas unit at which the game's text reads well: a play area 486 pixels wide, as the default window has on a 1024-pixel screen.</summary>
+    public const float ReadableScale = 0.45f;
+
+    /// <summary>The most text grows in a small play area, so it still fits the places laid out for it.</summary>
+    public const float MostTextGrowth = 1.25f;
+
+    /// <summary>
+    /// How much larger than its canvas size text is drawn in this play area: in one narrower than <see cref="ReadableScale"/>
+    /// gives (a 1280 x 720 window leaves 405 pixels), text grows towards that size, up to <see cref="MostTextGrowth"/>. The
+    /// one place the window's own text scale is worked out; the player's text size multiplies it.
+    /// </summary>
+    public float TextScale => Math.Clamp(ReadableScale / Scale, 1f, MostTextGrowth);
+
     /// <summary>The largest 9:16 area centred in the window; the rest is drawn as black bars.</summary>
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {

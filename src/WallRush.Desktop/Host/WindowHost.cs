@@ -9,6 +9,7 @@ using WallRush.Desktop.Services;
 using WallRush.Desktop.Window;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
+using WallRush.Engine.UI;
 using WallRush.Game.FrontEnd;
 using WallRush.Engine.Platform;
 
@@ -46,6 +47,9 @@ public static class WindowHost
             stderr.WriteLine("WallRush: " + lockError);
             return DataFolderLock.InUseExitCode;
         }
+        // A run not recorded by request keeps its own replay, for a crash.
+        bool checks = record is not null;
+        record ??= RunReplay.TryOpen(dataDirectory, folderLock);
         // From here on a signal quits as closing the window does, at the first frame it can.
         using var signals = QuitSignals.Listen();
 
@@ -83,7 +87,7 @@ public static class WindowHost
                 Web = record is null ? null : (_, inner) => web = new WebTap(inner),
             });
             var rt = new Runtime(services, clock, options.EffectiveSeed);
-            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options);
+            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options, checks);
             // In a window the local ad mode shows house adverts that the player closes.
             var houseAds = new HouseAds(services.Resources);
             houseAds.ShowOn(rt);
@@ -248,6 +252,7 @@ public static class WindowHost
             else if (_pause.IsPaused)
             {
                 _menu.OptionsAvailable = panel is not null;
+                WindowInput.NoteDevice(_rt.UI, input);
                 var action = _menu.Handle(input, box);
                 if (action == PauseMenuAction.Quit)
                 {
@@ -255,7 +260,7 @@ public static class WindowHost
                     return false;
                 }
                 if (action == PauseMenuAction.Resume) _pause.Resume();
-                if (action == PauseMenuAction.Options && panel is not null) OpenOptionsOverPause(panel);
+                if (action == PauseMenuAction.Options && panel is not null) OpenOptionsOverPause(panel, input);
                 FollowPause();
                 if (_pause.IsPaused) PaceTo(PausedFrameRate);
             }
@@ -345,9 +350,13 @@ public static class WindowHost
         }
 
         // The options screen over the held game: the game's clock stays still, but its sounds play, so a volume is heard.
-        private void OpenOptionsOverPause(OptionsPanel panel)
+        private void OpenOptionsOverPause(OptionsPanel panel, in InputFrame opening)
         {
             panel.Open();
+            // Opened with the keys or a pad, the screen shows its highlight at once, as any panel does for them.
+            if (opening.GamepadAcceptPressed || opening.GamepadPressed) _rt.UI.LastDevice = InputDevice.Gamepad;
+            else if (opening.EnterPressed || opening.RunKeyPressed) _rt.UI.LastDevice = InputDevice.Keyboard;
+            else _rt.UI.LastDevice = InputDevice.Pointer;
             _optionsOverPause = true;
             _heldOptions.Begin(_rt);
             _audio.SetPaused(false);
@@ -377,7 +386,7 @@ public static class WindowHost
         {
             _renderer.Draw(_rt, box, Raylib.GetRenderHeight());
             // The options screen is the game's own panel, drawn with the game's picture; over it no pause overlay.
-            if (_pause.IsPaused && !_optionsOverPause) PauseOverlay.Draw(_renderer, box, _menu, _pause.Reason);
+            if (_pause.IsPaused && !_optionsOverPause) PauseOverlay.Draw(_renderer, box, _menu, _pause.Reason, _rt.UI.LastDevice);
             if (_rt.Platform.Options.ShowFrameRate) DrawFrameRate(box);
         }
 

@@ -58,7 +58,8 @@ internal sealed class WindowInput
         _waitForAllUp = true;
     }
 
-    private static void NoteDevice(UISystem ui, in InputFrame f)
+    /// <summary>Takes note of the device this frame's input came from (the pause overlay's frames too): prompts follow it.</summary>
+    public static void NoteDevice(UISystem ui, in InputFrame f)
     {
         if (f.PointerMoved || f.PointerChanges is { Count: > 0 } || f.MousePressed || f.TouchCount > 0) ui.LastDevice = InputDevice.Pointer;
         if (f.Keys is { Count: > 0 } || f.RunKeyPressed || f.EnterPresses || f.UpPressed || f.DownPressed || f.LeftPressed || f.RightPressed)

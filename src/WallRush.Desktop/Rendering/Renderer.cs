@@ -5,7 +5,7 @@ using WallRush.Engine.Loop;
 
 namespace WallRush.Desktop.Rendering;
 
-/// <summary>The only code that reads the scene for drawing: black bars, the main camera's view in the 9:16 play area, then the UI on top.</summary>
+/// <summary>The only code that reads the scene for drawing: the bars (a soft wide picture of the scene, or black), the main camera's view in the 9:16 play area, then the UI on top.</summary>
 /// <remarks>Needs the window's GL context from construction until it is disposed.</remarks>
 internal sealed class Renderer : IDisposable
 {
@@ -20,6 +20,7 @@ internal sealed class Renderer : IDisposable
     private readonly SoftDisc _disc;
     private readonly ScreenEffectRenderer _effects;
     private readonly HouseAdRenderer _houseAds;
+    private readonly BarBackdrop _backdrop = new();
 
     /// <param name="font">The UI font's glyphs if they were rasterised ahead (taken over); rasterised here when null.</param>
     public Renderer(TextWriter notices, FontAtlas? font = null)
@@ -58,8 +59,12 @@ internal sealed class Renderer : IDisposable
         }
         else
         {
-            _effects.BeginFrame(fx, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            DrawGame(rt, box, windowHeight);
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            var camera = rt.Cameras.MainCamera;
+            bool backdrop = camera is not null && camera.IsActiveAndEnabled && BarBackdrop.HasBars(box, w, h)
+                && _backdrop.Prepare(rt, camera, _scene, w, h);
+            _effects.BeginFrame(fx, w, h);
+            DrawGame(rt, box, windowHeight, backdrop);
             fx = _scene.Effects;
         }
         _effects.EndFrame(fx);
@@ -71,16 +76,18 @@ internal sealed class Renderer : IDisposable
         _meshes.Prune(frame);
     }
 
-    private void DrawGame(Runtime rt, Letterbox box, int windowHeight)
+    private void DrawGame(Runtime rt, Letterbox box, int windowHeight, bool backdrop)
     {
         var camera = rt.Cameras.MainCamera;
         bool sky = camera is not null && camera.IsActiveAndEnabled;
         // Clearing is nearly free on a software GL, where a filled rectangle shades every pixel: the whole window
-        // takes the sky, and only bars beside a play area that does not fill the window are painted black.
+        // takes the sky, and only bars beside a play area that does not fill the window are painted: with the soft wide
+        // picture of the scene when there is one, else black.
         Raylib.ClearBackground(sky ? RlColor.From(camera!.Background.WithAlpha(1f)) : Raylib_cs.Color.Black);
         if (sky)
         {
-            DrawBars(box);
+            if (backdrop) _backdrop.DrawBars(box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            else DrawBars(box);
             _scene.Draw(rt, camera!, box, windowHeight);
             _effects.DrawUnderUi(_scene.Effects, box, rt.Time.RealDeltaTime);
         }
@@ -99,6 +106,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _backdrop.Dispose();
         _outline.Dispose();
         _effects.Dispose();
         _disc.Dispose();

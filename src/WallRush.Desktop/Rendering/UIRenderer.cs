@@ -38,7 +38,7 @@ internal sealed class UIRenderer
     private readonly ConditionalWeakTable<Text, TextEntry> _texts = new();
     private readonly Vector2[] _fan = new Vector2[8];
     private Letterbox _box;
-    // The player's text size, as it stood when this frame's drawing began.
+    // The player's text size and the play area's, as they stood when this frame's drawing began.
     private float _textScale = 1f;
     private long _frame;
 
@@ -56,7 +56,8 @@ internal sealed class UIRenderer
     {
         _box = box;
         _frame = rt.Time.FrameCount;
-        _textScale = rt.Platform.Options.TextScale;
+        // The player's text size times what a small play area needs to keep text readable.
+        _textScale = rt.Platform.Options.TextScale * box.TextScale;
         DrawnElements = 0;
         Rlgl.DrawRenderBatchActive();
         // Fills and fans are wound either way round; nothing in 2D needs culling.

@@ -261,6 +261,8 @@ public static class ReplayPlayer
             string checks = $"{_matched.ToString(CultureInfo.InvariantCulture)} check{(_matched == 1 ? "" : "s")}";
             if (_ran >= _replay.EndFrame && _replay.IsCut)
                 return $"WallRush: {Source} was cut short (it has no end line): it played to frame {frames}, its last whole frame, and matched to there: {checks}{_version}";
+            // A run's own replay, kept for a crash, holds no checks: it plays, with nothing to compare.
+            if (_ran >= _replay.EndFrame && _matched == 0) return $"WallRush: replay played to its end: {frames} frames; it holds no checks to compare{_version}";
             if (_ran >= _replay.EndFrame) return $"WallRush: replay matches: {frames} frames, {checks}, all matched{_version}";
             string why = _closed ? "the window was closed" : "the script ended";
             return $"WallRush: replay matches so far: {why} at frame {frames} of {last}, {checks} matched{_version}";

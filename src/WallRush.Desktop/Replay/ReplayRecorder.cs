@@ -15,19 +15,21 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
     private readonly ReplayWriter _writer;
     private readonly Runtime _rt;
     private readonly LatchedClock? _clock;
-    private readonly DumpCursor _cursor;
+    // Null when the recording holds no checks (a run's own replay kept for a crash).
+    private readonly DumpCursor? _cursor;
     private int _screenWidth;
     private int _screenHeight;
     private long _lastCheck = -1;
     private bool _finished;
 
     /// <param name="clock">The window run's clock, latched each frame; null for a headless run on the manual clock.</param>
-    public ReplayRecorder(ReplayWriter writer, Runtime runtime, ReplayHeader header, LatchedClock? clock)
+    /// <param name="checks">Whether the state is written now and then to compare against; without checks the run keeps no log or events for them and pays only for its input and clock lines.</param>
+    public ReplayRecorder(ReplayWriter writer, Runtime runtime, ReplayHeader header, LatchedClock? clock, bool checks = true)
     {
         _writer = writer;
         _rt = runtime;
         _clock = clock;
-        _cursor = DumpCursor.Open(runtime);
+        _cursor = checks ? DumpCursor.Open(runtime) : null;
         _screenWidth = header.ScreenWidth;
         _screenHeight = header.ScreenHeight;
         writer.WriteHeader(header);
@@ -59,7 +61,7 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
 
     public void BeforeFrame(long frame)
     {
-        if (_clock is not null) _writer.Write(new ReplayEvent(ReplayEventKind.Clock, frame, Seconds: _clock.Latch()));
+        if (_clock is not null) _writer.WriteClock(frame, _clock.Latch());
         var screen = _rt.Platform.Screen;
         if (screen.Width == _screenWidth && screen.Height == _screenHeight) return;
         _screenWidth = screen.Width;
@@ -69,7 +71,7 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
 
     public void AfterFrame(long frame)
     {
-        if (frame % CheckEveryFrames == 0) Check(frame);
+        if (_cursor is not null && frame % CheckEveryFrames == 0) Check(frame);
     }
 
     public void Input(InputKind kind, Vector2 canvasPoint, string? key)
@@ -111,8 +113,11 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
         if (_finished) return;
         _finished = true;
         long frame = _rt.Time.FrameCount;
-        Check(frame);
-        _cursor.Close();
+        if (_cursor is not null)
+        {
+            Check(frame);
+            _cursor.Close();
+        }
         _writer.End(frame);
         if (ReferenceEquals(_rt.Observer, this)) _rt.Observer = null;
     }
@@ -128,7 +133,7 @@ public sealed class ReplayRecorder : IRunObserver, IDisposable
 
     private void Check(long frame)
     {
-        if (frame == _lastCheck) return;
+        if (_cursor is null || frame == _lastCheck) return;
         _lastCheck = frame;
         _writer.Write(new ReplayEvent(ReplayEventKind.Check, frame, Text: ReplayCheck.Capture(_rt, _cursor)));
     }

@@ -40,11 +40,13 @@ public sealed class ReplayRecording : IDisposable
     /// <param name="windowClock">The window run's latched clock; null for a headless run.</param>
     /// <param name="web">The tap on a desktop run's web requests; null when the services answer by themselves.</param>
     /// <param name="options">The run's command line: whether it starts on the logo and how long its loads are held back.</param>
-    public static ReplayRecording Start(ReplayWriter writer, Runtime runtime, int seed, bool recordedServices, LatchedClock? windowClock, WebTap? web, HostOptions options)
+    /// <param name="checks">Whether the recording holds state checks (a replay asked for); the run's own replay kept for a crash holds none.</param>
+    public static ReplayRecording Start(ReplayWriter writer, Runtime runtime, int seed, bool recordedServices, LatchedClock? windowClock, WebTap? web, HostOptions options,
+        bool checks = true)
     {
         var header = ReplayRecorder.HeaderFor(runtime.Platform, seed, recordedServices, windowClock is not null, DateTime.UtcNow, options.SkipSplash, options.LoadDelay);
         var dates = new ReplayDates(header, runtime.Clock);
-        var recorder = new ReplayRecorder(writer, runtime, header, windowClock);
+        var recorder = new ReplayRecorder(writer, runtime, header, windowClock, checks);
         if (web is not null) web.Completed = recorder.WebCompleted;
         return new ReplayRecording(recorder, dates);
     }

@@ -63,12 +63,16 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>One event line.</summary>
     public void Write(in ReplayEvent e)
     {
+        // The lines a run writes often (a clock reading every window frame, presses and releases) are made without a string.
+        switch (e.Kind)
+        {
+            case ReplayEventKind.Clock: WriteClock(e.Frame, e.Seconds); return;
+            case ReplayEventKind.Press: WritePoint("press ", e.Frame, e.X, e.Y); return;
+            case ReplayEventKind.Release: WritePoint("release ", e.Frame, e.X, e.Y); return;
+        }
         string f = e.Frame.ToString(CultureInfo.InvariantCulture);
         switch (e.Kind)
         {
-            case ReplayEventKind.Clock: Line("t " + f + " " + e.Seconds.ToString("R", CultureInfo.InvariantCulture)); break;
-            case ReplayEventKind.Press: Line("press " + f + " " + Float(e.X) + " " + Float(e.Y)); break;
-            case ReplayEventKind.Release: Line("release " + f + " " + Float(e.X) + " " + Float(e.Y)); break;
             case ReplayEventKind.Key: Line("key " + f + " " + Quote(e.Name)); break;
             case ReplayEventKind.Focus: Line("focus " + f + " " + Int(e.Number)); break;
             case ReplayEventKind.Pause: Line("pause " + f + " " + Int(e.Number)); break;
@@ -82,6 +86,40 @@ public sealed class ReplayWriter : IDisposable
             case ReplayEventKind.Dump: Line("dump " + f); break;
             case ReplayEventKind.Check: Line("check " + f + " " + e.Text); break;
         }
+    }
+
+    /// <summary>A clock line (<c>t F SECONDS</c>), written without making a string: a window run writes one every frame.</summary>
+    public void WriteClock(long frame, double seconds)
+    {
+        Span<char> line = stackalloc char[64];
+        line[0] = 't';
+        line[1] = ' ';
+        frame.TryFormat(line[2..], out int n, default, CultureInfo.InvariantCulture);
+        int at = 2 + n;
+        line[at++] = ' ';
+        seconds.TryFormat(line[at..], out n, "R", CultureInfo.InvariantCulture);
+        at += n;
+        _out.Write(line[..at]);
+        _out.Write('\n');
+        if (++_unflushed >= FlushEveryLines) Flush();
+    }
+
+    private void WritePoint(string verb, long frame, float x, float y)
+    {
+        Span<char> line = stackalloc char[96];
+        verb.CopyTo(line);
+        int at = verb.Length;
+        frame.TryFormat(line[at..], out int n, default, CultureInfo.InvariantCulture);
+        at += n;
+        line[at++] = ' ';
+        x.TryFormat(line[at..], out n, "R", CultureInfo.InvariantCulture);
+        at += n;
+        line[at++] = ' ';
+        y.TryFormat(line[at..], out n, "R", CultureInfo.InvariantCulture);
+        at += n;
+        _out.Write(line[..at]);
+        _out.Write('\n');
+        if (++_unflushed >= FlushEveryLines) Flush();
     }
 
     /// <summary>The closing line: the run's last frame. A file without it was cut short.</summary>
@@ -122,6 +160,4 @@ public sealed class ReplayWriter : IDisposable
     private static string Quote(string s) => JsonSerializer.Serialize(s ?? "");
 
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    private static string Float(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -67,7 +67,7 @@ public static class CrashRecord
         // Whole, in JSON quotes, so a long path is not cut and no control character reaches the file.
         foreach (string a in args) sb.Append(' ').Append(JsonSerializer.Serialize(a));
         sb.Append('\n');
-        sb.Append("replay of the run so far: ").Append(replayPath is null ? "none (the run was not recorded; --record FILE keeps one)" : Path.GetFullPath(replayPath)).Append('\n');
+        sb.Append("replay of the run so far: ").Append(replayPath is null ? "none kept" : Path.GetFullPath(replayPath)).Append('\n');
         sb.Append('\n').Append("error: ").Append(error.GetType().FullName).Append(": ").Append(error.Message).Append('\n');
         sb.Append("stack:\n").Append(error.ToString()).Append('\n');
         sb.Append('\n').Append("last log lines:\n");

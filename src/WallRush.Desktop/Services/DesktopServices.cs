@@ -73,7 +73,7 @@ public static class DesktopServices
         string? data = PrepareDataDirectory(options.DataDirectory, log);
         var queue = new MainThreadQueue();
         var preferences = new PreferenceStore(data is null ? null : Path.Combine(data, PreferencesFileName), log, readOnly: options.LeaveDataAlone);
-        // The device id and the analytics lines are written as they come, so a folder left alone gets neither.
+        // The options, the device id and the analytics lines are written as they come, so a folder left alone gets none.
         string? writable = options.LeaveDataAlone ? null : data;
 
         return new PlatformServices
@@ -82,7 +82,7 @@ public static class DesktopServices
             Settings = settings,
             Log = log,
             Preferences = preferences,
-            Options = new GameOptions(data is null ? null : Path.Combine(data, OptionsFileName), log),
+            Options = new GameOptions(writable is null ? null : Path.Combine(writable, OptionsFileName), log),
             Haptics = record ? new RecordingHaptics() : new DesktopHaptics(),
             Audio = options.Audio,
             Device = new DesktopDevice(options.Platform, ApplicationId, writable, log),

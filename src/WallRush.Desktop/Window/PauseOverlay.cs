@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using WallRush.Desktop.Host;
 using WallRush.Desktop.Rendering;
+using WallRush.Engine.UI;
 using EngineColor = WallRush.Engine.Rendering.Color;
 
 namespace WallRush.Desktop.Window;
@@ -29,7 +30,8 @@ internal static class PauseOverlay
     ];
 
     /// <summary>Draws the overlay for the play area; call between BeginDrawing and EndDrawing, after the game's picture.</summary>
-    public static void Draw(Renderer renderer, Letterbox box, PauseMenu menu, PauseReason reason)
+    /// <param name="device">The device the player used last: the hint names its way of going on.</param>
+    public static void Draw(Renderer renderer, Letterbox box, PauseMenu menu, PauseReason reason, InputDevice device)
     {
         Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Shade);
 
@@ -51,10 +53,15 @@ internal static class PauseOverlay
             var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
             renderer.DrawLabel(label, centre, 72 * s, White.WithAlpha(alpha));
         }
-        renderer.DrawLabel(Hint(reason), box.ToWindow(PauseMenu.HintCentre), 44 * s, HintText);
+        renderer.DrawLabel(Hint(reason, device), box.ToWindow(PauseMenu.HintCentre), 44 * s, HintText);
     }
 
-    private static string Hint(PauseReason reason) => reason == PauseReason.Menu
-        ? "ESC TO GO BACK TO THE GAME"
-        : "CLICK, TAP OR PRESS A KEY TO GO ON";
+    private static string Hint(PauseReason reason, InputDevice device) => (reason == PauseReason.Menu, device) switch
+    {
+        (true, InputDevice.Gamepad) => "B TO GO BACK TO THE GAME",
+        (true, _) => "ESC TO GO BACK TO THE GAME",
+        (false, InputDevice.Keyboard) => "PRESS A KEY TO GO ON",
+        (false, InputDevice.Gamepad) => "PRESS A BUTTON TO GO ON",
+        _ => "CLICK, TAP OR PRESS A KEY TO GO ON",
+    };
 }

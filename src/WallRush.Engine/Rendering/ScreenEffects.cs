@@ -36,9 +36,16 @@ public sealed class ScreenEffects : Component
 
     /// <summary>A flash of colour at a strength (alpha 0 to 1) that fades out over the given real seconds.</summary>
     /// <remarks>With reduced flashing no flash is stronger than the options' cap, so no flash moves the picture's luminance by 0.1.</remarks>
-    public void Pop(Color color, float alpha, float fadeSeconds)
+    public void Pop(Color color, float alpha, float fadeSeconds) => Show(color, MathF.Min(alpha, Runtime.Platform.Options.FlashCap), fadeSeconds);
+
+    /// <summary>
+    /// The picture comes up out of a colour it already shows whole (a panel's black), fading over the given real seconds:
+    /// a fade rather than a flash, so reduced flashing leaves it whole, as cutting it short would be the jump it calms.
+    /// </summary>
+    public void FadeFrom(Color color, float fadeSeconds) => Show(color, 1f, fadeSeconds);
+
+    private void Show(Color color, float alpha, float fadeSeconds)
     {
-        alpha = MathF.Min(alpha, Runtime.Platform.Options.FlashCap);
         if (alpha < _flashAlpha) return;
         _flash = color;
         _flashAlpha = Math.Clamp(alpha, 0f, 1f);
@@ -77,15 +84,13 @@ public sealed class ScreenEffects : Component
         _kickAge = 0f;
     }
 
-    /// <summary>How strongly kicks show: the options' shake scale (0 with reduced motion), the one factor every kick passes through.</summary>
-    public float KickStrength => Runtime.Platform.Options.ShakeScale;
-
     /// <summary>The view's shake now, as a fraction of the picture's height across and up.</summary>
     public Vector2 Shake
     {
         get
         {
-            float amount = _kickShake * KickLeft() * KickStrength;
+            // The options' shake scale: none with reduced motion.
+            float amount = _kickShake * KickLeft() * Runtime.Platform.Options.ShakeScale;
             if (amount <= 0f) return Vector2.Zero;
             // Two quick sines out of step: a rattle that changes direction every frame or two.
             float t = _kickAge * 60f;
@@ -100,7 +105,8 @@ public sealed class ScreenEffects : Component
         {
             // In at once, out smoothly.
             float left = KickLeft();
-            return _kickPunch * left * left * KickStrength;
+            // The options' motion scale: a gentler punch with reduced motion.
+            return _kickPunch * left * left * Runtime.Platform.Options.MotionScale;
         }
     }
 

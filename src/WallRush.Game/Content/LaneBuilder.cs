@@ -26,6 +26,9 @@ internal sealed class LaneBuilder
     /// <summary>Height of the sea's surface.</summary>
     public const float WaterY = -9f;
 
+    /// <summary>Width of the sea sheet across the lane; its ripples repeat every 16 units (<see cref="GameArt.Water"/>).</summary>
+    public const float SeaWidth = 1200f;
+
     private const float Thickness = 0.6f;
 
     private static readonly Mesh SeaSheet = Parts.Quad("SeaSheet");
@@ -59,7 +62,8 @@ internal sealed class LaneBuilder
         BuildFinishGate(art);
 
         // A flat sheet, drawn on its own so its ripples can repeat and drift; shadows fall on the box beneath it.
-        var sea = Parts.Shape("Sea", Root, SeaSheet, art.Water, new Vector3(0f, WaterY, 260f), new Vector3(400f, 700f, 1f), new Vector3(90f, 0f, 0f));
+        // Wide enough that a wide window's bars, which show the scene beside the play area, see no edge of it.
+        var sea = Parts.Shape("Sea", Root, SeaSheet, art.Water, new Vector3(0f, WaterY, 260f), new Vector3(SeaWidth, 700f, 1f), new Vector3(90f, 0f, 0f));
         sea.AddComponent<SeaSwell>().water = art.Water;
         var seaFloor = Parts.Empty("SeaFloor", Root, new Vector3(0f, WaterY - 0.5f, 260f));
         seaFloor.Transform.LocalScale = new Vector3(400f, 1f, 700f);

@@ -82,12 +82,13 @@ internal static class OptionsBuilder
     {
         var row = Row(panel, name, new Vector3(0f, top - SliderRowHeight * 0.5f, 0f), new Vector2(RowWidth, SliderRowHeight), RowFace);
         top -= SliderRowHeight + Gap;
-        Label(name + "Name", row, new Vector3(-RowWidth * 0.25f + 10f, 42f, 0f), title, NameSize, Palette.White, RowWidth * 0.5f - 40f, TextAlign.Left);
-        var value = Label(name + "Value", row, new Vector3(RowWidth * 0.25f - 10f, 42f, 0f), "", NameSize, Palette.Gold, RowWidth * 0.5f - 40f, TextAlign.Right);
+        Label(name + "Name", row, new Vector3(-RowWidth * 0.25f + 10f, 50f, 0f), title, NameSize, Palette.White, RowWidth * 0.5f - 40f, TextAlign.Left);
+        var value = Label(name + "Value", row, new Vector3(RowWidth * 0.25f - 10f, 50f, 0f), "", NameSize, Palette.Gold, RowWidth * 0.5f - 40f, TextAlign.Right);
 
-        var strip = Parts.Empty(name + "Slider", row, new Vector3(0f, -34f, 0f));
+        // Low enough in the row that the highlight's ring round the strip clears the name above it.
+        var strip = Parts.Empty(name + "Slider", row, new Vector3(0f, -40f, 0f));
         var hit = strip.AddComponent<Image>();
-        hit.Size = new Vector2(RowWidth - 40f, 100f);
+        hit.Size = new Vector2(RowWidth - 40f, 80f);
         hit.Color = Color.Clear;
         var track = Picture(name + "Track", strip, Vector3.Zero, new Vector2(TrackWidth, 40f), Track);
         track.CornerRadius = 20f;
@@ -111,9 +112,9 @@ internal static class OptionsBuilder
     // The minus or plus beside a track: a picture on the slider, whose press beside the track steps it.
     private static void StepSign(string name, SceneObject strip, Vector3 at, string label)
     {
-        var face = Picture(name, strip, at, new Vector2(90f, 90f), Palette.Orange);
-        face.CornerRadius = 45f;
-        Label(name + "Label", face.GameObject, new Vector3(0f, 4f, 0f), label, 72f, Palette.White, 90f, TextAlign.Center);
+        var face = Picture(name, strip, at, new Vector2(80f, 80f), Palette.Orange);
+        face.CornerRadius = 40f;
+        Label(name + "Label", face.GameObject, new Vector3(0f, 4f, 0f), label, 64f, Palette.White, 80f, TextAlign.Center);
     }
 
     private static SceneObject Row(SceneObject panel, string name, Vector3 at, Vector2 size, Color face)

@@ -15,5 +15,5 @@ public sealed class ComeBackFade : Component
 
     public ScreenEffects screen = null!;
 
-    protected override void OnDisabled() => screen.Pop(Color.Black, 1f, Seconds);
+    protected override void OnDisabled() => screen.FadeFrom(Color.Black, Seconds);
 }

@@ -57,7 +57,10 @@ public sealed record BotSkill(string Name, double ReactionMs, double SpreadMs)
     }
 
     public override string ToString() =>
-        SpreadMs > 0
+        ReactionMs < 0 ? Name + " (reaction not recorded)"
+        : SpreadMs > 0
             ? string.Create(CultureInfo.InvariantCulture, $"{Name} ({ReactionMs:0.#} ± {SpreadMs:0.#} ms)")
-            : IsInstant ? Name + " (acts at once)" : string.Create(CultureInfo.InvariantCulture, $"{Name} ({ReactionMs:0.#} ms)");
+            : IsInstant ? Name + " (acts at once)"
+            : Name == Fixed(ReactionMs).Name ? Name
+            : string.Create(CultureInfo.InvariantCulture, $"{Name} ({ReactionMs:0.#} ms)");
 }

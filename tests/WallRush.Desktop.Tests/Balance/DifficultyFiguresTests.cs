@@ -118,6 +118,7 @@ public sealed class DifficultyFiguresTests
                            "1,1,112648,1,2,1,7,600,0,20,1000,12.5,\n";
         var read = BalanceReport.ReadRunsCsv(old).Single();
         Assert.Equal(("player", 1, true, 2, 1, 12.5), (read.Player, read.Stage, read.Cleared, read.Attempts, read.Deaths, read.Seconds));
+        Assert.Equal("player (reaction not recorded)", read.Skill.ToString());
         Assert.Throws<FormatException>(() => BalanceReport.ReadRunsCsv("name,age\nx,3\n"));
     }
 }

@@ -16,6 +16,19 @@ public sealed class LetterboxTests
         Assert.Equal(new Letterbox(x, y, width, height), Letterbox.Fit(w, h));
     }
 
+    [Theory]
+    // The default window and anything larger draw text at its size.
+    [InlineData(540, 960, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    // A 1280 x 720 window leaves a play area 405 wide: text grows to read as in one 486 wide.
+    [InlineData(1280, 720, 1.2f)]
+    // Smaller still, it grows no more than its places allow.
+    [InlineData(320, 480, 1.25f)]
+    public void TextScale_GrowsTextInASmallPlayArea_WithinBounds(int w, int h, float scale)
+    {
+        Assert.Equal(scale, Letterbox.Fit(w, h).TextScale, 1e-3f);
+    }
+
     [Fact]
     public void WindowPixels_MapToCanvasUnits_WithOriginAtTheCentreAndYUp()
     {

@@ -59,6 +59,32 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void FolderLeftAlone_IsReadForTheStore_AndNothingIsWrittenToIt()
+    {
+        var first = Create(_dir.Path);
+        first.Preferences.SetInt("stage", 6);
+        first.Preferences.Flush();
+        var before = _dir.FileNames().Select(n => (n, File.ReadAllText(_dir.File(n)))).ToList();
+
+        var services = DesktopServices.Create(new DesktopServiceOptions
+        {
+            DataDirectory = _dir.Path,
+            LeaveDataAlone = true,
+            Audio = new RecordingAudioOutput(),
+            Settings = DeploymentSettings.Empty,
+            Log = _log,
+        });
+        Assert.Equal(6, services.Preferences.GetInt("stage"));
+        services.Preferences.SetInt("stage", 7);
+        services.Options.ReducedMotion = true;
+        services.Social.LogEvent("try", 0f, []);
+        services.Preferences.Flush();
+        services.Options.Flush();
+
+        Assert.Equal(before, _dir.FileNames().Select(n => (n, File.ReadAllText(_dir.File(n)))).ToList());
+    }
+
+    [Fact]
     public void Create_WithAnUnusableDataFolder_SaysSoOnce_AndKeepsTheStoreInMemory()
     {
         string blocker = _dir.File("not-a-folder");

@@ -75,14 +75,14 @@ public sealed class ReducedMotionTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AKick_ShakesAndPunchesThePictureBriefly_AndNotAtAllWithReducedMotion(bool reduced)
+    public void AKick_ShakesAndPunchesThePictureBriefly_WithReducedMotionOnlyAGentlerPunch(bool reduced)
     {
         var fx = _t.Add("fx").AddComponent<ScreenEffects>();
         _t.Runtime.Platform.Options.ReducedMotion = reduced;
         _t.Frames(1);
 
         fx.Kick(0.01f, 0.05f);
-        Assert.Equal(reduced ? 0f : 0.05f, fx.Punch, 1e-6f);
+        Assert.Equal(reduced ? 0.05f * WallRush.Engine.Platform.GameOptions.ReducedMotionScale : 0.05f, fx.Punch, 1e-6f);
         var shakes = new HashSet<Vector2>();
         float punch = fx.Punch;
         for (int i = 0; i < 5; i++)

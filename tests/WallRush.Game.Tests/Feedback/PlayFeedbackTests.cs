@@ -112,10 +112,15 @@ public class PlayFeedbackTests(GameShelf shelf) : WholeGameTests(shelf)
         Assert.DoesNotContain(f.Game.wallList, p => HasMaterial(p, fb.killerMaterial));
     }
 
-    [Fact]
-    public void AfterTheGameOversFadeToBlack_TheStageComesUpOutOfBlack_Smoothly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterTheGameOversFadeToBlack_TheStageComesUpOutOfBlack_Smoothly(bool reducedFlashing)
     {
-        var f = Boot(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7));
+        // Reduced flashing keeps the fade whole: a fade cut short would be the very jump it calms.
+        var platform = RecordingPlatform.Create();
+        platform.Options.ReducedFlashing = reducedFlashing;
+        var f = Boot(seed: 5, prepare: p => p.SetInt(PrefKeys.Stage, 7), platform: platform);
         var g = f.Game;
         var screen = f.Runtime.Scene.Find("Feedback")!.GetComponent<PlayFeedback>()!.screen;
         PlayerBot.Of(g)!.Lose();

@@ -91,7 +91,7 @@ public sealed class WindowHostTests
     }
 
     [WindowFact]
-    public void Screenshot_ShowsPlusXOnTheRight_InsideBlackBars_WithTheUIMappedToTheCanvas()
+    public void Screenshot_ShowsPlusXOnTheRight_BetweenBarsOfTheDimmedScene_WithTheUIMappedToTheCanvas()
     {
         using var dir = new TempFolder();
         string png = Path.Combine(dir.Path, "shots", "probe.png");
@@ -110,9 +110,10 @@ public sealed class WindowHostTests
             var box = Letterbox.Fit(1080, 960);
             Assert.Equal(new Letterbox(270, 0, 540, 960), box);
 
-            // Bars on both sides, the camera's background inside.
-            Assert.Equal((0, 0, 0), Rgb(shot, 100, 480));
-            Assert.Equal((0, 0, 0), Rgb(shot, 980, 480));
+            // Bars on both sides showing the scene beyond the play area, dimmed (here the camera's background, 0.2, 0.3, 0.9),
+            // the background at full brightness inside.
+            Assert.Equal((30, 45, 135), Rgb(shot, 100, 480));
+            Assert.Equal((30, 45, 135), Rgb(shot, 980, 480));
             var (_, _, b) = Rgb(shot, 300, 900);
             Assert.True(b > 200);
 

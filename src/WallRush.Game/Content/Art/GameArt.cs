@@ -43,7 +43,7 @@ internal sealed class GameArt
         Water = new Material("Water", Palette.White)
         {
             MainTexture = SharedArt.Once(Textures.Water),
-            TextureScale = new System.Numerics.Vector2(25f, 44f),
+            TextureScale = new System.Numerics.Vector2(LaneBuilder.SeaWidth / 16f, 44f),
             EmissionColor = new Color(0.1f, 0.16f, 0.24f),
         };
         Checker = new Material("Checker", Palette.White) { MainTexture = SharedArt.Once(Textures.Checker) };

@@ -1,5 +1,3 @@
-using WallRush.Game.Flow;
-
 namespace WallRush.Game.Content.Patterns;
 
 /// <summary>What a designer calls each pattern group: the shape its death pieces make (see the rows of the pattern catalogue).</summary>
@@ -18,9 +16,6 @@ public static class PatternGroups
 
     /// <summary>Where a pattern's walls stand along the lane, from its root: the first wall, and the bound they all stand short of.</summary>
     public const float FirstWallZ = PatternCatalog.FirstWallZ, WallsEndZ = PatternCatalog.MaxWallZ;
-
-    /// <summary>The number of groups, as the pattern pool has them.</summary>
-    public static int Count => OP.GroupCount;
 
     /// <summary>The name of group <paramref name="group"/> (0 to 6); "random" for a stage whose group is drawn each time.</summary>
     public static string Name(int group) => group >= 0 && group < Names.Length ? Names[group] : "random";
