@@ -319,6 +319,8 @@ public sealed class OneHandSessionTests
         Assert.Equal(0.9f, s.Runtime.Platform.Options.MasterVolume, 1e-5f);
         Assert.True(s.Runtime.Platform.Options.ReducedFlashing);
         Assert.Equal(frame, s.Runtime.Time.FrameCount);
+        // Saved at once, though no frame ran: a game closed from the pause overlay keeps them.
+        Assert.False(s.Runtime.Platform.Options.HasUnsavedChanges);
     }
 
     private static SceneObject Find(Session s, string name) => s.Game.GameObject.Scene!.FindIncludingInactive(name)!;
