@@ -79,6 +79,13 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Sends a signal by its name (TERM, INT, HUP) with the system's kill.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, _process.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
     /// <summary>SIGKILL on Unix: the process gets no chance to save or clean up.</summary>
     public void Kill() => _process.Kill(entireProcessTree: false);
 

@@ -8,16 +8,18 @@ namespace WallRush.Torture;
 public static class Program
 {
     private const string Usage =
-        "usage: WallRush.Torture [--kills N] [--lanes N] [--copies N] [--stages N] [--only kill|corrupt|copies|lock|soak]\n" +
+        "usage: WallRush.Torture [--kills N] [--lanes N] [--copies N] [--stages N] [--signals N] [--cuts N] [--only kill|corrupt|copies|lock|soak|signals|replays|redirects]\n" +
         "  --kills N    SIGKILLs of headless runs that write the store every frame (default 500)\n" +
         "  --lanes N    kill lanes run side by side, each on its own data folder (default 4)\n" +
         "  --copies N   second copies started on a running copy's folder (default 10; a third as many per unusable lock file)\n" +
         "  --stages N   stages the scripted player plays in the soak (default 60)\n" +
+        "  --signals N  recorded games sent SIGTERM, SIGINT or SIGHUP in play (default 12)\n" +
+        "  --cuts N     recordings cut at a random byte and played back (default 50)\n" +
         "  --only PART  run one part";
 
     public static int Main(string[] args)
     {
-        int kills = 500, lanes = 4, copies = 10, stages = 60;
+        int kills = 500, lanes = 4, copies = 10, stages = 60, signals = 12, cuts = 50;
         string? only = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -39,7 +41,9 @@ public static class Program
                 "--lanes" => int.TryParse(v, CultureInfo.InvariantCulture, out lanes) && lanes > 0,
                 "--copies" => int.TryParse(v, CultureInfo.InvariantCulture, out copies) && copies > 0,
                 "--stages" => int.TryParse(v, CultureInfo.InvariantCulture, out stages) && stages > 0,
-                "--only" => (only = v) is "kill" or "corrupt" or "copies" or "lock" or "soak",
+                "--signals" => int.TryParse(v, CultureInfo.InvariantCulture, out signals) && signals > 0,
+                "--cuts" => int.TryParse(v, CultureInfo.InvariantCulture, out cuts) && cuts > 0,
+                "--only" => (only = v) is "kill" or "corrupt" or "copies" or "lock" or "soak" or "signals" or "replays" or "redirects",
                 _ => false,
             };
             if (!ok)
@@ -62,6 +66,9 @@ public static class Program
         if (only is null or "copies") Timed("two copies", () => TwoCopies.Run(copies, table));
         if (only is null or "lock") Timed("unusable lock", () => UnusableLock.Run(Math.Max(1, copies / 3), table));
         if (only is null or "soak") Timed("soak", () => Soak.Run(stages, table));
+        if (only is null or "signals") Timed("signals", () => Signals.Run(signals, table));
+        if (only is null or "replays") Timed("replays", () => Replays.Run(cuts, table));
+        if (only is null or "redirects") Timed("redirects", () => Redirects.Run(table));
         Console.WriteLine();
         Console.Write(table.ToString());
         Console.WriteLine($"{table.Failures} failed; {sw.Elapsed.TotalMinutes:F1} min in all");

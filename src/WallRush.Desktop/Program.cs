@@ -32,6 +32,11 @@ public static class Program
             Console.Error.WriteLine($"WallRush: --data-dir: cannot use {Engine.Platform.LogText.Quote(options.DataDirectory)} as the data folder: {problem}");
             return CommandLine.UsageError;
         }
+        // An error on another thread ends the process without reaching the catch below; it leaves the same record.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Crashed(ex, args, options);
+        };
         try
         {
             if (options.BalanceWorker) return Balance.BalanceWorker.Serve(Console.In, Console.Out);
@@ -51,16 +56,22 @@ public static class Program
         {
             // Errors inside the game's hooks are caught and logged by the runtime; this is for the rest (a scene that
             // cannot be built, a fault in the host). The hosts have ended a recording on the way out, at the frame the error came in.
-            var now = DateTime.UtcNow;
-            string data = options.DataDirectory ?? Services.DesktopServices.DefaultDataDirectory();
-            // A run recorded by request has its replay where it was asked for; any other kept its own in the data folder.
-            string? replayPath = options.RecordPath ?? (options.ReplayPath is null ? Replay.RunReplay.KeepForCrash(data, now) : null);
-            string? record = Services.CrashRecord.Write(ex, args, data, replayPath, now);
-            if (Environment.GetEnvironmentVariable("WALLRUSH_TRACE") is not null) Console.Error.WriteLine(ex);
-            string where = record is null ? "no crash record could be written" : $"the crash record (stack, last log lines) is '{record}'";
-            string replay = replayPath is null ? "no replay of the run was kept" : $"the replay of the run so far is '{replayPath}'";
-            Console.Error.WriteLine($"WallRush: the game stopped on an error ({ex.GetType().Name}); {where}; {replay}");
-            return 1;
+            return Crashed(ex, args, options);
         }
+    }
+
+    /// <summary>Writes the crash record, keeps the run's replay beside it and says where both are in one line; the exit code.</summary>
+    private static int Crashed(Exception ex, string[] args, HostOptions options)
+    {
+        var now = DateTime.UtcNow;
+        string data = options.DataDirectory ?? Services.DesktopServices.DefaultDataDirectory();
+        // A run recorded by request has its replay where it was asked for; any other kept its own in the data folder.
+        string? replayPath = options.RecordPath ?? (options.ReplayPath is null ? Replay.RunReplay.KeepForCrash(data, now) : null);
+        string? record = Services.CrashRecord.Write(ex, args, data, replayPath, now);
+        if (Environment.GetEnvironmentVariable("WALLRUSH_TRACE") is not null) Console.Error.WriteLine(ex);
+        string where = record is null ? "no crash record could be written" : $"the crash record (stack, last log lines) is '{record}'";
+        string replay = replayPath is null ? "no replay of the run was kept" : $"the replay of the run so far is '{replayPath}'";
+        Console.Error.WriteLine($"WallRush: the game stopped on an error ({ex.GetType().Name}); {where}; {replay}");
+        return 1;
     }
 }

@@ -214,7 +214,7 @@ public static class CommandLine
                 "Exit codes:\n" +
                 "  0  the script ran to its end or said quit, the window was closed, or the replay matched\n" +
                 "  1  a command failed, a replay differs, there is no display for a window, or the game stopped on an error\n" +
-                "  2  a bad flag, a bad script line, or a script, replay or data folder that cannot be used\n" +
+                "  2  a bad flag, a bad script line, or a script, replay, data or report folder that cannot be used\n" +
                 $"  {DataFolderLock.InUseExitCode}  another copy of the game is using the same data folder\n" +
                 "\n" +
                 "Environment:\n" +

@@ -27,7 +27,8 @@ public sealed class ReplayRecording : IDisposable
                 stderr.WriteLine($"WallRush: --record: {LogText.Quote(path)} is a folder");
                 return null;
             }
-            return ReplayWriter.Create(path);
+            return ReplayWriter.Create(path, reason => stderr.WriteLine(
+                $"WallRush: --record: cannot write {LogText.Quote(path)} any more ({reason}); the recording ends there and plays back to its last whole frame"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

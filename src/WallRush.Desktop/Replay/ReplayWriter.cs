@@ -5,6 +5,7 @@ using WallRush.Engine.Platform;
 namespace WallRush.Desktop.Replay;
 
 /// <summary>Writes a replay as the run goes, one line an event, flushed often, so a run that is killed leaves every line up to the last flush.</summary>
+/// <remarks>A file that can no longer be written (its disk is full) ends the recording there, not the run: <see cref="Failed"/> hears of it once, and what was written plays back to its last whole frame.</remarks>
 /// <remarks>The format is described in docs/replay.md; <see cref="ReplayFile"/> reads it back.</remarks>
 public sealed class ReplayWriter : IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class ReplayWriter : IDisposable
     private readonly bool _ownsWriter;
     private int _unflushed;
     private bool _ended;
+    private bool _broken;
 
     public ReplayWriter(TextWriter output, bool ownsWriter = true)
     {
@@ -28,11 +30,14 @@ public sealed class ReplayWriter : IDisposable
         _out.NewLine = "\n";
     }
 
-    /// <summary>Opens (or replaces) the file; the caller reports a failure.</summary>
-    public static ReplayWriter Create(string path)
+    /// <summary>Told once, with the reason, when the output can no longer be written; nothing is written after it.</summary>
+    public Action<string>? Failed { get; init; }
+
+    /// <summary>Opens (or replaces) the file; the caller reports a failure to open it, and <paramref name="failed"/> hears of a later one.</summary>
+    public static ReplayWriter Create(string path, Action<string>? failed = null)
     {
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        return new ReplayWriter(new StreamWriter(stream, new System.Text.UTF8Encoding(false)));
+        return new ReplayWriter(new StreamWriter(stream, new System.Text.UTF8Encoding(false))) { Failed = failed };
     }
 
     /// <summary>The header lines; written once, before any event.</summary>
@@ -99,9 +104,7 @@ public sealed class ReplayWriter : IDisposable
         line[at++] = ' ';
         seconds.TryFormat(line[at..], out n, "R", CultureInfo.InvariantCulture);
         at += n;
-        _out.Write(line[..at]);
-        _out.Write('\n');
-        if (++_unflushed >= FlushEveryLines) Flush();
+        Put(line[..at]);
     }
 
     private void WritePoint(string verb, long frame, float x, float y)
@@ -117,9 +120,7 @@ public sealed class ReplayWriter : IDisposable
         line[at++] = ' ';
         y.TryFormat(line[at..], out n, "R", CultureInfo.InvariantCulture);
         at += n;
-        _out.Write(line[..at]);
-        _out.Write('\n');
-        if (++_unflushed >= FlushEveryLines) Flush();
+        Put(line[..at]);
     }
 
     /// <summary>The closing line: the run's last frame. A file without it was cut short.</summary>
@@ -133,14 +134,30 @@ public sealed class ReplayWriter : IDisposable
 
     public void Flush()
     {
-        _out.Flush();
         _unflushed = 0;
+        if (_broken) return;
+        try
+        {
+            _out.Flush();
+        }
+        catch (IOException ex)
+        {
+            Break(ex);
+        }
     }
 
     public void Dispose()
     {
         Flush();
-        if (_ownsWriter) _out.Dispose();
+        if (!_ownsWriter) return;
+        try
+        {
+            _out.Dispose();
+        }
+        catch (IOException)
+        {
+            // What could not be written is lost already, and was said.
+        }
     }
 
     /// <summary>The platform's name as the command line spells it.</summary>
@@ -151,10 +168,28 @@ public sealed class ReplayWriter : IDisposable
         _ => "other",
     };
 
-    private void Line(string text)
+    private void Line(string text) => Put(text);
+
+    private void Put(ReadOnlySpan<char> line)
     {
-        _out.WriteLine(text);
+        if (_broken) return;
+        try
+        {
+            _out.Write(line);
+            _out.Write('\n');
+        }
+        catch (IOException ex)
+        {
+            Break(ex);
+            return;
+        }
         if (++_unflushed >= FlushEveryLines) Flush();
+    }
+
+    private void Break(IOException ex)
+    {
+        _broken = true;
+        Failed?.Invoke(IoReason.Of(ex));
     }
 
     private static string Quote(string s) => JsonSerializer.Serialize(s ?? "");

@@ -28,6 +28,9 @@ internal sealed class HeldOptions
             _input.Poll(rt.UI, box, f);
             rt.UI.DispatchNow();
         });
+        // No frame runs to save them: what changed is saved now, as at the end of a frame.
+        rt.Platform.Options.Flush();
+        rt.Platform.Preferences.Flush();
         if (panel.IsOpen) return true;
         Unheard(rt, () =>
         {

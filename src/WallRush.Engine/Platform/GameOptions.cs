@@ -56,10 +56,8 @@ public sealed class GameOptions
 
     // An options file is a few hundred bytes; anything far larger is not one.
     private const int MaxFileBytes = 64 * 1024;
-    private const string TempSuffix = ".tmp";
 
     private readonly IDebugLog? _log;
-    private readonly string? _tempPath;
     private float _masterVolume = 1f;
     private float _effectsVolume = 1f;
     private bool _reducedFlashing;
@@ -83,7 +81,6 @@ public sealed class GameOptions
     {
         _log = log;
         FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
-        _tempPath = FilePath is null ? null : FilePath + TempSuffix;
         if (FilePath is not null) Load(FilePath);
     }
 
@@ -220,9 +217,12 @@ public sealed class GameOptions
             _dirty = false;
             return;
         }
+        // The store's own way: stray temporary files and links cleared, the first free temporary name, then the rename.
+        string? temp = SaveTemp.Prepare(FilePath);
         try
         {
-            SmallFile.ReplaceWhole(FilePath, _tempPath!, Serialize());
+            if (temp is null) throw new IOException("folders with things in them take every temporary name beside it");
+            SmallFile.ReplaceWhole(FilePath, temp, Serialize());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

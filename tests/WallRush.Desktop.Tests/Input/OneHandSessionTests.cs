@@ -292,6 +292,37 @@ public sealed class OneHandSessionTests
         Assert.Equal(0, heard.Inputs);
     }
 
+    [Fact]
+    public void OverTheHeldGame_APadAlone_WorksTheOptions_AndItsBGoesBack()
+    {
+        using var s = new Session(Hands.Gamepad);
+        s.Seconds(1);
+        var panel = OptionsPanel.Instance!;
+        var held = new WallRush.Desktop.Window.HeldOptions();
+        var box = Letterbox.Fit(540, 960);
+        long frame = s.Runtime.Time.FrameCount;
+        InputFrame Pad(InputFrame f) => f with { GamepadPressed = true, GamepadDown = true };
+
+        panel.Open();
+        held.Begin(s.Runtime);
+        Assert.True(held.Work(s.Runtime, panel, box, default));
+        Assert.True(held.Work(s.Runtime, panel, box, Pad(new InputFrame { GamepadLeftPressed = true })));
+        Assert.True(held.Work(s.Runtime, panel, box, default));
+        Assert.True(held.Work(s.Runtime, panel, box, Pad(new InputFrame { GamepadDownPressed = true })));
+        Assert.True(held.Work(s.Runtime, panel, box, default));
+        Assert.True(held.Work(s.Runtime, panel, box, Pad(new InputFrame { GamepadDownPressed = true })));
+        Assert.True(held.Work(s.Runtime, panel, box, default));
+        Assert.True(held.Work(s.Runtime, panel, box, Pad(new InputFrame { GamepadAcceptPressed = true })));
+        Assert.True(held.Work(s.Runtime, panel, box, default));
+        Assert.False(held.Work(s.Runtime, panel, box, Pad(new InputFrame { GamepadBackPressed = true })));
+
+        Assert.Equal(0.9f, s.Runtime.Platform.Options.MasterVolume, 1e-5f);
+        Assert.True(s.Runtime.Platform.Options.ReducedFlashing);
+        Assert.Equal(frame, s.Runtime.Time.FrameCount);
+        // Saved at once, though no frame ran: a game closed from the pause overlay keeps them.
+        Assert.False(s.Runtime.Platform.Options.HasUnsavedChanges);
+    }
+
     private static SceneObject Find(Session s, string name) => s.Game.GameObject.Scene!.FindIncludingInactive(name)!;
 
     private sealed class HeardInput : IRunObserver

@@ -151,6 +151,46 @@ public sealed class ReplayFileTests
         Assert.Single(file.Events);
     }
 
+    // A disk that fills while the run is recorded: the file keeps what was written, and the run goes on.
+    private sealed class FillingWriter(int room) : StringWriter
+    {
+        public override void Write(char value)
+        {
+            if (GetStringBuilder().Length >= room) throw new IOException("No space left on device", unchecked((int)0x8007001C));
+            base.Write(value);
+        }
+
+        public override void Write(ReadOnlySpan<char> buffer)
+        {
+            foreach (char c in buffer) Write(c);
+        }
+
+        public override void Write(string? value) => Write(value.AsSpan());
+    }
+
+    [Fact]
+    public void AWriterWhoseDiskFills_SaysSoOnce_WritesNothingMore_AndLeavesAFileThatPlaysToItsLastWholeFrame()
+    {
+        string whole = Write();
+        int room = whole.IndexOf("press 2", StringComparison.Ordinal) + 4;
+        var output = new FillingWriter(room);
+        var said = new List<string>();
+
+        using (var w = new ReplayWriter(output, ownsWriter: false) { Failed = said.Add })
+        {
+            w.WriteHeader(Header);
+            foreach (var e in Body) w.Write(e);
+            w.End(9);
+        }
+
+        Assert.Single(said);
+        string kept = output.ToString();
+        Assert.Equal(whole[..room], kept);
+        var file = ParseBytes(Bytes(kept));
+        Assert.True(file.IsCut);
+        Assert.Equal(Body[..4], file.Events);
+    }
+
     [Theory]
     [InlineData("end 9", "end 9")]
     [InlineData("end 9", "end 9\r")]

@@ -137,6 +137,25 @@ public sealed class ReplayRunTests
     }
 
     [Fact]
+    public void ARecordingOnAFullDisk_EndsWithOneLine_AndTheRunPlaysOnAndSaves()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var dir = new TempFolder();
+        string script = dir.Write("run.txt", "frames 30\nset stage 4\nframes 600\ndump\nquit\n");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = HeadlessHost.Run(
+            new HostOptions { Headless = true, ScriptPath = script, DataDirectory = dir.File("data"), RecordPath = "/dev/full", EchoLog = false, SkipSplash = true },
+            stdout, stderr);
+
+        Assert.True(code == 0, stderr.ToString());
+        Assert.Single(Lines(stdout.ToString()));
+        Assert.Single(Lines(stderr.ToString()), l => l.Contains("--record", StringComparison.Ordinal));
+        Assert.Contains("\"stage\": 4", File.ReadAllText(Path.Combine(dir.File("data"), "preferences.json")));
+    }
+
+    [Fact]
     public void RecordAndReplay_AreRefusedTogether_AndAScriptMayWatchAReplay()
     {
         Assert.False(CommandLine.TryParse(["--replay", "a", "--record", "b"], out _, out string error));

@@ -157,6 +157,18 @@ public sealed class GameOptionsTests : IDisposable
     }
 
     [Fact]
+    public void AStrayTemporaryFileOfAKilledSave_IsClearedByTheNextSave()
+    {
+        File.WriteAllText(FilePath + ".tmp", "{\"version\":1,\"reduced");
+        var options = Open();
+        options.ReducedMotion = true;
+        options.Flush();
+
+        Assert.Equal([GameOptions.FileName], _dir.FileNames());
+        Assert.True(Open().ReducedMotion);
+    }
+
+    [Fact]
     public void AFileThatCannotBeRead_IsLeftAsItIs_AndNothingIsSavedOverItThisRun()
     {
         Directory.CreateDirectory(FilePath);
