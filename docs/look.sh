@@ -222,6 +222,75 @@ stage30_picks() {
   pick stage30 run 21-stage30-running 'map(select(.score > 0)) | .[6] // .[-1]'
 }
 take stage30 30 3 16
+
+# Frame strips: consecutive frames of the moments that move fast (a break, a death, a fever coming on, a throw), each
+# burst one frame apart and laid side by side. Without ImageMagick's montage they are skipped.
+# strip RUN TAG SHOT FILTER: from the candidate of the last run of RUN tagged TAG that the jq filter picks, that frame
+# and the five after it in the same burst, as $out/SHOT.png.
+strip() {
+  local name=$1 tag=$2 shot=$3 filter=$4 k i files=()
+  k=$(jq --arg tag "$tag" "map(select(.tag == \$tag)) | ($filter) | .n // empty" "$work/$name.json")
+  if [ -z "$k" ]; then echo "look: $name: no candidate shows $shot" >&2; return 1; fi
+  for ((i = k; i < k + 6; i++)); do
+    [ "$(jq -r --argjson i "$i" '.[$i].tag // empty' "$work/$name.json")" = "$tag" ] && files+=("$work/$name/$i.png")
+  done
+  montage "${files[@]}" -tile "${#files[@]}x1" -geometry 220x391+3+3 -background '#1b1b24' "$out/$shot.png"
+}
+# A jq filter giving the state just before the first one for which the condition $1 holds.
+before_first() { echo "(map($1) | index(true)) as \$k | if \$k == null then null else .[([\$k - 1, 0] | max)] end"; }
+
+if command -v montage >/dev/null; then
+  breakstrip_script() {
+    cat <<EOF
+frames 30
+bot on
+shots run 90 1
+quit
+EOF
+  }
+  breakstrip_picks() { strip breakstrip run strip-break "$(before_first '.score > 0')"; }
+  take breakstrip 1 1 3
+
+  # The ending run's way to a fever and the end line, with bursts one frame apart.
+  feverstrip_script() {
+    cat <<EOF
+frames 30
+bot on
+seconds 2.8
+bot off
+press
+shots fever 90 1
+seconds 1
+release
+frames 10
+press
+shots throw 40 1
+quit
+EOF
+  }
+  feverstrip_picks() {
+    strip feverstrip fever strip-fever "$(before_first '.isFever')" &&
+    strip feverstrip throw strip-throw "$(before_first '.liveCamera == 1')"
+  }
+  take feverstrip 1 1 3
+
+  # The frames just before the runner is knocked back off the killing piece.
+  deathstrip_script() {
+    cat <<EOF
+frames 30
+bot lose
+shots lose 240 1
+quit
+EOF
+  }
+  deathstrip_picks() {
+    strip deathstrip lose strip-death '. as $a | ([range(1; length) | select($a[.].runner[2] < $a[. - 1].runner[2])] | .[0]) as $i | if $i == null then null else $a[([$i - 2, 0] | max)] end'
+  }
+  take deathstrip 7 4 5
+  echo "look: frame strips done"
+else
+  echo "look: ImageMagick not found; frame strips skipped"
+fi
 # What the hazard and the walls look like to eyes without red (protanopia) or green (deuteranopia) cones,
 # as the Machado, Oliveira and Fernandes (2009) matrices give them, applied in linear RGB.
 if command -v convert >/dev/null && command -v montage >/dev/null; then

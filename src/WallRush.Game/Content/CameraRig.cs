@@ -23,10 +23,18 @@ internal sealed class CameraRig
         // The shark view looks from behind, where every wall is already broken, at the shark leaping out of the sea in profile.
         Add(CameraView.Shark, r, new Vector3(-3f, 3f, -19f), 50f, damping: 0.25f, lookAt: r, lookOffset: new Vector3(-3.5f, -1f, 0f));
         // The ball view is cut to, already past the finish gate, and rides high enough over the targets that neither
-        // their blocks nor the pieces the ball knocks flying come near it; a blend from the throw view would pass
-        // through the gate's post and banner.
+        // their blocks nor the pieces the ball knocks flying come near it (a blend from the throw view would pass
+        // through the gate's post and banner); past the last target it glides down to see the wheel face on.
         Add(CameraView.Ball, ball.Transform, BallViewOffset, 55f, damping: 0f, lookAt: ball.Transform, lookOffset: new Vector3(0f, -1f, 12f));
         Views[(int)CameraView.Ball].BlendIn = 0f;
+        var glide = Views[(int)CameraView.Ball].GameObject.AddComponent<BallViewGlide>();
+        glide.view = Views[(int)CameraView.Ball];
+        glide.ball = ball.Transform;
+        glide.high = BallViewOffset;
+        glide.low = new Vector3(0f, 4.5f, -16f);
+        glide.glideFrom = 366f;
+        glide.normalLanding = EndingBuilder.NormalLandingZ;
+        glide.bonusLanding = EndingBuilder.BonusLandingZ;
         // Far enough back that the runner and the ball in its hand stand whole in the picture, the targets beyond.
         Add(CameraView.Throw, r, new Vector3(-4f, 8f, -15f), 55f, damping: 0.15f, lookAt: r, lookOffset: new Vector3(0.5f, 0f, 14f));
         Add(CameraView.Fever, r, new Vector3(0f, 22f, -30f), 58f, damping: 0.12f, pitch: 22f);
