@@ -136,6 +136,9 @@ public sealed class ReplayFile
     private sealed class LineEvents(byte[] bytes, int[] starts, string source, bool windowed) : IReadOnlyList<ReplayEvent>
     {
         private readonly Parser _parser = new(bytes, source, windowed);
+        // A playback asks for the next event every frame until it is due: it is read once.
+        private int _lastIndex = -1;
+        private ReplayEvent _last;
 
         public int Count => starts.Length;
 
@@ -143,9 +146,12 @@ public sealed class ReplayFile
         {
             get
             {
+                if (index == _lastIndex) return _last;
                 // Every line here was read whole once already, so it reads the same again.
                 if (!LineReader.TryText(bytes, starts[index], out string raw) || !_parser.TryEvent(raw, out var e))
                     throw new InvalidOperationException($"{source}: the line of event {index} no longer reads");
+                _lastIndex = index;
+                _last = e;
                 return e;
             }
         }
