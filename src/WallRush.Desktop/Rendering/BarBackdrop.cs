@@ -23,7 +23,11 @@ internal sealed class BarBackdrop : IDisposable
     // How bright the bars show the scene, against the play area.
     private const byte Dim = 150;
 
+    // Frames between two redraws of the soft picture.
+    private const int EveryFrames = 2;
+
     private RenderTexture2D _target;
+    private long _drawnAt;
     private bool _has;
     private bool _ready;
 
@@ -34,19 +38,23 @@ internal sealed class BarBackdrop : IDisposable
     public static bool HasBars(Letterbox box, int windowWidth, int windowHeight) =>
         box.X >= LeastBar || box.Y >= LeastBar || windowWidth - box.X - box.Width >= LeastBar || windowHeight - box.Y - box.Height >= LeastBar;
 
-    /// <summary>Draws the wide soft picture for this frame; call before the frame's drawing begins. False when there is none to show.</summary>
+    /// <summary>Draws the wide soft picture for this frame, or keeps last frame's; call before the frame's drawing begins. False when there is none to show.</summary>
     public bool Prepare(Runtime rt, Camera camera, SceneRenderer scene, int windowWidth, int windowHeight)
     {
-        _ready = false;
         int w = Math.Max(1, windowWidth / Shrink), h = Math.Max(1, windowHeight / Shrink);
+        long frame = rt.Time.FrameCount;
         if (!_has || _target.Texture.Width != w || _target.Texture.Height != h)
         {
+            _ready = false;
             if (_has) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(w, h);
             _has = _target.Id != 0;
             if (!_has) return false;
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         }
+        // Soft and dim, the bars need no more than every other frame: that halves what they cost.
+        else if (_ready && frame - _drawnAt < EveryFrames && frame >= _drawnAt) return true;
+        _drawnAt = frame;
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(RlColor.From(camera.Background.WithAlpha(1f)));
         scene.Draw(rt, camera, new Letterbox(0, 0, w, h), h);
