@@ -49,6 +49,10 @@ run() {
   printf '{"version":1,"ints":{"stage":%s,"stagetype":%s},"texts":{}}' "$stage" "$type" > "$work/$name/preferences.json"
   # LOOK_OPTIONS='{...}' starts the run with these player's options (options.json).
   if [ -n "${LOOK_OPTIONS:-}" ]; then printf '%s' "$LOOK_OPTIONS" > "$work/$name/options.json"; fi
+  # LOOK_WINDOW=WxH opens the run's window at that size (a remembered placement, window.json).
+  if [ -n "${LOOK_WINDOW:-}" ]; then
+    printf '{"x":0,"y":0,"width":%s,"height":%s,"fullscreen":false}' "${LOOK_WINDOW%x*}" "${LOOK_WINDOW#*x}" > "$work/$name/window.json"
+  fi
   expand "$name" > "$work/$name.txt"
   local cmd=("$game" --skip-splash --script "$work/$name.txt" --data-dir "$work/$name" --seed "$seed")
   local status=0
@@ -222,6 +226,21 @@ stage30_picks() {
   pick stage30 run 21-stage30-running 'map(select(.score > 0)) | .[6] // .[-1]'
 }
 take stage30 30 3 16
+
+# Stage 1 in a landscape window: the bars beside the play area and the text grown to read.
+wide_script() {
+  cat <<EOF
+shots start 4 30
+bot on
+shots run 20 3
+quit
+EOF
+}
+wide_picks() {
+  pick wide start 22-wide-start 'map(select(.panels.settingPanel)) | .[-1]' &&
+  pick wide run 23-wide-running 'map(select(.score > 0)) | .[3] // .[-1]'
+}
+LOOK_WINDOW=1280x720 take wide 1 1 3
 
 # Frame strips: consecutive frames of the moments that move fast (a break, a death, a fever coming on, a throw), each
 # burst one frame apart and laid side by side. Without ImageMagick's montage they are skipped.
