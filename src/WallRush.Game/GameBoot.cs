@@ -10,15 +10,14 @@ public static class GameBoot
     /// <summary>Starts the publisher's analytics library, registers every scene and loads the start-up scene, which loads the game behind the publisher's logo; creation hooks run inside this call.</summary>
     /// <remarks>The game's singletons are <see cref="RunStatic{T}"/> slots, so the new runtime has already emptied them.</remarks>
     /// <param name="skipSplash">Loads the game scene at once instead, with no logo (scripts and tests that start in the game).</param>
-    /// <param name="patterns">Pattern copies an earlier run in this process left unused, for the pool to take instead of building them again.</param>
-    public static void Start(Runtime runtime, bool skipSplash = false, Flow.PatternStock? patterns = null)
+    public static void Start(Runtime runtime, bool skipSplash = false)
     {
         // The analytics library starts before any scene, on the runtime's services.
         Tarvel.Pingrove.Attach(runtime);
         Tarvel.Pingrove.AfterSceneLoad();
         runtime.Scenes.Register(Content.SplashScene.Name, Content.SplashScene.Build);
         // Prepared off the frame thread while the logo shows; only the hand-over runs on the frame thread.
-        runtime.Scenes.RegisterStaged(GameSceneName, () => Content.GameScene.Prepare(patterns));
+        runtime.Scenes.RegisterStaged(GameSceneName, Content.GameScene.Prepare);
         runtime.Scenes.PrecompileOnLoad(typeof(GameBoot).Assembly);
         runtime.Scenes.Load(skipSplash ? GameSceneName : Content.SplashScene.Name);
     }

@@ -4,7 +4,7 @@ using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests;
 
-public class GameBootTests(GameShelf shelf) : WholeGameTests(shelf)
+public class GameBootTests : WholeGameTests
 {
     [Fact]
     public void EveryStaticTheGameChangesIsARunStatic()

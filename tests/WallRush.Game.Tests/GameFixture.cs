@@ -11,26 +11,18 @@ namespace WallRush.Game.Tests;
 /// <summary>The real game scene on a manual clock at 60 frames a second, with recording services; one per test.</summary>
 /// <remarks>
 /// Every game starts as on a fresh install: a new runtime on new services, the test's seed and store, the clock at zero,
-/// and the whole boot run. Built from a <see cref="GameShelf"/>, its pattern pool takes the copies that earlier tests of
-/// the class left unused instead of building them again.
+/// and the whole boot run.
 /// </remarks>
 public sealed class GameFixture
 {
     /// <summary>Builds the game; <paramref name="prepare"/> writes to the store first, as a tester prepares a device.</summary>
     public GameFixture(int seed = 7, Action<PreferenceStore>? prepare = null, PlatformServices? platform = null)
-        : this(null, seed, prepare, platform)
-    {
-    }
-
-    /// <summary>Builds the game with the pattern copies the shelf holds, and puts the game on the shelf to hand its unused copies back when the test ends.</summary>
-    public GameFixture(GameShelf? shelf, int seed = 7, Action<PreferenceStore>? prepare = null, PlatformServices? platform = null)
     {
         Platform = platform ?? RecordingPlatform.Create();
         prepare?.Invoke(Platform.Preferences);
         Clock = new ManualClock();
         Runtime = new Runtime(Platform, Clock, seed) { ThrowOnError = true };
-        GameBoot.Start(Runtime, skipSplash: true, shelf?.Patterns);
-        shelf?.Started(Runtime);
+        GameBoot.Start(Runtime, skipSplash: true);
     }
 
     public PlatformServices Platform { get; }

@@ -25,14 +25,7 @@ public static class WindowHost
     /// <param name="boot">Starts the content on the runtime; the game by default.</param>
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Action<Runtime>? boot = null)
     {
-        Script? script = null;
-        if (options.ScriptPath is not null)
-        {
-            script = ScriptFile.Load(options.ScriptPath, stderr);
-            if (script is null) return CommandLine.UsageError;
-        }
-        ReplayWriter? record = null;
-        if (options.RecordPath is not null && (record = ReplayRecording.Open(options.RecordPath, stderr)) is null) return CommandLine.UsageError;
+        if (!ReadFiles(options, stderr, out var script, out var record, out int refused)) return refused;
         if (!DisplayCheck.HasDisplay())
         {
             stderr.WriteLine("WallRush: " + DisplayCheck.NoDisplayMessage);
@@ -53,14 +46,7 @@ public static class WindowHost
         // From here on a signal quits as closing the window does, at the first frame it can.
         using var signals = QuitSignals.Listen();
 
-        // The engine's and the host's code is compiled on another core while the window opens, so the first frames do not wait for it.
-        _ = Task.Run(static () =>
-        {
-            Precompiler.Compile(typeof(Runtime).Assembly);
-            Precompiler.Compile(typeof(WindowHost).Assembly);
-        });
-        // And the solver's code for thrown bodies, which the first broken wall would otherwise wait for in the middle of play.
-        _ = Task.Run(PhysicsWarmUp.Run);
+        StartWarmUps();
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising the UI font needs no window, so it runs while the window opens; only its upload waits for the window.
@@ -68,14 +54,117 @@ public static class WindowHost
         var wall = new PausableClock();
         // A recorded run reads the clock once a frame, so the replay can give every frame the same reading.
         var latched = record is null ? null : new LatchedClock(wall);
-        IClock clock = latched ?? (IClock)wall;
-        WebTap? web = null;
-        using var audio = SwitchingAudioOutput.Open(stderr, clock);
-        var screen = new DesktopScreen();
+        using var audio = SwitchingAudioOutput.Open(stderr, latched ?? (IClock)wall);
+        var launch = new Launch(options, boot, dataDirectory, folderLock, audio, wall, latched, record, checks);
+        var booting = launch.BootWhileTheWindowOpens();
 
-        // The game boots on a worker: the boot never touches the window or the GL, and nothing on this thread touches
-        // the runtime until the boot is over, so the first picture comes sooner.
-        (Runtime, ReplayRecording?, HouseAds) Boot()
+        var desktop = DesktopWindow.Open(folderLock.LeavesFolderAlone ? null : dataDirectory, stderr);
+        if (desktop is null) return NoWindow(font, booting);
+        StartupTrace.Mark("window open");
+        try
+        {
+            // Escape opens the pause menu rather than closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            launch.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            booting ??= Task.Run(launch.Boot);
+            using var renderer = new Renderer(stderr, font.GetAwaiter().GetResult());
+            StartupTrace.Mark("renderer ready");
+            var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
+            StartupTrace.Mark("boot done");
+            using var recording = recorded;
+            if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
+            var parts = new WindowParts(desktop, wall, houseAds, signals, stderr, options.Dev, Scripted: script is not null || options.Bot);
+            using var window = new WindowDriver(runtime, renderer, audio, launch.Screen, parts);
+            int exit = Play(options, runtime, window, script, recording, stdout, stderr);
+            return signals.Requested ? HeadlessHost.QuitOnSignal(signals, stderr) : exit;
+        }
+        finally
+        {
+            StateDump.HostMembers = null;
+            desktop.Close();
+        }
+    }
+
+    // The script and the recording asked for, read before anything else so a bad one is refused at once.
+    private static bool ReadFiles(HostOptions options, TextWriter stderr, out Script? script, out ReplayWriter? record, out int refused)
+    {
+        script = null;
+        record = null;
+        refused = CommandLine.UsageError;
+        if (options.ScriptPath is not null && (script = ScriptFile.Load(options.ScriptPath, stderr)) is null) return false;
+        return options.RecordPath is null || (record = ReplayRecording.Open(options.RecordPath, stderr)) is not null;
+    }
+
+    // Work for other cores while the window opens, each of which a first frame would otherwise wait for: the engine's and
+    // the host's code compiled ahead, and the solver's code for thrown bodies, which the first broken wall needs.
+    private static void StartWarmUps()
+    {
+        _ = Task.Run(static () =>
+        {
+            Precompiler.Compile(typeof(Runtime).Assembly);
+            Precompiler.Compile(typeof(WindowHost).Assembly);
+        });
+        _ = Task.Run(PhysicsWarmUp.Run);
+    }
+
+    // The window could not be opened, which is what is reported: the font is dropped and a boot under way only let finish.
+    private static int NoWindow(Task<FontAtlas?> font, Task<(Runtime, ReplayRecording?, HouseAds)>? booting)
+    {
+        font.GetAwaiter().GetResult()?.Dispose();
+        try
+        {
+            booting?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+        return 1;
+    }
+
+    // The run itself: the script to its end, or play until the window is closed; then the orderly quit.
+    private static int Play(HostOptions options, Runtime runtime, WindowDriver window, Script? script, ReplayRecording? recording,
+        TextWriter stdout, TextWriter stderr)
+    {
+        StateDump.HostMembers = window.WriteDump;
+        if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
+        if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
+        // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
+        runtime.Loop.SkipElapsed();
+
+        int exit = 0;
+        // A script ends the run at its end, as headless; without one the game plays until the window is closed.
+        if (script is not null)
+        {
+            var runner = new ScriptRunner(runtime, window, stdout, stderr, Path.GetFileName(options.ScriptPath!)) { Recorder = recording?.Recorder };
+            if (runner.Run(script) == ScriptResult.Failed) exit = 1;
+        }
+        else
+        {
+            // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
+            DumpCursor.NoReaders(runtime);
+            while (window.Frame()) { }
+        }
+        recording?.Recorder.Finish();
+        // Closing the window ends the game like quitting it: quit hooks, then the store is saved; a signal does the same.
+        runtime.Loop.Quit();
+        stdout.Flush();
+        return exit;
+    }
+
+    /// <summary>What the game's boot needs of the window run, and the boot itself, which runs on a worker.</summary>
+    /// <remarks>The boot never touches the window or the GL, and nothing on the window's thread touches the runtime until the boot is over, so the first picture comes sooner.</remarks>
+    private sealed class Launch(HostOptions options, Action<Runtime>? boot, string dataDirectory, DataFolderLock folderLock,
+        SwitchingAudioOutput audio, PausableClock wall, LatchedClock? latched, ReplayWriter? record, bool checks)
+    {
+        private WebTap? _web;
+
+        public DesktopScreen Screen { get; } = new();
+
+        /// <summary>Starts the boot now when it can run while the window opens: the logo comes first and reads nothing of the window. A boot that creates the game scene itself waits for the window, whose size the game's creation hooks read.</summary>
+        public Task<(Runtime, ReplayRecording?, HouseAds)>? BootWhileTheWindowOpens() =>
+            boot is null && !options.SkipSplash ? Task.Run(Boot) : null;
+
+        public (Runtime, ReplayRecording?, HouseAds) Boot()
         {
             var services = DesktopServices.Create(new DesktopServiceOptions
             {
@@ -83,79 +172,18 @@ public static class WindowHost
                 LeaveDataAlone = folderLock.LeavesFolderAlone,
                 Platform = options.Platform,
                 Audio = audio,
-                Screen = screen,
-                Web = record is null ? null : (_, inner) => web = new WebTap(inner),
+                Screen = Screen,
+                Web = record is null ? null : (_, inner) => _web = new WebTap(inner),
             });
+            IClock clock = latched ?? (IClock)wall;
             var rt = new Runtime(services, clock, options.EffectiveSeed);
-            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, web, options, checks);
+            var recorded = record is null ? null : ReplayRecording.Start(record, rt, options.EffectiveSeed, recordedServices: false, latched, _web, options, checks);
             // In a window the local ad mode shows house adverts that the player closes.
             var houseAds = new HouseAds(services.Resources);
             houseAds.ShowOn(rt);
             if (boot is not null) boot(rt);
             else HostBoot.Start(rt, options);
             return (rt, recorded, houseAds);
-        }
-
-        // The start-up scene reads nothing of the window, so the boot runs while the window opens. A boot that creates
-        // the game scene itself (no logo first) waits for the window, whose size the game's creation hooks read.
-        var booting = boot is null && !options.SkipSplash ? Task.Run(Boot) : null;
-        var desktop = DesktopWindow.Open(folderLock.LeavesFolderAlone ? null : dataDirectory, stderr);
-        if (desktop is null)
-        {
-            font.GetAwaiter().GetResult()?.Dispose();
-            // Not opening the window is what is reported; a boot under way is only let finish.
-            try
-            {
-                booting?.Wait();
-            }
-            catch (AggregateException)
-            {
-            }
-            return 1;
-        }
-        StartupTrace.Mark("window open");
-        try
-        {
-            // Escape opens the pause menu rather than closing the window.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            booting ??= Task.Run(Boot);
-            using var renderer = new Renderer(stderr, font.GetAwaiter().GetResult());
-            StartupTrace.Mark("renderer ready");
-            var (runtime, recorded, houseAds) = booting.GetAwaiter().GetResult();
-            StartupTrace.Mark("boot done");
-            using var recording = recorded;
-            if (runtime.UI.Overlay == houseAds) renderer.HouseAds = houseAds;
-            using var window = new WindowDriver(runtime, renderer, audio, screen, new WindowParts(desktop, wall, houseAds, signals, stderr, options.Dev, Scripted: script is not null || options.Bot));
-            StateDump.HostMembers = window.WriteDump;
-            if (options.Skill is not null) BotSwitch.UseSkill(runtime, options.Skill);
-            if (options.Bot) BotSwitch.PlayWhenReady(runtime, stderr);
-            // Building the first scene is not game time: the logo's fade starts from nothing on the first frame.
-            runtime.Loop.SkipElapsed();
-
-            int exit = 0;
-            // A script ends the run at its end, as headless; without one the game plays until the window is closed.
-            if (script is not null)
-            {
-                var runner = new ScriptRunner(runtime, window, stdout, stderr, Path.GetFileName(options.ScriptPath!)) { Recorder = recording?.Recorder };
-                if (runner.Run(script) == ScriptResult.Failed) exit = 1;
-            }
-            else
-            {
-                // With no script no dump reads the log and the events: they are not kept (a recording keeps what its checks read).
-                DumpCursor.NoReaders(runtime);
-                while (window.Frame()) { }
-            }
-            recording?.Recorder.Finish();
-            // Closing the window ends the game like quitting it: quit hooks, then the store is saved; a signal does the same.
-            runtime.Loop.Quit();
-            stdout.Flush();
-            return signals.Requested ? HeadlessHost.QuitOnSignal(signals, stderr) : exit;
-        }
-        finally
-        {
-            StateDump.HostMembers = null;
-            desktop.Close();
         }
     }
 

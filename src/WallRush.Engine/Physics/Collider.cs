@@ -23,13 +23,6 @@ public abstract class Collider : Component
     /// <summary>Makes the solver shape this collider keeps for good, the first time it comes up in a run.</summary>
     internal void EnsureShape() => Shape ??= new ColliderShape(this, CreateBaseShape());
 
-    /// <summary>Drops what it made in its run's physics, for a collider handed to another run, which makes it again.</summary>
-    internal void DropRunState()
-    {
-        Shape = null;
-        OwnStatic = null;
-    }
-
     /// <summary>Stable number that orders trigger reports; given when the collider first joins the world.</summary>
     internal int Id;
 

@@ -24,8 +24,6 @@ public sealed class Rigidbody : Component
     /// <summary>Makes the entry this body keeps for good in its run's physics, the first time it comes up.</summary>
     internal BodyEntry EnsureEntry() => Entry ??= new BodyEntry(this, Transform);
 
-    /// <summary>Drops its entry, for a body handed to another run, which makes it again.</summary>
-    internal void DropRunState() => Entry = null;
     internal Vector3 PendingAcceleration;
     internal Vector3 PendingAngularAcceleration;
 

@@ -164,27 +164,6 @@ public sealed class SceneObject
         else Scene.Runtime.Lifecycle.DeactivateTree(this);
     }
 
-    /// <summary>Whether this switched-off object is as its creation left it: no component of it has been up since, nor reached its first frame.</summary>
-    /// <remarks>Only the lifecycle is watched: code that writes to an object while it is switched off is expected to switch it on too.</remarks>
-    public bool IsAsCreated => !ActiveInHierarchy && Lifecycle.IsAsCreated(this);
-
-    /// <summary>Takes a switched-off object out of its scene and off its parent, its components still created, so that a later run can file it in its own scene.</summary>
-    /// <remarks>
-    /// For a run that is over (a test's), handing what it built and never used to the next run in the process instead of
-    /// building it again; the run it leaves must not go on. The object keeps the references its creation hooks took; whoever files it in the next run binds
-    /// those to that run. Throws when any part of it is still up, runs a Routine, or is in the run's physics.
-    /// </remarks>
-    public void Release()
-    {
-        if (ActiveInHierarchy) throw new InvalidOperationException($"'{Name}' is switched on and cannot leave its run.");
-        Lifecycle.Release(this);
-        if (Parent is not null) Parent.ChildList.Remove(this);
-        else Scene?.RemoveRoot(this);
-        Parent = null;
-        SetSceneRecursive(null);
-        Transform.MarkDirtyForced();
-    }
-
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;

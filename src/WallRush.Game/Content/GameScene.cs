@@ -26,8 +26,7 @@ public static class GameScene
     /// roots one by one, the game manager's object last: its creation hook fills the pattern pool (from the copies made
     /// here) and prepares the stage, so every object it reaches must be in the scene with its components by then.
     /// </remarks>
-    /// <param name="patterns">Pool copies an earlier run in this process left unused; the pool files them instead of building its own.</param>
-    public static Action<Scene> Prepare(PatternStock? patterns = null)
+    public static Action<Scene> Prepare()
     {
         var art = new GameArt();
 
@@ -52,11 +51,7 @@ public static class GameScene
         PatternLibrary.Fill(pool, art);
         for (int g = 0; g < OP.GroupCount; g++)
             for (int v = 0; v < OP.VariantCount; v++)
-            {
-                var template = pool.TemplateOf(g, v);
-                patterns?.HandTo(template, g, v);
-                template.Stock(OP.CopiesPerPattern - template.KeptCount);
-            }
+                pool.TemplateOf(g, v).Stock(OP.CopiesPerPattern);
 
         WireRunner(runner, ending, ui, cameras, feverSound, art);
         var setting = WireSettings(ui, blockSound, scoreSound, feverSound);

@@ -190,17 +190,11 @@ public sealed class OP : Component
     }
 
     /// <summary>Makes one instance of a template and files it, hidden, under the pool's parent.</summary>
-    /// <remarks>An instance an earlier run made and never laid (see <see cref="PatternStock"/>) is filed as it is: it was created and hidden then.</remarks>
     public void EnqueueObject(Template template, Queue<SceneObject> queue)
     {
-        var copy = template.TakeKept();
-        if (copy is null)
-        {
-            copy = GameObject.Scene!.Instantiate(template);
-            queue.Enqueue(copy);
-            copy.SetActive(false);
-        }
-        else queue.Enqueue(copy);
+        var copy = GameObject.Scene!.Instantiate(template);
+        queue.Enqueue(copy);
+        copy.SetActive(false);
         copy.SetParent(OpParents, worldPositionStays: true);
     }
 

@@ -6,7 +6,7 @@ using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Ads;
 
-public class AdsManagerTests(GameShelf shelf) : WholeGameTests(shelf)
+public class AdsManagerTests : WholeGameTests
 {
     private const string InterstitialUnit = "0123456789abcdef";
     private const string RewardedUnit = "fedcba9876543210";

@@ -5,7 +5,7 @@ using WallRush.Game.Common;
 namespace WallRush.Game.Tests.Cameras;
 
 /// <summary>The camera over a throw, from the end line until the ball has landed on the wheel: it never flies into the finish gate or the targets.</summary>
-public class ThrowViewTests(GameShelf shelf) : WholeGameTests(shelf)
+public class ThrowViewTests : WholeGameTests
 {
     // Nearer than this, a post, the banner or a target block fills much of the picture.
     private const float Clearance = 3f;

@@ -9,17 +9,15 @@ namespace WallRush.Game.Tests.Content;
 /// <summary>The game scene as the content builds it, on a manual clock with recording services.</summary>
 public sealed class ContentScene
 {
-    /// <param name="shelf">Pattern copies earlier tests of the class left unused (see <see cref="GameFixture"/>).</param>
-    public ContentScene(int seed = 3, GameShelf? shelf = null)
+    public ContentScene(int seed = 3)
     {
         Platform = RecordingPlatform.Create();
         Clock = new ManualClock();
         Runtime = new Runtime(Platform, Clock, seed) { ThrowOnError = true };
         // No boot here: the analytics library gets its services and starts when the scene first asks for it.
         Tarvel.Pingrove.Attach(Runtime);
-        Runtime.Scenes.RegisterStaged("Game", () => GameScene.Prepare(shelf?.Patterns));
+        Runtime.Scenes.RegisterStaged("Game", GameScene.Prepare);
         Runtime.Scenes.Load("Game");
-        shelf?.Started(Runtime);
     }
 
     public PlatformServices Platform { get; }

@@ -10,12 +10,12 @@ using WallRush.Game.Walls;
 
 namespace WallRush.Game.Tests.Content;
 
-public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
+public class GameSceneTests : WholeGameTests
 {
     [Fact]
     public void TheSceneBuildsIntoAStartScreenAndRunsWithoutErrors()
     {
-        var s = new ContentScene(shelf: Shelf);
+        var s = new ContentScene();
         s.Frames(60);
         var g = s.Game;
 
@@ -33,7 +33,7 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void EveryPictureAndControlOfTheStartScreenMenuFitsInsideTheCanvas()
     {
-        var s = new ContentScene(seed: 4, shelf: Shelf);
+        var s = new ContentScene(seed: 4);
         s.Frames(2);
         var g = s.Game;
         var elements = new List<UIElement>();
@@ -54,7 +54,7 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void TheFeverGauge_StandsClearOfTheStartScreenMenu()
     {
-        var s = new ContentScene(seed: 4, shelf: Shelf);
+        var s = new ContentScene(seed: 4);
         s.Frames(2);
         var g = s.Game;
         g.playerControl.feverGaze.GameObject.SetActive(true);
@@ -99,7 +99,7 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void EveryPictureAndControlOfTheStartScreenMenuStandsAboveTheBanner()
     {
-        var s = new ContentScene(seed: 4, shelf: Shelf);
+        var s = new ContentScene(seed: 4);
         s.Frames(2);
         var elements = new List<UIElement>();
         UISystem.CollectDrawOrder(s.Game.settingPanel, elements);
@@ -116,7 +116,7 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void TheGameManagersListsHoldWhatTheGameIndexes()
     {
-        var g = new ContentScene(shelf: Shelf).Game;
+        var g = new ContentScene().Game;
 
         Assert.True(g.ColorList.Count >= 5);
         Assert.Equal(g.ColorList.Count, g.ColorList.Select(m => m.Color).Distinct().Count());
@@ -139,7 +139,7 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void TheDeathColourCarriesAPatternAndAnOutlineBesideItsColour()
     {
-        var g = new ContentScene(shelf: Shelf).Game;
+        var g = new ContentScene().Game;
         var wall = g.wallList[0].GetChild(1).GetComponent<WallParents>()!;
 
         Assert.NotNull(wall.DeathColor.MainTexture);
@@ -150,7 +150,7 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void TheRunnersColliderCarriesTheTagAndThePlayerAndTheModelHasEveryLimb()
     {
-        var g = new ContentScene(shelf: Shelf).Game;
+        var g = new ContentScene().Game;
         var runner = g.playerControl.Player;
 
         Assert.Equal("Player", runner.Tag);
@@ -170,7 +170,7 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void ScoreTargetsCarryTheirValuesAndStandingPiecesInTheBallsPath()
     {
-        var s = new ContentScene(shelf: Shelf);
+        var s = new ContentScene();
         var g = s.Game;
         Assert.Equal(new[] { "SCORE100", "SCORE200", "SCORE300", "SCORE400", "SCORE500" }, g.ScorePiecekList.Select(t => t.Tag));
         Assert.Equal(8, g.bonusScorePiecekList.Count);
@@ -204,7 +204,7 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
     [InlineData(true)]
     public void TheMultiplierThatCountsIsTheZoneDrawnUnderTheBall(bool bonus)
     {
-        var s = new ContentScene(shelf: Shelf);
+        var s = new ContentScene();
         var g = s.Game;
         var wheel = bonus ? g.bonusRoulette : g.Roulette;
         g.nomalEnding.SetActive(!bonus);
@@ -243,7 +243,7 @@ public class GameSceneTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void TouchesOnThePlayAreaReachTheTouchControlAndPanelsTakeTheirOwn()
     {
-        var s = new ContentScene(shelf: Shelf);
+        var s = new ContentScene();
         s.Frames(2);
         var ui = s.Runtime.UI;
         for (float x = -520f; x <= 520f; x += 65f)

@@ -9,12 +9,12 @@ namespace WallRush.Game.Tests.Content;
 /// face on the side they are seen from: a second face at the same place fights the first for depth and flickers, and a
 /// face wound the wrong way vanishes.
 /// </summary>
-public class MeshFacesTests(GameShelf shelf) : WholeGameTests(shelf)
+public class MeshFacesTests : WholeGameTests
 {
     [Fact]
     public void MeshesMadeInCode_HaveNoFaceTwice_AndSolidOnesFaceOutwards()
     {
-        var s = new ContentScene(shelf: Shelf);
+        var s = new ContentScene();
         var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         foreach (var (_, r) in Renderers(s)) meshes.Add(r.Mesh);
         Assert.NotEmpty(meshes);
@@ -46,7 +46,7 @@ public class MeshFacesTests(GameShelf shelf) : WholeGameTests(shelf)
     [InlineData("Points", 0f, 0f, -1f)]
     public void FlatMeshes_FaceTheWayTheyAreSeen(string namePrefix, float x, float y, float z)
     {
-        var s = new ContentScene(shelf: Shelf);
+        var s = new ContentScene();
         int found = 0;
         foreach (var (o, r) in Renderers(s))
         {

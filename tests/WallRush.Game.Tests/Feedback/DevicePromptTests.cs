@@ -3,7 +3,7 @@ using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Feedback;
 
-public sealed class DevicePromptTests(GameShelf shelf) : WholeGameTests(shelf)
+public sealed class DevicePromptTests : WholeGameTests
 {
     [Theory]
     [InlineData(InputDevice.Pointer, "SPACE", "HOLD TO RUN", "Hand", "TAP TO THROW!")]

@@ -6,7 +6,7 @@ using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Feedback;
 
-public class FeverClearanceTests(GameShelf shelf) : WholeGameTests(shelf)
+public class FeverClearanceTests : WholeGameTests
 {
     [Theory]
     [InlineData(false)]

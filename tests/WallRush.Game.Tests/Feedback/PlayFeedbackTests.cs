@@ -8,7 +8,7 @@ using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Feedback;
 
-public class PlayFeedbackTests(GameShelf shelf) : WholeGameTests(shelf)
+public class PlayFeedbackTests : WholeGameTests
 {
     private sealed record Outcome(int Score, Vector3 Runner, int Stage, bool Fever, float Gauge, int Color, string Patterns, bool Dead, int Effects);
 

@@ -11,7 +11,7 @@ namespace WallRush.Game.Tests.Feedback;
 
 /// <summary>The texts that come and go in play each keep a place of their own, at the moments they show.</summary>
 /// <remarks>Every text here is fitted: the renderer keeps its letters inside its box, so boxes apart are letters apart.</remarks>
-public class TextPlacesTests(GameShelf shelf) : WholeGameTests(shelf)
+public class TextPlacesTests : WholeGameTests
 {
     private readonly record struct Box(string Name, Vector2 Min, Vector2 Max)
     {

@@ -4,7 +4,7 @@ using WallRush.Game.Flow;
 
 namespace WallRush.Game.Tests.Flow;
 
-public class CourseLayoutTests(GameShelf shelf) : WholeGameTests(shelf)
+public class CourseLayoutTests : WholeGameTests
 {
     [Theory]
     [InlineData(1, 2, 210, 93)]

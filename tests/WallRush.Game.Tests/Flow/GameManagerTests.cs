@@ -3,7 +3,7 @@ using WallRush.Game.Common;
 
 namespace WallRush.Game.Tests.Flow;
 
-public class GameManagerTests(GameShelf shelf) : WholeGameTests(shelf)
+public class GameManagerTests : WholeGameTests
 {
     [Fact]
     public void FreshInstallStartsOnStageOneWithTheStartScreenUp()

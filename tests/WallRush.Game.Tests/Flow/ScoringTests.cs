@@ -6,7 +6,7 @@ using WallRush.Game.Players;
 
 namespace WallRush.Game.Tests.Flow;
 
-public class ScoringTests(GameShelf shelf) : WholeGameTests(shelf)
+public class ScoringTests : WholeGameTests
 {
     [Fact]
     public void EachBrokenWallAddsOnePointAndStoresItAtOnce()

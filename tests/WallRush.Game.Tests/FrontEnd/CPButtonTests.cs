@@ -9,7 +9,7 @@ using WallRush.Engine.UI;
 
 namespace WallRush.Game.Tests.FrontEnd;
 
-public sealed class CPButtonTests(GameShelf shelf) : WholeGameTests(shelf)
+public sealed class CPButtonTests : WholeGameTests
 {
     private const int Seed = 5;
 

@@ -8,7 +8,7 @@ using WallRush.Game.FrontEnd;
 namespace WallRush.Game.Tests.FrontEnd;
 
 /// <summary>The options screen, worked as a player works it: by taps, and by keys alone.</summary>
-public sealed class OptionsPanelTests(GameShelf shelf) : WholeGameTests(shelf)
+public sealed class OptionsPanelTests : WholeGameTests
 {
     private static SceneObject Find(GameFixture f, string name) => f.Game.GameObject.Scene!.FindIncludingInactive(name)!;
 

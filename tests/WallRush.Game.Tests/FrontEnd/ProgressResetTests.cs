@@ -6,7 +6,7 @@ using WallRush.Game.Common;
 namespace WallRush.Game.Tests.FrontEnd;
 
 /// <summary>The menu's "reset progress" and "rate" controls, used through taps as a player would.</summary>
-public class ProgressResetTests(GameShelf shelf) : WholeGameTests(shelf)
+public class ProgressResetTests : WholeGameTests
 {
     private static void Tap(GameFixture f, SceneObject control)
     {

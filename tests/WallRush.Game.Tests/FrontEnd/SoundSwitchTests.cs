@@ -5,7 +5,7 @@ using WallRush.Game.FrontEnd;
 
 namespace WallRush.Game.Tests.FrontEnd;
 
-public sealed class SoundSwitchTests(GameShelf shelf) : WholeGameTests(shelf)
+public sealed class SoundSwitchTests : WholeGameTests
 {
     [Fact]
     public void WithSoundOff_EverySourceOfTheScene_AndEveryVoiceOfAPlayedStage_IsSilent()

@@ -7,12 +7,12 @@ using WallRush.Game.FrontEnd;
 
 namespace WallRush.Game.Tests.FrontEnd;
 
-public sealed class SplashTests(GameShelf shelf) : WholeGameTests(shelf)
+public sealed class SplashTests : WholeGameTests
 {
     [Fact]
     public void TheGame_StartsInTheStartUpScene_WithTheTransferAndTheLogo()
     {
-        var rig = new StartUpRig(shelf: Shelf);
+        var rig = new StartUpRig();
         Assert.Equal(SplashScene.Name, rig.SceneName);
         Assert.Equal(GameBoot.GameSceneName, rig.Transfer.sceneName);
         Assert.Null(rig.Transfer.async);
@@ -30,7 +30,7 @@ public sealed class SplashTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void TheLogo_IsInvisibleOnTheFirstFrame_WhateverColourItWasBuiltIn()
     {
-        var rig = new StartUpRig(shelf: Shelf);
+        var rig = new StartUpRig();
         rig.Logo.Color = new Engine.Rendering.Color(0.2f, 0.4f, 0.6f, 1f);
         rig.Frames(1);
         Assert.Equal(0, rig.LogoAlphaByte);
@@ -47,7 +47,7 @@ public sealed class SplashTests(GameShelf shelf) : WholeGameTests(shelf)
     [InlineData(179, 0, 1)]
     public void TheLogo_FadesInOverOneSecond_StaysOne_AndFadesOutOverOne(int frame, int minAlpha, int maxAlpha)
     {
-        var rig = new StartUpRig(shelf: Shelf);
+        var rig = new StartUpRig();
         rig.Frames(frame);
         Assert.Equal(SplashScene.Name, rig.SceneName);
         Assert.InRange(rig.LogoAlphaByte, minAlpha, maxAlpha);
@@ -60,7 +60,7 @@ public sealed class SplashTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void AQuickLoad_StillWaitsUntilTheLogoHasFadedOut()
     {
-        var rig = new StartUpRig(loadDelay: 0.5, shelf: Shelf);
+        var rig = new StartUpRig(loadDelay: 0.5);
         rig.Frames(31);
         Assert.True(rig.Transfer.async!.IsLoaded);
         Assert.Equal(SplashScene.Name, rig.SceneName);
@@ -77,7 +77,7 @@ public sealed class SplashTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void ASlowLoad_ComesInTheMomentItEnds_WithTheLogoAlreadyGone()
     {
-        var rig = new StartUpRig(loadDelay: 4.0, shelf: Shelf);
+        var rig = new StartUpRig(loadDelay: 4.0);
         rig.Frames(180);
         Assert.Equal(0, rig.LogoAlphaByte);
         Assert.True(rig.Transfer.async!.AllowSceneActivation);
@@ -99,7 +99,7 @@ public sealed class SplashTests(GameShelf shelf) : WholeGameTests(shelf)
     [Fact]
     public void AfterTheSwap_NothingOfTheStartUpSceneIsLeft_AndTheGameRunsAsWithoutIt()
     {
-        var rig = new StartUpRig(shelf: Shelf);
+        var rig = new StartUpRig();
         var splash = WatchSplash(rig);
         Assert.Equal(181, rig.RunToGame());
         rig.Frames(1);

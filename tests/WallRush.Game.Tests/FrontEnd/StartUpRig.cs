@@ -11,17 +11,12 @@ public sealed class StartUpRig
 {
     /// <param name="loadDelay">Seconds the game scene's load is held back, as on a slow device.</param>
     /// <param name="boot">Starts the content instead of the game's own boot (to add objects to the start-up scene).</param>
-    /// <param name="shelf">Pattern copies earlier tests of the class left unused, for the game's own boot (see <see cref="GameFixture"/>).</param>
-    public StartUpRig(double loadDelay = 0, Action<Runtime>? boot = null, GameShelf? shelf = null)
+    public StartUpRig(double loadDelay = 0, Action<Runtime>? boot = null)
     {
         Platform = RecordingPlatform.Create();
         Clock = new ManualClock();
         Runtime = new Runtime(Platform, Clock, 7) { ThrowOnError = true, Scenes = { WaitForLoads = true, LoadDelay = loadDelay } };
-        if (boot is null)
-        {
-            GameBoot.Start(Runtime, patterns: shelf?.Patterns);
-            shelf?.Started(Runtime);
-        }
+        if (boot is null) GameBoot.Start(Runtime);
         else boot(Runtime);
     }
 

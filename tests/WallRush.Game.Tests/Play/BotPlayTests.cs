@@ -6,7 +6,7 @@ using WallRush.Game.Players;
 namespace WallRush.Game.Tests.Play;
 
 /// <summary>The scripted player: a careful player clears stages, one told to lose runs into a death piece and then goes on.</summary>
-public class BotPlayTests(GameShelf shelf) : WholeGameTests(shelf)
+public class BotPlayTests : WholeGameTests
 {
     [Theory]
     [InlineData(1, 11)]

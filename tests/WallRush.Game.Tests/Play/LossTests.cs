@@ -4,7 +4,7 @@ using WallRush.Game.Players;
 namespace WallRush.Game.Tests.Play;
 
 /// <summary>Losses played by the scripted player over many draws of the course.</summary>
-public class LossTests(GameShelf shelf) : WholeGameTests(shelf)
+public class LossTests : WholeGameTests
 {
     // Some draws put two death pieces side by side, or one just behind the other, in the runner's way.
     [Fact]

@@ -7,7 +7,7 @@ using WallRush.Game.Walls;
 namespace WallRush.Game.Tests.Play;
 
 /// <summary>Whole-game runs on the headless host, played with presses and releases like a player.</summary>
-public class PlayTests(GameShelf shelf) : WholeGameTests(shelf)
+public class PlayTests : WholeGameTests
 {
     [Fact]
     public void HoldingThePressRunsAlongTheLaneAndBreaksWallsForAPointEach()

@@ -4,7 +4,7 @@ using WallRush.Game.Common;
 namespace WallRush.Game.Tests.Players;
 
 /// <summary>The ending in the real game scene: the end-line trigger, the throw through the targets onto the wheel, and the stage clear.</summary>
-public class EndingRunTests(GameShelf shelf) : WholeGameTests(shelf)
+public class EndingRunTests : WholeGameTests
 {
     [Theory]
     [InlineData(false)]

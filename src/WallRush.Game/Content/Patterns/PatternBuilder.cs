@@ -36,24 +36,6 @@ internal static class PatternBuilder
         return root;
     }
 
-    /// <summary>Binds a copy that an earlier run built and never laid to this run: this run's paint, and its walls to this run's game manager, as their creation did in that run.</summary>
-    /// <remarks>Everything else of a copy stays as its creation left it; the pool files it without creating it again.</remarks>
-    public static void Renew(SceneObject pattern, GameArt art)
-    {
-        for (int k = 1; k < pattern.ChildCount; k++)
-        {
-            var wall = pattern.GetChild(k);
-            var parents = wall.GetComponent<WallParents>()!;
-            parents.DeathColor = art.DeathColor;
-            parents.gameManager = GameManager.Instance!;
-            for (int i = 0; i < wall.ChildCount; i++)
-            {
-                var piece = wall.GetChild(i);
-                piece.GetComponent<MeshRenderer>()!.Material = PieceMaterial(piece.Tag == Tags.Death, art);
-            }
-        }
-    }
-
     // Pieces are painted in the stage colour when laid; until then a death piece shows the hazard and the rest a plain block.
     private static Material PieceMaterial(bool death, GameArt art) => death ? art.DeathColor : art.Unpainted;
 

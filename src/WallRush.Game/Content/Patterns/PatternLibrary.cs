@@ -11,7 +11,7 @@ internal static class PatternLibrary
     public static Template TemplateFor(int group, int variant, GameArt art)
     {
         var design = PatternCatalog.Design(group, variant);
-        return new Template(design.Name, () => PatternBuilder.Build(design, art), copy => PatternBuilder.Renew(copy, art));
+        return new Template(design.Name, () => PatternBuilder.Build(design, art));
     }
 
     /// <summary>Sets every template field of the pool.</summary>

@@ -3,7 +3,7 @@ using WallRush.Engine.Platform.Recording;
 
 namespace WallRush.Game.Tests.Analytics.Pingrove;
 
-public sealed class PingroveTests(GameShelf shelf) : WholeGameTests(shelf)
+public sealed class PingroveTests : WholeGameTests
 {
     [Fact]
     public void TheReport_WaitsForTheAdvertisingIdAnswer_WhichMayComeFramesLater()

@@ -10,7 +10,7 @@ namespace WallRush.Game.Tests.Content.Art;
 /// The stage colours as eyes without one kind of cone see them, by the Machado, Oliveira and Fernandes (2009) matrices at
 /// full severity in linear RGB (as docs/look.sh simulates the screenshots), measured in CIELAB.
 /// </summary>
-public sealed class ColourVisionPaletteTests(GameShelf shelf) : WholeGameTests(shelf)
+public sealed class ColourVisionPaletteTests : WholeGameTests
 {
     private static readonly Dictionary<string, float[]> Matrices = new()
     {
