@@ -11,7 +11,6 @@ using WallRush.Engine.Loop;
 using WallRush.Engine.Physics;
 using WallRush.Engine.UI;
 using WallRush.Game.FrontEnd;
-using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Host;
 
@@ -450,32 +449,8 @@ public static class WindowHost
         private long _fpsSince;
         private string _fpsText = "";
 
-        public bool TryScreenshot(string path, out string error)
-        {
-            string full;
-            try
-            {
-                full = Path.GetFullPath(path);
-                string? dir = Path.GetDirectoryName(full);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                error = $"cannot write {LogText.Quote(path)}: {IoReason.Of(ex)}";
-                return false;
-            }
-            // Draw the present state once more and read it back before the buffers swap.
-            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Raylib.BeginDrawing();
-            DrawPicture(box);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-            error = ok ? "" : $"could not write {LogText.Quote(path)}";
-            return ok;
-        }
+        // The present state drawn once more, window parts included, and read back before the buffers swap.
+        public bool TryScreenshot(string path, out string error) => WindowScreenshot.TrySave(path, DrawPicture, out error);
 
         private void PaceTo(int fps) => _targetFps = fps > 0 ? fps : 60;
 

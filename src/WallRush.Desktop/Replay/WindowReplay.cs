@@ -4,7 +4,6 @@ using WallRush.Desktop.Host;
 using WallRush.Desktop.Rendering;
 using WallRush.Desktop.Services;
 using WallRush.Engine.Loop;
-using WallRush.Engine.Platform;
 
 namespace WallRush.Desktop.Replay;
 
@@ -72,30 +71,9 @@ public static class WindowReplay
             return !Raylib.WindowShouldClose();
         }
 
-        public bool TryScreenshot(Runtime rt, string path, out string error)
-        {
-            try
-            {
-                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                error = $"cannot write {LogText.Quote(path)}: {IoReason.Of(ex)}";
-                return false;
-            }
-            // The game's picture only, as the recorded run's screenshots were: the counter is the window's, not the game's.
-            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Raylib.BeginDrawing();
-            renderer.Draw(rt, box, Raylib.GetRenderHeight());
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, Path.GetFullPath(path));
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-            error = ok ? "" : $"could not write {LogText.Quote(path)}";
-            return ok;
-        }
+        // The game's picture only, as the recorded run's screenshots were: the counter is the window's, not the game's.
+        public bool TryScreenshot(Runtime rt, string path, out string error) =>
+            WindowScreenshot.TrySave(path, box => renderer.Draw(rt, box, Raylib.GetRenderHeight()), out error);
 
         // From the key queue, so a press let go within one frame still counts.
         private void ReadKeys()
