@@ -182,9 +182,11 @@ internal sealed class UiBuilder
         WarningImage.AddComponent<UiPulse>().Amount = 0.18f;
         WarningImage.SetActive(false);
 
-        ScoreEffectParent = Parts.Empty("scoreEffectParent", hud, Vector3.Zero);
+        // A hit target's points float up from under BEST and stop short of it.
+        ScoreEffectParent = Parts.Empty("scoreEffectParent", hud, new Vector3(0f, -120f, 0f));
         TargetScoreEffectText = Label("TargetScoreEffectText", ScoreEffectParent, new Vector3(0f, 400f, 0f), "+ 100", 110f,
             new Color(1f, 1f, 0f), width: 600f);
+        TargetScoreEffectText.Fit = true;
         TargetScoreEffectText.GameObject.AddComponent<FloatingText>();
         TargetScoreEffectText.GameObject.SetActive(false);
 

@@ -8,7 +8,7 @@ namespace WallRush.Game.Feedback;
 internal sealed class FloatingText : Component
 {
     public const float Lifetime = 0.9f;
-    public const float Rise = 140f;
+    public const float Rise = 80f;
     private const float PopTime = 0.15f;
     private const float PopScale = 1.6f;
 

@@ -266,6 +266,9 @@ public sealed class PlayFeedback : Component
 
     private void Arrived()
     {
+        // The call-out takes the sky over the wheel: a hit target's points still floating there give way to it.
+        var points = game.TargetScoreEffectText.GameObject;
+        if (points.ActiveSelf) points.SetActive(false);
         WriteCallout();
         calloutText.GameObject.SetActive(true);
         calloutDetail.GameObject.SetActive(true);

@@ -230,4 +230,37 @@ public class TextPlacesTests : WholeGameTests
         Assert.True(seen > 30, $"the call-out showed for {seen} frames only");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
     }
+
+    [Theory]
+    [InlineData(2, 14)]
+    [InlineData(3, 13)]
+    [InlineData(1, 3)]
+    public void AHitTargetsFloatingPoints_StayClearOfTheScoreTheBestAndTheCallout(int stage, int seed)
+    {
+        var f = Boot(seed: seed, prepare: p => p.SetInt(PrefKeys.Stage, stage));
+        var g = f.Game;
+        var fb = Feedback(f);
+        var points = g.TargetScoreEffectText;
+        PlayerBot.Of(g)!.Play();
+        Assert.True(f.RunUntil(() => g.isThrow, 90), "the runner never reached the end line");
+
+        var faults = new List<string>();
+        int seen = 0;
+        // The throw, the hits, the wheel and the count: about four seconds from the end line.
+        for (int frame = 0; frame < 360; frame++)
+        {
+            if (Shown(points))
+            {
+                seen++;
+                var box = BoxOf(points);
+                Clear(faults, frame, box, BoxOf(g.bestScoreText));
+                Clear(faults, frame, box, BoxOf(g.scoreText));
+                if (Shown(fb.calloutText)) Clear(faults, frame, box, BoxOf(fb.calloutText));
+                if (Shown(fb.calloutDetail)) Clear(faults, frame, box, BoxOf(fb.calloutDetail));
+            }
+            f.Frames(1);
+        }
+        Assert.True(seen > 0, "no target's points showed");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
+    }
 }
