@@ -66,7 +66,7 @@ public static class Program
         var now = DateTime.UtcNow;
         string data = options.DataDirectory ?? Services.DesktopServices.DefaultDataDirectory();
         // A run recorded by request has its replay where it was asked for; any other kept its own in the data folder.
-        string? replayPath = options.RecordPath ?? (options.ReplayPath is null ? Replay.RunReplay.KeepForCrash(data, now) : null);
+        string? replayPath = options.RecordPath ?? (options.ReplayPath is null ? Replay.RunReplay.KeepForCrash(now) : null);
         string? record = Services.CrashRecord.Write(ex, args, data, replayPath, now);
         if (Environment.GetEnvironmentVariable("WALLRUSH_TRACE") is not null) Console.Error.WriteLine(ex);
         string where = record is null ? "no crash record could be written" : $"the crash record (stack, last log lines) is '{record}'";

@@ -13,13 +13,20 @@ public static class RunReplay
 {
     public const string FileName = "last-run.replay";
 
+    // The file this process opened: only that one is its own to keep after a crash. A balance run, a comparison or a run
+    // that leaves the folder alone opens none, and must not take a replay another copy of the game is writing.
+    private static string? _opened;
+
     /// <summary>The file opened for writing in a data folder this run may write; null (and nothing said) when it cannot be.</summary>
     public static ReplayWriter? TryOpen(string dataDirectory, DataFolderLock folderLock)
     {
         if (string.IsNullOrEmpty(dataDirectory) || !folderLock.IsHeld || folderLock.LeavesFolderAlone) return null;
         try
         {
-            return ReplayWriter.Create(Path.Combine(Path.GetFullPath(dataDirectory), FileName));
+            string path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+            var writer = ReplayWriter.Create(path);
+            _opened = path;
+            return writer;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -27,14 +34,14 @@ public static class RunReplay
         }
     }
 
-    /// <summary>After a crash: the run's own replay renamed beside the crash record, or null when the run kept none.</summary>
-    public static string? KeepForCrash(string? dataDirectory, DateTime utc)
+    /// <summary>After a crash: the replay this process opened, renamed beside it, or null when the run kept none.</summary>
+    public static string? KeepForCrash(DateTime utc)
     {
-        if (string.IsNullOrEmpty(dataDirectory)) return null;
+        string? last = _opened;
+        if (last is null) return null;
         try
         {
-            string folder = Path.GetFullPath(dataDirectory);
-            string last = Path.Combine(folder, FileName);
+            string folder = Path.GetDirectoryName(last)!;
             if (!File.Exists(last)) return null;
             string kept = Path.Combine(folder, "crash-" + utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".replay");
             File.Move(last, kept, overwrite: true);
