@@ -6,8 +6,6 @@ namespace WallRush.Desktop.Services;
 /// <summary>Writes debug log lines to standard error (or another writer), blanking out any deployment secret that slips into a line.</summary>
 public sealed class ConsoleDebugLog : IDebugLog
 {
-    private const string Blank = "[hidden]";
-
     private readonly TextWriter _writer;
     private readonly object _gate = new();
     private readonly RecordList<string> _lines = new();
@@ -21,12 +19,8 @@ public sealed class ConsoleDebugLog : IDebugLog
     /// <summary>Values that must never be printed; any line holding one is written with it blanked out.</summary>
     public void HideValues(IReadOnlyList<string> secrets)
     {
-        var list = new List<string>();
-        foreach (var s in secrets)
-            if (!string.IsNullOrEmpty(s)) list.Add(s);
-        // The longest first, so a secret that contains another is blanked whole.
-        list.Sort(static (a, b) => b.Length.CompareTo(a.Length));
-        lock (_gate) _secrets = list.ToArray();
+        var sorted = SecretValues.Sorted(secrets);
+        lock (_gate) _secrets = sorted;
     }
 
     /// <summary>The lines written so far and kept, as written (secrets blanked), for the dump of a scripted window run.</summary>
@@ -95,8 +89,7 @@ public sealed class ConsoleDebugLog : IDebugLog
     {
         lock (_gate)
         {
-            foreach (var secret in _secrets)
-                if (line.Contains(secret, StringComparison.Ordinal)) line = line.Replace(secret, Blank, StringComparison.Ordinal);
+            line = SecretValues.Hide(line, _secrets);
             _writer.WriteLine(line);
             Tail?.Add(line);
             _lines.Add(line);

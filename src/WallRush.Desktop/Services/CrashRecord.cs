@@ -10,8 +10,6 @@ namespace WallRush.Desktop.Services;
 /// <remarks>No deployment secret is written: every value the settings hold is blanked out wherever it appears.</remarks>
 public static class CrashRecord
 {
-    private const string Blank = "[hidden]";
-
     private static readonly object _gate = new();
     private static string[] _secrets = [];
 
@@ -21,15 +19,9 @@ public static class CrashRecord
     /// <summary>Values that must never appear in a crash record (the deployment settings' values).</summary>
     public static void HideValues(IReadOnlyList<string> secrets)
     {
-        lock (_gate)
-        {
-            var all = new List<string>(_secrets);
-            foreach (string s in secrets)
-                if (s.Length > 0 && !all.Contains(s)) all.Add(s);
-            // The longest first, so a secret that holds another is blanked whole.
-            all.Sort(static (a, b) => b.Length.CompareTo(a.Length));
-            _secrets = all.ToArray();
-        }
+        lock (_gate) _secrets = SecretValues.Sorted([.. _secrets, .. secrets]);
+        // The log's lines are blanked as they are kept, before they are cut short.
+        Log.HideValues(secrets);
     }
 
     /// <summary>Writes the record into the data folder (the system's temporary folder when that cannot take it); its path, or null when neither could.</summary>
@@ -79,7 +71,6 @@ public static class CrashRecord
     {
         string[] secrets;
         lock (_gate) secrets = _secrets;
-        foreach (string s in secrets) text = text.Replace(s, Blank, StringComparison.Ordinal);
-        return text;
+        return SecretValues.Hide(text, secrets);
     }
 }

@@ -67,8 +67,9 @@ public static class DesktopServices
         bool record = options.RecordServices;
         IDebugLog log = options.Log ?? (record ? new RecordingLog { Echo = options.EchoRecordedLog, Tail = CrashRecord.Log } : new ConsoleDebugLog { Tail = CrashRecord.Log });
         var settings = options.Settings ?? DeploymentSettings.Load(SettingsFilePath, Environment.GetEnvironmentVariable, log);
-        CrashRecord.HideValues(settings.SecretValues());
-        if (log is ConsoleDebugLog console) console.HideValues(settings.SecretValues());
+        var secrets = settings.SecretValues();
+        CrashRecord.HideValues(secrets);
+        if (log is ConsoleDebugLog console) console.HideValues(secrets);
 
         string? data = PrepareDataDirectory(options.DataDirectory, log);
         var queue = new MainThreadQueue();

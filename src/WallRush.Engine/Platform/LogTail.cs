@@ -11,6 +11,7 @@ public sealed class LogTail
     private readonly int[] _lengths;
     private readonly object _gate = new();
     private long _added;
+    private string[] _secrets = [];
 
     public LogTail(int lines = 40)
     {
@@ -19,10 +20,24 @@ public sealed class LogTail
         _lengths = new int[lines];
     }
 
+    /// <summary>Values blanked out of every line before it is kept (and before it is cut to <see cref="MaxChars"/>, so no part of one is kept).</summary>
+    public void HideValues(IReadOnlyList<string> secrets)
+    {
+        var sorted = SecretValues.Sorted(secrets);
+        lock (_gate) _secrets = SecretValues.Sorted([.. _secrets, .. sorted]);
+    }
+
     public void Add(ReadOnlySpan<char> line)
     {
         lock (_gate)
         {
+            foreach (string secret in _secrets)
+            {
+                if (!line.Contains(secret, StringComparison.Ordinal)) continue;
+                // Rare: only a line that holds a secret makes a string.
+                line = SecretValues.Hide(new string(line), _secrets);
+                break;
+            }
             int slot = (int)(_added % _slots.Length);
             int n = Math.Min(line.Length, MaxChars);
             line[..n].CopyTo(_slots[slot]);

@@ -26,4 +26,18 @@ public sealed class LogTailTests
         for (int i = 0; i < 1000; i++) tail.Add(line);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void ASecretInALine_IsBlankedBeforeTheLineIsCut_SoNoPartOfItIsKept()
+    {
+        var tail = new LogTail();
+        const string secret = "k3y-0123456789abcdef";
+        tail.HideValues([secret]);
+        // The secret straddles the cut: cutting first would keep its first half.
+        tail.Add(new string('x', LogTail.MaxChars - 8) + secret + " tail");
+
+        string kept = tail.Lines()[^1];
+        Assert.DoesNotContain(secret[..8], kept);
+        Assert.EndsWith("[hidden]", kept);
+    }
 }
