@@ -223,6 +223,7 @@ public static class WindowHost
         private bool _optionsOverPause;
         // The fullscreen the options last asked for, so a change there toggles the window once.
         private bool _fullscreenWish;
+        private int _optionsVersion = -1;
 
         public WindowDriver(Runtime rt, Renderer renderer, SwitchingAudioOutput audio, DesktopScreen screen, WindowParts parts)
         {
@@ -247,7 +248,13 @@ public static class WindowHost
         public bool Frame()
         {
             if (_quitAsked || _parts.Signals.Requested || Raylib.WindowShouldClose()) return false;
-            _keys.Run = KeyNames.ToKey(_rt.Platform.Options.RunKey) ?? KeyboardKey.Space;
+            // The options' run key is looked up again only when the options changed.
+            var options = _rt.Platform.Options;
+            if (options.Version != _optionsVersion)
+            {
+                _optionsVersion = options.Version;
+                _keys.Run = KeyNames.ToKey(options.RunKey) ?? KeyboardKey.Space;
+            }
             var input = _reader.Read();
             FollowFullscreen(input.FullscreenToggled);
             _pause.Observe(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
