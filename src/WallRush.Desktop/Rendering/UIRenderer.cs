@@ -36,6 +36,7 @@ internal sealed class UIRenderer
     private readonly TextOutline _outline;
     private readonly List<UIElement> _elements = new(128);
     private readonly ConditionalWeakTable<Text, TextEntry> _texts = new();
+    private byte[] _labelBytes = new byte[64];
     private readonly Vector2[] _fan = new Vector2[8];
     private Letterbox _box;
     // The player's text size and the play area's, as they stood when this frame's drawing began.
@@ -339,7 +340,7 @@ internal sealed class UIRenderer
 
     /// <summary>
     /// A line of text in the game's own lettering (the UI font, with its dark outline), centred on a window point: for what
-    /// the host draws over the game, such as the pause overlay. Allocates; not for every frame of play.
+    /// the host draws over the game, such as the pause overlay and the frame-rate counter.
     /// </summary>
     public unsafe void DrawLabel(string text, Vector2 centre, float px, Engine.Rendering.Color color)
     {
@@ -347,9 +348,11 @@ internal sealed class UIRenderer
         var font = _font.Font;
         float spacing = Spacing(px);
         int length = Encoding.UTF8.GetByteCount(text);
-        var bytes = new byte[length + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        fixed (byte* p = bytes)
+        // One buffer for every label: the overlay and the counter draw theirs each frame.
+        if (_labelBytes.Length < length + 1) _labelBytes = new byte[Math.Max(length + 1, _labelBytes.Length * 2)];
+        Encoding.UTF8.GetBytes(text, _labelBytes);
+        _labelBytes[length] = 0;
+        fixed (byte* p = _labelBytes)
         {
             var s = (sbyte*)p;
             var size = Raylib.MeasureTextEx(font, s, px, spacing);
