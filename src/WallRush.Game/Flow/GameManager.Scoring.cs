@@ -49,14 +49,17 @@ public sealed partial class GameManager
 
     /// <summary>What the end-of-stage count adds for the ending's target points and multiplier.</summary>
     /// <remarks>It adds the same whole number in each of its steps, so the part of the product below a whole step is dropped: 700 x 2 adds 1380.</remarks>
-    public int EndingPoints => targetScore * rouletteScore / CountSteps * CountSteps;
+    public int EndingPoints => StepPoints * CountSteps;
+
+    // What each step of the count adds: the product less the part below a whole step.
+    private int StepPoints => targetScore * rouletteScore / CountSteps;
 
     /// <summary>The end-of-stage count: adds target points times the multiplier over 60 physics steps, then moves on.</summary>
     public IEnumerator<Wait> ScoreSetting()
     {
         var tweens = Runtime.Tweens;
         tweens.KillAll();
-        int scoreTemp = targetScore * rouletteScore / CountSteps;
+        int scoreTemp = StepPoints;
         tweens.Scale(scoreText.Transform, new Vector3(1.2f, 1.2f, 1.2f), 0.2f);
         for (int count = 0; count < CountSteps; count++)
         {
