@@ -22,8 +22,14 @@ public sealed class ScreenEffects : Component
     /// <summary>A colour the picture's edges are tinted with, its strength as alpha (fever's warm grade).</summary>
     public Color Grade { get; set; } = Color.Clear;
 
-    /// <summary>How many speed lines streak in from the edges, 0 (none) to 1 (a full rush).</summary>
-    public float SpeedLines { get; set; }
+    private float _speedLines;
+
+    /// <summary>How many speed lines streak in from the edges, 0 (none) to 1 (a full rush); none with reduced motion, as the shake.</summary>
+    public float SpeedLines
+    {
+        get => _speedLines * Runtime.Platform.Options.ShakeScale;
+        set => _speedLines = value;
+    }
 
     /// <summary>Darkening towards the corners of the picture, 0 to 1.</summary>
     public float Vignette { get; set; }

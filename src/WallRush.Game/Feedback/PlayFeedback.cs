@@ -345,7 +345,7 @@ public sealed class PlayFeedback : Component
         _feverAmount += Math.Clamp(target - _feverAmount, -dt * 2.5f, dt * 4f);
         screen.Grade = FeverGrade.WithAlpha(0.13f * _feverAmount);
         // Reduced motion: no streaks rushing in from the edges.
-        screen.SpeedLines = Runtime.Platform.Options.ReducedMotion ? 0f : _feverAmount;
+        screen.SpeedLines = _feverAmount;
         screen.Vignette = 0.5f * _feverAmount;
 
         float s = 1f;
