@@ -66,7 +66,13 @@ public static class BalanceRun
             stdout.WriteLine(report.Summary());
             foreach (string line in report.PlayerLines()) stdout.WriteLine(line);
             stdout.WriteLine($"balance: wrote {csv}, {runs} and {html}");
-            if (options.ReplayDirectory is not null) stdout.WriteLine($"balance: wrote {jobs.Count} replays into {options.ReplayDirectory}");
+            if (options.ReplayDirectory is not null)
+            {
+                int written = 0;
+                foreach (var r in results) if (r?.Replay is { Length: > 0 }) written++;
+                string lost = written < jobs.Count ? $" ({jobs.Count - written} could not be written)" : "";
+                stdout.WriteLine($"balance: wrote {written} replays into {options.ReplayDirectory}{lost}");
+            }
             return 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

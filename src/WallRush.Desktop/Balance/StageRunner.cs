@@ -36,16 +36,9 @@ public static class StageRunner
         skill ??= BotSkill.Perfect;
         if (replayPath is null) return Play(stage, seed, skill, boot, null, null);
         // A replay plays back in a scratch data folder, so a recorded run keeps its store in one too: the two then log alike.
-        string data = Path.Combine(Path.GetTempPath(), "wallrush-balance-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(data);
-            return Play(stage, seed, skill, boot, replayPath, data);
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        }
+        // It is the playback's own kind of folder, so one a killed worker leaves is swept by the next.
+        using var scratch = ReplayScratch.Create();
+        return Play(stage, seed, skill, boot, replayPath, scratch.Path);
     }
 
     private static StageRun Play(int stage, int seed, BotSkill skill, Action<Runtime>? boot, string? replayPath, string? data)
@@ -66,7 +59,9 @@ public static class StageRunner
         // A balance run is about the stage: it starts in the game, without the publisher's logo.
         var host = new HostOptions { Headless = true, SkipSplash = true, Seed = RuntimeSeed(stage, seed) };
         // The scripted player's touches are recorded as a person's would be, so the replay plays them back without it.
-        using var recording = replayPath is null ? null : ReplayRecording.Start(ReplayWriter.Create(replayPath), rt, host.EffectiveSeed, recordedServices: true, windowClock: null, web: null, host);
+        // A replay the disk stops taking is not reported as written.
+        bool replayLost = false;
+        using var recording = replayPath is null ? null : ReplayRecording.Start(ReplayWriter.Create(replayPath, _ => replayLost = true), rt, host.EffectiveSeed, recordedServices: true, windowClock: null, web: null, host);
         if (boot is not null) boot(rt);
         else HostBoot.Start(rt, host);
 
@@ -100,7 +95,7 @@ public static class StageRunner
             ReactionMs = skill.ReactionMs,
             SpreadMs = skill.SpreadMs,
             DeathZ = watch.DeathZ.ToArray(),
-            Replay = replayPath ?? "",
+            Replay = replayLost ? "" : replayPath ?? "",
             Cleared = watch.Cleared,
             Attempts = Math.Min(watch.Attempts, MaxAttempts),
             DeathsByFamily = watch.Deaths,
