@@ -12,6 +12,10 @@ public sealed class BalanceReport
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     private readonly IReadOnlyList<StageRun> _runs;
+    // The figures looked up by player and stage, and each stage's figures of every player: the charts and tables ask
+    // for them once a player and a stage, so a search of every stage each time grew with the square of the report.
+    private readonly Dictionary<(string Player, int Stage), StageFigures> _figures = new();
+    private readonly Dictionary<int, List<StageFigures>> _stagePlayers = new();
 
     public BalanceReport(IReadOnlyList<StageRun> runs, TimeSpan elapsed, int workers)
     {
@@ -19,6 +23,12 @@ public sealed class BalanceReport
         Elapsed = elapsed;
         Workers = workers;
         Stages = ByStage(runs);
+        foreach (var f in Stages)
+        {
+            _figures.TryAdd((f.Player, f.Stage), f);
+            if (!_stagePlayers.TryGetValue(f.Stage, out var list)) _stagePlayers[f.Stage] = list = new List<StageFigures>();
+            list.Add(f);
+        }
         var players = new List<BotSkill>();
         foreach (var r in runs)
             if (!players.Exists(p => p.Name == r.Player)) players.Add(r.Skill);
@@ -63,12 +73,7 @@ public sealed class BalanceReport
     }
 
     /// <summary>The figures of one player's stage, or null when that player did not play it.</summary>
-    public StageFigures? Figures(string player, int stage)
-    {
-        foreach (var s in Stages)
-            if (s.Stage == stage && s.Player == player) return s;
-        return null;
-    }
+    public StageFigures? Figures(string player, int stage) => _figures.GetValueOrDefault((player, stage));
 
     public static IReadOnlyList<StageFigures> ByStage(IReadOnlyList<StageRun> runs)
     {
@@ -155,8 +160,8 @@ public sealed class BalanceReport
     public HalfClear HalfClearReaction(int stage, bool firstTry = false)
     {
         var points = new List<(double Reaction, double Rate)>();
-        foreach (var s in Stages)
-            if (s.Stage == stage) points.Add((s.ReactionMs, firstTry ? s.FirstTryRate : s.ClearRate));
+        if (_stagePlayers.TryGetValue(stage, out var played))
+            foreach (var s in played) points.Add((s.ReactionMs, firstTry ? s.FirstTryRate : s.ClearRate));
         points.Sort((a, b) => a.Reaction.CompareTo(b.Reaction));
         if (points.Count < 2 || points[0].Reaction == points[^1].Reaction) return new HalfClear(HalfClearKind.Unknown, 0);
         if (points[0].Rate < 0.5) return new HalfClear(HalfClearKind.Below, points[0].Reaction);
