@@ -38,6 +38,13 @@ public static class ReplayPlayer
         if (replay is null) return CommandLine.UsageError;
         Script? script = null;
         if (scriptPath is not null && (script = LoadWatchingScript(scriptPath, windowed: view is not null, stderr)) is null) return CommandLine.UsageError;
+        return Run(replay, path, script, scriptPath, stdout, stderr, echoLog, boot, view);
+    }
+
+    /// <summary>Replays a file already loaded, watched by a script already read (see the other overload for the exit codes).</summary>
+    internal static int Run(ReplayFile replay, string path, Script? script, string? scriptPath, TextWriter stdout, TextWriter stderr,
+        bool echoLog = true, Action<Runtime>? boot = null, IReplayView? view = null)
+    {
         var h = replay.Header;
         ReplayScratch scratch;
         try

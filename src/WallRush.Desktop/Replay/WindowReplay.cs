@@ -17,13 +17,15 @@ public static class WindowReplay
 {
     public const string Title = "Wall Rush - replay";
 
-    /// <summary>Exit codes as <see cref="ReplayPlayer.Run"/>; 1 also when there is no display.</summary>
+    /// <summary>Exit codes as <see cref="ReplayPlayer.Run(string, TextWriter, TextWriter, bool, Action{Runtime}, IReplayView, string)"/>; 1 also when there is no display.</summary>
     /// <param name="scriptPath">A script that watches the playback (frames, seconds, dump, screenshot, quit), or null.</param>
     public static int Run(string path, TextWriter stdout, TextWriter stderr, string? scriptPath = null)
     {
         // A file or a script that cannot be used is said before a window opens.
-        if (ReplayFile.Load(path, stderr) is null) return CommandLine.UsageError;
-        if (scriptPath is not null && ReplayPlayer.LoadWatchingScript(scriptPath, windowed: true, stderr) is null) return CommandLine.UsageError;
+        var replay = ReplayFile.Load(path, stderr);
+        if (replay is null) return CommandLine.UsageError;
+        Script? script = null;
+        if (scriptPath is not null && (script = ReplayPlayer.LoadWatchingScript(scriptPath, windowed: true, stderr)) is null) return CommandLine.UsageError;
         if (!DisplayCheck.HasDisplay())
         {
             stderr.WriteLine("WallRush: " + DisplayCheck.NoDisplayMessage + " (or add --headless to check the replay without a window)");
@@ -42,7 +44,7 @@ public static class WindowReplay
         {
             Raylib.SetTargetFPS(HeadlessHost.FramesPerSecond);
             using var renderer = new Renderer(stderr);
-            return ReplayPlayer.Run(path, stdout, stderr, view: new View(renderer), scriptPath: scriptPath);
+            return ReplayPlayer.Run(replay, path, script, scriptPath, stdout, stderr, view: new View(renderer));
         }
         finally
         {
