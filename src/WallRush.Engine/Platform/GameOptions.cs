@@ -219,14 +219,22 @@ public sealed class GameOptions
         }
         // The store's own way: stray temporary files and links cleared, the first free temporary name, then the rename.
         string? temp = SaveTemp.Prepare(FilePath);
-        try
+        string? why = null;
+        if (temp is null) why = "folders with things in them take every temporary name beside it";
+        else
         {
-            if (temp is null) throw new IOException("folders with things in them take every temporary name beside it");
-            SmallFile.ReplaceWhole(FilePath, temp, Serialize());
+            try
+            {
+                SmallFile.ReplaceWhole(FilePath, temp, Serialize());
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                why = IoReason.Of(ex);
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (why is not null)
         {
-            if (!_lastWriteFailed) _log?.Error($"Options: could not save {FilePath} ({ex.Message}); keeping them for this run and retrying.");
+            if (!_lastWriteFailed) _log?.Error($"Options: could not save {FilePath} ({why}); keeping them for this run and retrying.");
             _lastWriteFailed = true;
             return;
         }

@@ -180,7 +180,7 @@ public sealed class PreferenceStore
             // Something may have taken the temporary name: the next try looks again.
             _tempPath = null;
             // One line per run of failures: a read-only folder would otherwise fill the log every frame.
-            if (!_lastWriteFailed) _log?.Error($"Preferences: could not save {path} ({ex.Message}); keeping values in memory and retrying.");
+            if (!_lastWriteFailed) _log?.Error($"Preferences: could not save {path} ({IoReason.Of(ex)}); keeping values in memory and retrying.");
             _lastWriteFailed = true;
             return false;
         }
@@ -240,7 +240,7 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Preferences: {path} could not be read ({reason}) nor moved aside ({ex.Message}); started with defaults.");
+            _log?.Error($"Preferences: {path} could not be read ({reason}) nor moved aside ({IoReason.Of(ex)}); started with defaults.");
         }
     }
 
