@@ -23,8 +23,7 @@ public sealed class LogTail
     /// <summary>Values blanked out of every line before it is kept (and before it is cut to <see cref="MaxChars"/>, so no part of one is kept).</summary>
     public void HideValues(IReadOnlyList<string> secrets)
     {
-        var sorted = SecretValues.Sorted(secrets);
-        lock (_gate) _secrets = SecretValues.Sorted([.. _secrets, .. sorted]);
+        lock (_gate) _secrets = SecretValues.Sorted([.. _secrets, .. secrets]);
     }
 
     public void Add(ReadOnlySpan<char> line)
