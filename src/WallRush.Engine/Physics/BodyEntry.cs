@@ -43,8 +43,11 @@ internal sealed class BodyEntry
     /// <summary>The last step in which <see cref="Moved"/> was set.</summary>
     public long MovedStep = -1;
 
-    /// <summary>Moved in this step only because this ancestor moved: it and every body carried by the same one keep their places relative to each other.</summary>
-    public Transform? CarriedBy;
+    /// <summary>
+    /// Moved in this step only because one transform on its way up moved, numbered in the order the world's bodies first
+    /// name it in the step: bodies with the same number keep their places relative to each other. -1 otherwise.
+    /// </summary>
+    public int Carrier = -1;
 
     /// <summary>Joined the world, or a flag or a collider changed, since the last step: its pose is taken as it is, without a sweep.</summary>
     public bool Dirty;

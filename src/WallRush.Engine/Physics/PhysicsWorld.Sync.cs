@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     {
         // Without a simulated body the solver has nothing to push: kinematic bodies jump to their transforms and the step is skipped.
         _solving = false;
+        _carriers.Clear();
+        _lastCarrier = -1;
         for (int i = 0; i < _entries.Count; i++)
             if (_entries[i].IsDynamic)
             {
@@ -40,7 +42,7 @@ public sealed partial class PhysicsWorld
             if (e.Dirty) UpdateSolver(e);
             e.Dirty = false;
             e.Moved = forced;
-            e.CarriedBy = null;
+            e.Carrier = -1;
 
             if (e.IsDynamic)
             {
@@ -49,7 +51,7 @@ public sealed partial class PhysicsWorld
             else if (changed || forced)
             {
                 SyncFollower(e, forced, dt);
-                if (e.Moved && !forced) e.CarriedBy = carrier;
+                if (e.Moved && !forced && carrier is not null) e.Carrier = CarrierNumber(carrier);
             }
             else
             {
@@ -60,6 +62,21 @@ public sealed partial class PhysicsWorld
             }
             if (e.Moved) e.MovedStep = _step;
         }
+    }
+
+    // Bodies carried by one parent are next to each other in the world's list as a rule (a pattern's pieces join together),
+    // so the last number given is tried first.
+    private int CarrierNumber(Transform carrier)
+    {
+        if (_lastCarrier >= 0 && _carriers[_lastCarrier] == carrier) return _lastCarrier;
+        int k = _carriers.IndexOf(carrier);
+        if (k < 0)
+        {
+            k = _carriers.Count;
+            _carriers.Add(carrier);
+        }
+        _lastCarrier = k;
+        return k;
     }
 
     private static void SyncSimulated(BodyEntry e, float dt)
@@ -241,7 +258,7 @@ public sealed partial class PhysicsWorld
                 e.Position = tr.Position;
                 e.Rotation = tr.Rotation;
                 e.Moved = true;
-                e.CarriedBy = null;
+                e.Carrier = -1;
                 e.MovedStep = _step;
             }
             else if (e.Drive == SolverDrive.Following)
