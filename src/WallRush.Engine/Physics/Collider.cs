@@ -40,6 +40,12 @@ public abstract class Collider : Component
     internal Vector3 BoxMin;
     internal Vector3 BoxMax;
 
+    // The world box of the body's pose at the end of the last swept box made, and that pose.
+    internal Vector3 PoseBoxMin;
+    internal Vector3 PoseBoxMax;
+    internal Vector3 PoseBoxAt = new(float.NaN);
+    internal Quaternion PoseBoxTurn;
+
     /// <summary>Held in the trigger search's sweep along the lane; it leaves the sweep in the first step it is out of the world.</summary>
     internal bool InLane;
 

@@ -323,10 +323,18 @@ internal sealed class TriggerTracker
     {
         if (c.BoxStep == _step || (!e.Moved && c.BoxStep > e.MovedStep)) return;
         c.BoxStep = _step;
+        // A body moving steadily starts the step where it ended the last one, whose box was made then.
+        bool fromLast = c.PoseBoxAt == e.PrevPosition && c.PoseBoxTurn == e.PrevRotation;
+        var min0 = c.PoseBoxMin;
+        var max0 = c.PoseBoxMax;
         TriggerGeometry.WorldBox(c, e.Position, e.Rotation, out var min, out var max);
+        c.PoseBoxAt = e.Position;
+        c.PoseBoxTurn = e.Rotation;
+        c.PoseBoxMin = min;
+        c.PoseBoxMax = max;
         if (e.PrevPosition != e.Position || e.PrevRotation != e.Rotation)
         {
-            TriggerGeometry.WorldBox(c, e.PrevPosition, e.PrevRotation, out var min0, out var max0);
+            if (!fromLast) TriggerGeometry.WorldBox(c, e.PrevPosition, e.PrevRotation, out min0, out max0);
             min = Vector3.Min(min, min0);
             max = Vector3.Max(max, max0);
         }
