@@ -7,7 +7,8 @@ using WallRush.Game.Flow;
 
 namespace WallRush.Bench;
 
-/// <summary>How much faster than real time the headless host plays scripts, and what long play allocates once warm.</summary>
+/// <summary>How much faster than real time the headless host plays scripts run twice inside one warm process, and what long play allocates once warm.</summary>
+/// <remarks>These are second runs inside this process, not what a user of the command line gets: <see cref="FreshProcess"/> times that.</remarks>
 internal static class HeadlessPlay
 {
     private const double Frame = 1.0 / 60.0;
@@ -20,6 +21,7 @@ internal static class HeadlessPlay
         Directory.CreateDirectory(dir);
         try
         {
+            Console.WriteLine("Headless play inside one warm process: the second of two runs of each in this process, its code already compiled (the fresh-process figures are what the command line gets)");
             // The first run pays for the JIT; the figures are from the second of each.
             for (int pass = 0; pass < 2; pass++)
             {
@@ -39,7 +41,7 @@ internal static class HeadlessPlay
     }
 
     // A script as a tester writes one: runs, breaks, deaths, keep-score countdowns, ends and new stages, with no player reading the lane.
-    private static string HeldPlay(int seconds)
+    public static string HeldPlay(int seconds)
     {
         var s = new System.Text.StringBuilder();
         for (int t = 0; t < seconds; t += 7) s.Append("press\nseconds 6\nrelease\nseconds 1\ntap 0 -640\n");
@@ -60,11 +62,11 @@ internal static class HeadlessPlay
         if (!report) return;
         double played = ScriptSeconds(script);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "headless {0}: {1:F0} s of play in {2:F2} s, {3:F0}x real time (start-up included, exit code {4})",
+            "warm process, headless {0}: {1:F0} s of play in {2:F2} s, {3:F0}x real time (second run in this process, its start-up included, exit code {4})",
             name, played, sw.Elapsed.TotalSeconds, played / sw.Elapsed.TotalSeconds, code));
     }
 
-    private static double ScriptSeconds(string script)
+    public static double ScriptSeconds(string script)
     {
         double s = 0;
         foreach (var line in script.Split('\n', StringSplitOptions.RemoveEmptyEntries))

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using WallRush.Desktop.Host;
 using WallRush.Engine.Loop;
 using WallRush.Engine.Platform.Recording;
 using WallRush.Game;
@@ -16,33 +17,44 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 3 && args[0] == WindowedBench.ChildFlag) return WindowedBench.RunCase(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
-        if (args.Length == 2 && args[0] == WindowShots.Flag) return WindowShots.Run(args[1]);
-        if (args.Length == 2 && args[0] == WindowedBench.ShotsFlag) return WindowedBench.Shots(args[1]);
-        if (args.Length > 0 && args[0] == "--window")
+        var rest = GameBuilds.Without(args);
+        string command = rest.Count > 0 ? rest[0] : "";
+        int Count(int fallback) => rest.Count > 1 && int.TryParse(rest[1], out int n) ? n : fallback;
+        // What opens a window in this process runs again on a virtual screen of its own when there is no display.
+        if (command is WindowStartup.Flag or WindowSoak.Flag or WindowShots.Flag or WindowedBench.ShotsFlag && !DisplayCheck.HasDisplay())
+            return VirtualScreen.RunSelf(args);
+        switch (command)
         {
-            WindowedBench.Run();
-            return 0;
+            case FreshProcess.Flag:
+                return WithBuilds(args, builds => FreshProcess.Run(builds, Count(3)));
+            case WindowStartup.Flag:
+                return WithBuilds(args, builds => WindowStartup.Run(builds, Count(6)));
+            case WindowSoak.Flag:
+                return WindowSoak.Run(Count(30));
+            case WindowShots.Flag when rest.Count == 2:
+                return WindowShots.Run(rest[1]);
+            case WindowedBench.ShotsFlag when rest.Count == 2:
+                return WindowedBench.Shots(rest[1]);
+            case "--window":
+                WindowedBench.Run();
+                return 0;
+            case "--splash":
+                SplashBench.Run(5);
+                return 0;
+            case "--play":
+                HeadlessPlay.Run();
+                return 0;
         }
-        if (args.Length > 0 && args[0] == WindowStartup.Flag)
+        int repeats = Count(5);
+        if (command.Length > 0 && !int.TryParse(command, out repeats))
         {
-            WindowStartup.Run(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 6);
-            return 0;
+            Console.WriteLine($"unknown benchmark '{command}' (see bench/README.md)");
+            return 2;
         }
-        if (args.Length > 0 && args[0] == WindowSoak.Flag)
-            return WindowSoak.Run(args.Length > 1 && int.TryParse(args[1], out int minutes) ? minutes : 30);
-        if (args.Length > 0 && args[0] == "--splash")
-        {
-            SplashBench.Run(5);
-            return 0;
-        }
-        if (args.Length > 0 && args[0] == "--play")
-        {
-            HeadlessPlay.Run();
-            return 0;
-        }
-        int repeats = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
-        Console.WriteLine($"Wall Rush benchmarks ({repeats} start-ups; {Environment.ProcessorCount} cores; .NET {Environment.Version})");
-
+        Console.WriteLine($"Wall Rush benchmarks ({repeats} start-ups; {Environment.ProcessorCount} cores; .NET {Environment.Version}; load {FreshProcess.Load()})");
+        // What a user of the command line gets comes first; the in-process figures after it.
+        if (WithBuilds(args, builds => FreshProcess.Run(builds, 3)) != 0) return 1;
+        Console.WriteLine("In-process scenarios, one warm process, no window:");
         StartUp(repeats);
         StoreFlush();
         Scenario("start screen", stage: 1, warm: 300, measured: 600, setup: null, perFrame: null, report: true);
@@ -62,6 +74,15 @@ public static class Program
         }
         HeadlessPlay.Run();
         WindowedBench.Run();
+        return 0;
+    }
+
+    // The builds the command line names (or the plain and published ones), for as long as the benchmark needs them.
+    private static int WithBuilds(string[] args, Action<IReadOnlyList<GameBuild>> run)
+    {
+        using var builds = GameBuilds.From(args);
+        if (builds is null) return 1;
+        run(builds.All);
         return 0;
     }
 

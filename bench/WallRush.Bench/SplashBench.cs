@@ -15,6 +15,7 @@ internal static class SplashBench
     /// <summary>Runs the start-up a few times as a player sees it, then once with the load held back past the logo.</summary>
     public static void Run(int repeats)
     {
+        Console.WriteLine("The start-up scene inside one process, no window, repeated after one untimed start (the hand-over of a fresh process in a window is --window-startup's)");
         var firstFrames = new List<double>();
         var handOvers = new List<double>();
         var worst = new List<double>();

@@ -24,6 +24,7 @@ internal static class WindowShots
         Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Wall Rush shots");
         try
         {
+            Console.WriteLine("window frames " + VirtualScreen.Size(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) + " into " + Path.GetFullPath(folder));
             using var renderer = new Renderer(Console.Error);
             var rt = Boot(1);
             Frames(rt, 90);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Raylib_cs;
 using WallRush.Desktop.Host;
 using WallRush.Engine.Scene;
 using WallRush.Game.Flow;
@@ -7,7 +8,7 @@ using WallRush.Game.Players;
 
 namespace WallRush.Bench;
 
-/// <summary>Long play in a real window: the scripted player from stage 1, and the garbage collections the process makes after the first minute.</summary>
+/// <summary>Long play in a real window: the scripted player from stage 1, the garbage collections the process makes after the first minute, and its resident memory along the way.</summary>
 internal static class WindowSoak
 {
     public const string Flag = "--window-soak";
@@ -41,10 +42,14 @@ internal static class WindowSoak
                 Console.WriteLine($"window soak: nothing measured (exit {code})");
                 return 1;
             }
+            var mib = probe.MemoryMiB;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "window soak, bot play from stage 1, {0} minutes after one of warm-up: {1} garbage collections (gen 0/1/2: {1}/{2}/{3}), allocated {4:F2} bytes/frame ({5} in all) over {6} frames, {7:F1} fps (now stage {8})",
+                "window soak, bot play from stage 1 {9}, {0} minutes after one of warm-up: {1} garbage collections (gen 0/1/2: {1}/{2}/{3}), allocated {4:F2} bytes/frame ({5} in all) over {6} frames, {7:F1} fps (now stage {8})",
                 minutes, probe.Collections[0], probe.Collections[1], probe.Collections[2], probe.Allocated / (double)probe.Frames,
-                probe.Allocated, probe.Frames, probe.Frames / probe.Seconds, probe.Stage));
+                probe.Allocated, probe.Frames, probe.Frames / probe.Seconds, probe.Stage, probe.Size));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "window soak, resident memory after the warm-up minute, at 1/4, 1/2, 3/4 and the end of the measured minutes: {0:F0}, {1:F0}, {2:F0}, {3:F0}, {4:F0} MiB; peak of the whole run {5:F0} MiB",
+                mib[0], mib[1], mib[2], mib[3], mib[4], probe.Peak));
             return 0;
         }
         finally
@@ -76,6 +81,15 @@ internal static class WindowSoak
         /// <summary>Collections of each generation over the measured minutes (a gen-1 or gen-2 collection also counts as gen 0).</summary>
         public int[] Collections { get; } = new int[3];
 
+        /// <summary>Resident memory in MiB at the start of the measured minutes, at each quarter of them and at their end.</summary>
+        public double[] MemoryMiB { get; } = new double[5];
+
+        /// <summary>The process's peak resident memory in MiB, read at the end of the measured minutes.</summary>
+        public double Peak { get; private set; }
+
+        /// <summary>The window's size, as the benchmarks print it.</summary>
+        public string Size { get; private set; } = "";
+
         protected override void OnFrame()
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -90,15 +104,21 @@ internal static class WindowSoak
             {
                 _measuring = true;
                 _start = Stopwatch.GetTimestamp();
+                MemoryMiB[0] = Resident.Now();
+                Size = VirtualScreen.Size(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
             }
             else if (_measuring && !_done)
             {
                 Frames++;
                 Allocated += allocated - _lastAllocated;
+                int quarter = (int)((now - WarmUpSeconds) * 4 / MeasuredSeconds);
+                if (quarter is > 0 and < 4 && MemoryMiB[quarter] == 0) MemoryMiB[quarter] = Resident.Now();
                 if (now >= WarmUpSeconds + MeasuredSeconds)
                 {
                     _done = true;
+                    MemoryMiB[4] = Resident.Now();
+                    Peak = Resident.Peak();
                     Seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
                     Stage = gm.Stage;
                     for (int g = 0; g < 3; g++) Collections[g] = GC.CollectionCount(g) - _collectionsAtStart[g];

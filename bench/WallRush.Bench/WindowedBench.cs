@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Raylib_cs;
 using WallRush.Desktop.Host;
 using WallRush.Engine.Scene;
 using WallRush.Game.Common;
@@ -8,7 +9,7 @@ using WallRush.Game.Players;
 
 namespace WallRush.Bench;
 
-/// <summary>Frame time and allocation of the game in a real 540 x 960 window on stage 30, each case in its own process (under Xvfb when there is no display): standing, a rewarded fever run in a fresh process, and one after the process has played a stage.</summary>
+/// <summary>Frame time, allocation and peak resident memory of the game in a real 540 x 960 window on stage 30, each case in its own process (under Xvfb when there is no display): standing, a rewarded fever run in a fresh process, and one after the process has played three stages.</summary>
 internal static class WindowedBench
 {
     public const string ChildFlag = "--window-case";
@@ -31,38 +32,16 @@ internal static class WindowedBench
         ("fever-warm", Uncapped),
     ];
 
-    /// <summary>Runs every case in a child process and prints their lines.</summary>
+    /// <summary>Runs every case in a child process of its own and prints their lines.</summary>
     public static void Run()
     {
-        string? self = Environment.ProcessPath;
-        if (self is null)
-        {
-            Console.WriteLine("window: skipped (the benchmark's own executable is not known)");
-            return;
-        }
-        bool display = DisplayCheck.HasDisplay();
-        if (!display && !OnPath("xvfb-run"))
-        {
-            Console.WriteLine("window: skipped (no display and no xvfb-run; install xvfb)");
-            return;
-        }
+        if (!VirtualScreen.Available()) return;
+        Console.WriteLine($"The game in a window, stage 30, each case a process of its own (load {FreshProcess.Load()})");
         foreach (var (name, fps) in Cases)
         {
-            var info = new ProcessStartInfo(display ? self : "xvfb-run")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            if (!display)
-            {
-                foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", self }) info.ArgumentList.Add(a);
-            }
-            // Started as "dotnet WallRush.Bench.dll", the child needs the assembly named too.
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(WindowedBench).Assembly.Location);
-            info.ArgumentList.Add(ChildFlag);
-            info.ArgumentList.Add(name);
-            info.ArgumentList.Add(fps.ToString(CultureInfo.InvariantCulture));
+            var info = VirtualScreen.Start(VirtualScreen.SelfFile, VirtualScreen.SelfArguments([ChildFlag, name, fps.ToString(CultureInfo.InvariantCulture)]));
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
             using var p = Process.Start(info)!;
             var err = p.StandardError.ReadToEndAsync();
             string output = p.StandardOutput.ReadToEnd();
@@ -120,13 +99,6 @@ internal static class WindowedBench
         {
             Directory.Delete(dir, true);
         }
-    }
-
-    private static bool OnPath(string tool)
-    {
-        foreach (string d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (d.Length > 0 && File.Exists(Path.Combine(d, tool))) return true;
-        return false;
     }
 
     private static string FirstLine(string text)
@@ -240,10 +212,11 @@ internal static class WindowedBench
             };
             string cap = _fps == 60 ? "cap 60" : "uncapped";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}{1}, {2}: {3:F1} fps, frame p50 {4:F2} ms, p95 {5:F2} ms, p99 {6:F2} ms, worst {7:F1} ms, {8} over 16.7 ms, allocated {9:F1} bytes/frame ({13} in all) over {10} frames (score {11}, runner z {12:F1})",
+                "{0}{1}, {2}, {14}: {3:F1} fps, frame p50 {4:F2} ms, p95 {5:F2} ms, p99 {6:F2} ms, worst {7:F1} ms, {8} over 16.7 ms, allocated {9:F1} bytes/frame ({13} in all) over {10} frames, peak resident {15:F0} MiB (score {11}, runner z {12:F1})",
                 Marker, label, cap, _count * 1000.0 / total, At(sorted, 0.50), At(sorted, 0.95), At(sorted, 0.99),
                 sorted[_count - 1], Over(sorted, 16.7), _allocated / (double)_count, _count,
-                _endZ is null ? gm.score : _endScore, _endZ ?? gm.playerControl.Player.Transform.Position.Z, _allocated));
+                _endZ is null ? gm.score : _endScore, _endZ ?? gm.playerControl.Player.Transform.Position.Z, _allocated,
+                VirtualScreen.Size(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Resident.Peak()));
         }
 
         private static int Over(double[] sorted, double ms)

@@ -43,8 +43,11 @@ internal sealed class BodyEntry
     /// <summary>The last step in which <see cref="Moved"/> was set.</summary>
     public long MovedStep = -1;
 
-    /// <summary>Moved in this step only because this ancestor moved: it and every body carried by the same one keep their places relative to each other.</summary>
-    public Transform? CarriedBy;
+    /// <summary>
+    /// Moved in this step only because one transform on its way up moved, numbered in the order the world's bodies first
+    /// name it in the step: bodies with the same number keep their places relative to each other. -1 otherwise.
+    /// </summary>
+    public int Carrier = -1;
 
     /// <summary>Joined the world, or a flag or a collider changed, since the last step: its pose is taken as it is, without a sweep.</summary>
     public bool Dirty;
@@ -53,9 +56,7 @@ internal sealed class BodyEntry
     public SolverDrive Drive;
 
     // The transforms from this body's up to the root, with the change counts they had at the last step.
-    public Transform[] Chain = new Transform[4];
-    public int[] ChainVersions = new int[4];
-    public int[] ChainScaleVersions = new int[4];
+    public ChainLink[] Chain = new ChainLink[4];
     public int ChainLength = -1;
 
     public bool IsLive => Index >= 0;
@@ -75,6 +76,14 @@ internal sealed class BodyEntry
             return false;
         }
     }
+}
+
+/// <summary>One transform on a body's way up to the root, with the change counts it had at the last step.</summary>
+internal struct ChainLink
+{
+    public Transform Transform;
+    public int Version;
+    public int ScaleVersion;
 }
 
 /// <summary>How the solver body of a kinematic or static body keeps up with its transform.</summary>

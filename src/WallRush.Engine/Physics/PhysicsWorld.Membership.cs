@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         c.GeomDirty = true;
         var rb = c.GameObject.GetComponent<Rigidbody>();
         Attach(c, rb is { World: not null } ? rb.Entry! : StaticEntry(c));
+        _triggers.Join(c);
     }
 
     internal void Remove(Collider c)
@@ -214,7 +215,7 @@ public sealed partial class PhysicsWorld
         _entries.RemoveAt(last);
         e.Index = -1;
         e.Moved = false;
-        e.CarriedBy = null;
+        e.Carrier = -1;
     }
 
     private static void SetPose(BodyEntry e, Vector3 p, Quaternion q)
@@ -234,6 +235,8 @@ public sealed partial class PhysicsWorld
         var scale = c.Transform.LossyScale;
         if (!c.GeomDirty && scale == c.GeomScale) return false;
         c.ComputeGeometry(scale);
+        c.BoundRadius = c.GeomOffset.Length() + (c.IsSphere ? c.GeomHalf.X : c.GeomHalf.Length());
+        c.PoseBoxAt = new Vector3(float.NaN);
         var shape = c.Shape!;
         shape.Translation = JitterMath.ToJ(c.GeomOffset);
         var h = c.GeomHalf;

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     {
         // Without a simulated body the solver has nothing to push: kinematic bodies jump to their transforms and the step is skipped.
         _solving = false;
+        _carriers.Clear();
+        _lastCarrier = -1;
         for (int i = 0; i < _entries.Count; i++)
             if (_entries[i].IsDynamic)
             {
@@ -40,7 +42,7 @@ public sealed partial class PhysicsWorld
             if (e.Dirty) UpdateSolver(e);
             e.Dirty = false;
             e.Moved = forced;
-            e.CarriedBy = null;
+            e.Carrier = -1;
 
             if (e.IsDynamic)
             {
@@ -49,7 +51,7 @@ public sealed partial class PhysicsWorld
             else if (changed || forced)
             {
                 SyncFollower(e, forced, dt);
-                if (e.Moved && !forced) e.CarriedBy = carrier;
+                if (e.Moved && !forced && carrier is not null) e.Carrier = CarrierNumber(carrier);
             }
             else
             {
@@ -60,6 +62,21 @@ public sealed partial class PhysicsWorld
             }
             if (e.Moved) e.MovedStep = _step;
         }
+    }
+
+    // Bodies carried by one parent are next to each other in the world's list as a rule (a pattern's pieces join together),
+    // so the last number given is tried first.
+    private int CarrierNumber(Transform carrier)
+    {
+        if (_lastCarrier >= 0 && _carriers[_lastCarrier] == carrier) return _lastCarrier;
+        int k = _carriers.IndexOf(carrier);
+        if (k < 0)
+        {
+            k = _carriers.Count;
+            _carriers.Add(carrier);
+        }
+        _lastCarrier = k;
+        return k;
     }
 
     private static void SyncSimulated(BodyEntry e, float dt)
@@ -162,19 +179,22 @@ public sealed partial class PhysicsWorld
         int i = 0;
         for (var t = e.Transform; t is not null; t = t.Parent, i++)
         {
-            if (i == e.Chain.Length) GrowChain(e);
-            if (same && (i >= e.ChainLength || e.Chain[i] != t)) same = false;
+            if (i == e.Chain.Length) Array.Resize(ref e.Chain, 2 * i);
+            ref var link = ref e.Chain[i];
+            if (same && (i >= e.ChainLength || link.Transform != t)) same = false;
             if (same)
             {
-                if (t.LocalVersion != e.ChainVersions[i] && carrier is null) carrier = t;
-                if (t.ScaleVersion != e.ChainScaleVersions[i]) scaled = true;
+                // Most of the way up nothing changed: the link is only read.
+                if (t.LocalVersion == link.Version && t.ScaleVersion == link.ScaleVersion) continue;
+                if (t.LocalVersion != link.Version && carrier is null) carrier = t;
+                if (t.ScaleVersion != link.ScaleVersion) scaled = true;
             }
-            e.Chain[i] = t;
-            e.ChainVersions[i] = t.LocalVersion;
-            e.ChainScaleVersions[i] = t.ScaleVersion;
+            link.Transform = t;
+            link.Version = t.LocalVersion;
+            link.ScaleVersion = t.ScaleVersion;
         }
         if (i != e.ChainLength) same = false;
-        for (int k = i; k < e.ChainLength; k++) e.Chain[k] = null!;
+        for (int k = i; k < e.ChainLength; k++) e.Chain[k] = default;
         e.ChainLength = i;
         changed = !same || carrier is not null;
         rescaled = !same || scaled;
@@ -187,14 +207,6 @@ public sealed partial class PhysicsWorld
             if (s.X != s.Y || s.Y != s.Z) return null;
         }
         return carrier;
-    }
-
-    private static void GrowChain(BodyEntry e)
-    {
-        int n = e.Chain.Length * 2;
-        Array.Resize(ref e.Chain, n);
-        Array.Resize(ref e.ChainVersions, n);
-        Array.Resize(ref e.ChainScaleVersions, n);
     }
 
     private static void StopFollowing(BodyEntry e)
@@ -241,7 +253,7 @@ public sealed partial class PhysicsWorld
                 e.Position = tr.Position;
                 e.Rotation = tr.Rotation;
                 e.Moved = true;
-                e.CarriedBy = null;
+                e.Carrier = -1;
                 e.MovedStep = _step;
             }
             else if (e.Drive == SolverDrive.Following)

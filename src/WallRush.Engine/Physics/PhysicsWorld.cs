@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyEntry> _entries = new(512);
     private readonly Stack<RigidBody> _spareBodies = new(64);
     private readonly TriggerTracker _triggers;
+    // The transforms that carry bodies in this step, in the order the bodies first name them.
+    private readonly List<Scene.Transform> _carriers = new(64);
+    private int _lastCarrier;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _substeps = 1;
@@ -106,7 +109,7 @@ public sealed partial class PhysicsWorld
             _world.Step(dt, multiThread: false);
             SyncAfterStep();
         }
-        _triggers.Find(_entries, _step);
+        _triggers.Find(_step);
         _triggers.Dispatch();
     }
 

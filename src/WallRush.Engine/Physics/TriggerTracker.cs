@@ -2,32 +2,33 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using WallRush.Engine.Loop;
-using WallRush.Engine.Scene;
 
 namespace WallRush.Engine.Physics;
 
 /// <summary>Finds the trigger overlaps that start in a step and calls the enter hooks of both colliders.</summary>
 /// <remarks>
 /// A pair of colliders is reported when one of them is a trigger and one has a rigid body, once when the overlap starts and again
-/// only after the two have been apart. Only pairs that can have changed are looked at: a body that moved on its own (or is
-/// simulated) against everything, and bodies carried by a moving parent against what their parent does not carry. Bodies carried
-/// by the same parent keep their places relative to each other, so their pairs keep the state they had.
+/// only after the two have been apart. Only pairs that can have changed are looked at: a body that moved against everything
+/// near it, except bodies carried by the same moving parent, which keep their places relative to each other and so the state
+/// their pairs had. What is near is found by a sweep along the lane: every collider's box is kept sorted by its near end in z,
+/// and each is tested only against those whose boxes it reaches in z. Boxes barely change order from one step to the next, so
+/// the sort costs a pass.
 /// </remarks>
 internal sealed class TriggerTracker
 {
     private const int MaxSamples = 64;
-    private const int FirstGroups = 32;
 
     private readonly PhysicsWorld _world;
     private readonly Runtime _rt;
     // Sized for the busiest stage in a rewarded fever (every piece of eight patterns thrown at once), so long play
     // never grows them: a list that doubles in play allocates in the frame it does.
     private readonly Dictionary<ulong, Overlap> _overlaps = new(1024);
-    private readonly List<Collider> _free = new(1024);
-    private readonly List<Collider> _resting = new(1024);
-    private readonly List<Group> _groups = new(64);
-    private readonly List<Group> _spareGroups = new(64);
-    private readonly Dictionary<Transform, Group> _groupOf = new(64);
+    // Every collider in the world with its box of this step, by the near end of the box along the lane.
+    private Reach[] _lane = new Reach[1024];
+    private int _laneCount;
+    // Places in the lane of the boxes that still reach the present one in z: moving ones, and those at rest.
+    private int[] _reachMoving = new int[1024];
+    private int[] _reachResting = new int[1024];
     private TriggerEnter[] _enters = new TriggerEnter[256];
     private int _enterCount;
     private long _step;
@@ -41,65 +42,65 @@ internal sealed class TriggerTracker
     /// <summary>Trigger pairs overlapping at the end of the last step.</summary>
     public int OverlapCount => _overlaps.Count;
 
+    /// <summary>Takes a collider that joined the world into the sweep; one already there stays where it is.</summary>
+    public void Join(Collider c)
+    {
+        if (c.InLane) return;
+        c.InLane = true;
+        if (_laneCount == _lane.Length)
+        {
+            Array.Resize(ref _lane, _lane.Length * 2);
+            Array.Resize(ref _reachMoving, _lane.Length);
+            Array.Resize(ref _reachResting, _lane.Length);
+        }
+        _lane[_laneCount++] = new Reach { Collider = c };
+    }
+
     /// <summary>Finds the overlaps that started in this step among the live bodies, whose poses of the step are already synced.</summary>
     // The search's loops are compiled optimised from the start: left to the quick first compile, each of them is recompiled
     // on the spot the first few times a break fills the world with thrown pieces, which cost those frames 5-20 ms.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Find(List<BodyEntry> entries, long step)
+    public void Find(long step)
     {
         _step = step;
         _enterCount = 0;
-        Sort(entries);
+        SortLane();
 
-        var free = _free;
-
-        var resting = _resting;
-        var groups = _groups;
-        for (int i = 0; i < free.Count; i++)
+        var lane = _lane;
+        var moving = _reachMoving;
+        var resting = _reachResting;
+        int movingCount = 0, restingCount = 0;
+        for (int i = 0; i < _laneCount; i++)
         {
-            var a = free[i];
-            var ea = a.Entry!;
-            SweptBox(a, ea);
-            for (int j = i + 1; j < free.Count; j++) Consider(a, ea, free[j]);
-            for (int j = 0; j < resting.Count; j++) Consider(a, ea, resting[j]);
-            for (int g = 0; g < groups.Count; g++)
+            ref var c = ref lane[i];
+            float near = c.Min.Z;
+            for (int k = movingCount - 1; k >= 0; k--)
             {
-                var group = groups[g];
-                if (!TriggerGeometry.BoxesMeet(a.BoxMin, a.BoxMax, group.Min, group.Max)) continue;
-                var members = group.Members;
-                for (int m = 0; m < members.Count; m++) Consider(a, ea, members[m]);
-            }
-        }
-
-        for (int g = 0; g < groups.Count; g++)
-        {
-            var group = groups[g];
-            var members = group.Members;
-            for (int h = g + 1; h < groups.Count; h++)
-            {
-                var other = groups[h];
-                if (!TriggerGeometry.BoxesMeet(group.Min, group.Max, other.Min, other.Max)) continue;
-                for (int m = 0; m < members.Count; m++)
+                ref var m = ref lane[moving[k]];
+                if (m.Max.Z < near)
                 {
-                    var a = members[m];
-                    for (int n = 0; n < other.Members.Count; n++) Consider(a, a.Entry!, other.Members[n]);
+                    moving[k] = moving[--movingCount];
+                    continue;
                 }
+                if (!c.Moved) Pair(ref m, ref c);
+                else if (c.Carrier < 0 || c.Carrier != m.Carrier) PairMoving(ref c, ref m);
             }
-            for (int r = 0; r < resting.Count; r++)
+            if (!c.Moved)
             {
-                var b = resting[r];
-                if (!b.IsTrigger && !group.HasTrigger) continue;
-                SweptBox(b, b.Entry!);
-                if (!TriggerGeometry.BoxesMeet(group.Min, group.Max, b.BoxMin, b.BoxMax)) continue;
-                for (int m = 0; m < members.Count; m++)
-                {
-                    var a = members[m];
-                    var ea = a.Entry!;
-                    // The cheap bound first: most carried bodies are nowhere near a given resting one.
-                    if (a.BoxStep != _step && !BoundMeets(a, ea, b)) continue;
-                    Consider(a, ea, b);
-                }
+                resting[restingCount++] = i;
+                continue;
             }
+            for (int k = restingCount - 1; k >= 0; k--)
+            {
+                ref var r = ref lane[resting[k]];
+                if (r.Max.Z < near)
+                {
+                    resting[k] = resting[--restingCount];
+                    continue;
+                }
+                Pair(ref c, ref r);
+            }
+            moving[movingCount++] = i;
         }
 
         // A pair one of whose bodies moved and that no test met again has come apart; bodies carried together cannot have.
@@ -110,7 +111,7 @@ internal sealed class TriggerTracker
             var ea = o.A.Entry!;
             var eb = o.B.Entry!;
             if (!ea.Moved && !eb.Moved) continue;
-            if (ea.CarriedBy is not null && ea.CarriedBy == eb.CarriedBy) continue;
+            if (ea.Carrier >= 0 && ea.Carrier == eb.Carrier) continue;
             _overlaps.Remove(pair.Key);
             o.A.OverlapCount--;
             o.B.OverlapCount--;
@@ -165,77 +166,74 @@ internal sealed class TriggerTracker
         }
     }
 
-    // Files every collider as moving on its own, carried by a parent (one group per parent) or at rest.
+    // Drops colliders that left the world, gives the rest their boxes of this step and puts them back in order: moving ones
+    // a bound of their whole shape from the body's two positions (exact boxes are made only for pairs that need them), those
+    // at rest the box of their pose.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Sort(List<BodyEntry> entries)
+    private void SortLane()
     {
-        _free.Clear();
-        _resting.Clear();
-        for (int i = 0; i < _groups.Count; i++)
+        var lane = _lane;
+        int n = 0;
+        for (int i = 0; i < _laneCount; i++)
         {
-            _groups[i].Members.Clear();
-            _spareGroups.Add(_groups[i]);
-        }
-        _groups.Clear();
-        _groupOf.Clear();
-
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var e = entries[i];
-            var colliders = e.Colliders;
-            if (!e.Moved)
+            var c = lane[i].Collider;
+            if (c.World != _world)
             {
-                for (int k = 0; k < colliders.Count; k++) _resting.Add(colliders[k]);
+                c.InLane = false;
                 continue;
             }
-            var carrier = e.CarriedBy;
-            if (carrier is null)
+            var e = c.Entry!;
+            Reach item;
+            item.Collider = c;
+            item.Trigger = c.IsTrigger;
+            item.Moved = e.Moved;
+            item.Carrier = e.Carrier;
+            item.Body = e.Index;
+            if (e.Moved)
             {
-                for (int k = 0; k < colliders.Count; k++) _free.Add(colliders[k]);
-                continue;
-            }
-            if (!_groupOf.TryGetValue(carrier, out var group))
-            {
-                if (_spareGroups.Count == 0) MakeGroups();
-                group = Pop(_spareGroups);
-                group.Min = new Vector3(float.MaxValue);
-                group.Max = new Vector3(float.MinValue);
-                group.HasTrigger = false;
-                _groupOf.Add(carrier, group);
-                _groups.Add(group);
-            }
-            for (int k = 0; k < colliders.Count; k++)
-            {
-                var c = colliders[k];
-                group.Members.Add(c);
-                if (c.IsTrigger) group.HasTrigger = true;
-                // A bound of the whole swept shape from the body's two positions; exact boxes are made only for pairs that need them.
                 var r = new Vector3(c.BoundRadius);
-                group.Min = Vector3.Min(group.Min, Vector3.Min(e.Position, e.PrevPosition) - r);
-                group.Max = Vector3.Max(group.Max, Vector3.Max(e.Position, e.PrevPosition) + r);
+                item.Min = Vector3.Min(e.Position, e.PrevPosition) - r;
+                item.Max = Vector3.Max(e.Position, e.PrevPosition) + r;
             }
+            else
+            {
+                SweptBox(c, e);
+                item.Min = c.BoxMin;
+                item.Max = c.BoxMax;
+            }
+            // Insertion: the order of the last step is nearly right.
+            int j = n;
+            while (j > 0 && lane[j - 1].Min.Z > item.Min.Z)
+            {
+                lane[j] = lane[j - 1];
+                j--;
+            }
+            lane[j] = item;
+            n++;
         }
+        Array.Clear(lane, n, _laneCount - n);
+        _laneCount = n;
     }
 
-    private static bool BoundMeets(Collider a, BodyEntry ea, Collider b)
+    // Two moving colliders that reach each other in z, not carried together.
+    private void PairMoving(ref Reach x, ref Reach y)
     {
-        var r = new Vector3(a.BoundRadius);
-        return TriggerGeometry.BoxesMeet(Vector3.Min(ea.Position, ea.PrevPosition) - r, Vector3.Max(ea.Position, ea.PrevPosition) + r, b.BoxMin, b.BoxMax);
+        // Both ways round are the same test up to rounding; each pair keeps the one way it has always been tested: a body
+        // moving on its own before a carried one, and otherwise the one that comes first in the world's bodies (carried
+        // ones by the first body their carrier carries).
+        bool xFirst = x.Carrier < 0
+            ? y.Carrier >= 0 || x.Body < y.Body
+            : y.Carrier >= 0 && x.Carrier < y.Carrier;
+        if (xFirst) Pair(ref x, ref y);
+        else Pair(ref y, ref x);
     }
 
-    // The first carried body makes the groups of the busiest stage at once (stage 30 in a rewarded fever moves 18 carriers in
-    // one step), so a group is not made in the frame play first needs one more than before.
-    private void MakeGroups()
+    // A pair whose boxes reach each other in z, tested when they meet in the other two as well.
+    private void Pair(ref Reach a, ref Reach b)
     {
-        int count = _groups.Count == 0 ? FirstGroups : 1;
-        for (int i = 0; i < count; i++) _spareGroups.Add(new Group());
-    }
-
-    private static Group Pop(List<Group> list)
-    {
-        var g = list[^1];
-        list.RemoveAt(list.Count - 1);
-        return g;
+        if (!a.Trigger && !b.Trigger) return;
+        if (!TriggerGeometry.BoxesMeet(a.Min, a.Max, b.Min, b.Max)) return;
+        Consider(a.Collider, a.Collider.Entry!, b.Collider);
     }
 
     private void Consider(Collider a, BodyEntry ea, Collider b)
@@ -325,10 +323,18 @@ internal sealed class TriggerTracker
     {
         if (c.BoxStep == _step || (!e.Moved && c.BoxStep > e.MovedStep)) return;
         c.BoxStep = _step;
+        // A body moving steadily starts the step where it ended the last one, whose box was made then.
+        bool fromLast = c.PoseBoxAt == e.PrevPosition && c.PoseBoxTurn == e.PrevRotation;
+        var min0 = c.PoseBoxMin;
+        var max0 = c.PoseBoxMax;
         TriggerGeometry.WorldBox(c, e.Position, e.Rotation, out var min, out var max);
+        c.PoseBoxAt = e.Position;
+        c.PoseBoxTurn = e.Rotation;
+        c.PoseBoxMin = min;
+        c.PoseBoxMax = max;
         if (e.PrevPosition != e.Position || e.PrevRotation != e.Rotation)
         {
-            TriggerGeometry.WorldBox(c, e.PrevPosition, e.PrevRotation, out var min0, out var max0);
+            if (!fromLast) TriggerGeometry.WorldBox(c, e.PrevPosition, e.PrevRotation, out min0, out max0);
             min = Vector3.Min(min, min0);
             max = Vector3.Max(max, max0);
         }
@@ -359,12 +365,16 @@ internal sealed class TriggerTracker
         }
     }
 
-    private sealed class Group
+    // A collider's place in the sweep: its box of this step and what the pair tests ask of it first.
+    private struct Reach
     {
-        public readonly List<Collider> Members = new(256);
+        public Collider Collider;
         public Vector3 Min;
         public Vector3 Max;
-        public bool HasTrigger;
+        public int Carrier;
+        public int Body;
+        public bool Moved;
+        public bool Trigger;
     }
 
     private struct Overlap(Collider a, Collider b, long step)
