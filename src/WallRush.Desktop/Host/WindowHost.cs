@@ -45,6 +45,7 @@ public static class WindowHost
         // From here on a signal quits as closing the window does, at the first frame it can.
         using var signals = QuitSignals.Listen();
 
+        NativeHeap.OnePool();
         StartWarmUps();
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
