@@ -63,8 +63,8 @@ internal sealed class DrawWarmUp
                 _steps.Add(() => In3D(() => Instanced(Get(_square).Id, Get(_square).Id, blend)));
             }
         }
-        // Open meshes one by one, opaque and (with depth writes off) transparent.
-        foreach (bool depthWrites in new[] { true, false })
+        // Meshes drawn one by one: transparent ones (depth writes off), and every mesh when copies cannot be drawn many to a call.
+        foreach (bool depthWrites in _instancer.Available ? new[] { false } : new[] { true, false })
         {
             _steps.Add(() => In3D(() => Single(GpuTextures.White, depthWrites)));
             _steps.Add(() => In3D(() => Single(Get(_square), depthWrites)));

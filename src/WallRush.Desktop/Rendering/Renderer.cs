@@ -43,6 +43,9 @@ internal sealed class Renderer : IDisposable
     // The logo's first frames have the window's own start to get through; the game's kinds of drawing come after them.
     private const int WarmUpFrom = 20;
 
+    /// <summary>Whether each kind of drawing the game does has been done once.</summary>
+    public bool WarmedUp => _warmUp.Done;
+
     /// <summary>The local ad mode's house adverts, drawn over everything when set.</summary>
     public HouseAds? HouseAds { get; set; }
 
