@@ -73,7 +73,7 @@ public abstract class Collider : Component
     internal abstract bool IsSphere { get; }
 
     /// <summary>Distance from the object's origin to the farthest point of the shape.</summary>
-    internal float BoundRadius;
+    internal float BoundRadius => GeomOffset.Length() + (IsSphere ? GeomHalf.X : GeomHalf.Length());
 
     /// <summary>The shape's thinnest full extent (a box's smallest side, a sphere's diameter).</summary>
     internal float ThinExtent => 2f * MathF.Min(GeomHalf.X, MathF.Min(GeomHalf.Y, GeomHalf.Z));
