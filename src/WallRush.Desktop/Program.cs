@@ -63,6 +63,8 @@ public static class Program
     /// <summary>Writes the crash record, keeps the run's replay beside it and says where both are in one line; the exit code.</summary>
     private static int Crashed(Exception ex, string[] args, HostOptions options)
     {
+        // The saves made before the error reach the disk before the process ends.
+        Engine.Platform.PreferenceStore.WaitForEverySave();
         var now = DateTime.UtcNow;
         string data = options.DataDirectory ?? Services.DesktopServices.DefaultDataDirectory();
         // A run recorded by request has its replay where it was asked for; any other kept its own in the data folder.

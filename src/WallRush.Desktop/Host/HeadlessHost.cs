@@ -60,7 +60,8 @@ public static class HeadlessHost
             EchoRecordedLog = options.EchoLog,
         });
         // The manual clock does not follow the wall clock, so a background load ends on the same frame in every run.
-        var runtime = new Runtime(services, clock, options.EffectiveSeed) { Scenes = { WaitForLoads = true } };
+        // Nothing is drawn, so the load compiles nothing ahead: the frame that waits for it would only wait longer.
+        var runtime = new Runtime(services, clock, options.EffectiveSeed) { Scenes = { WaitForLoads = true, CompilesAhead = false } };
         using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options, checks);
         if (boot is not null) boot(runtime);
         else HostBoot.Start(runtime, options);

@@ -89,6 +89,8 @@ public sealed class ScriptRunner
                 _rt.Platform.Preferences.SetString(c.Name, c.Text);
                 return null;
             case ScriptCommandKind.Dump:
+                // What a dump shows as saved is on disk by the time it is printed.
+                _rt.Platform.Preferences.WaitForSaves();
                 _stdout.WriteLine(StateDump.Build(_rt, _cursor, _driver.Times));
                 _stdout.Flush();
                 Recorder?.Dumped();

@@ -44,10 +44,23 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+        CropToRows(&image, recs, codepoints.Length, padding);
         // Mipmaps keep the large glyphs smooth when they are drawn small. Made here on the CPU rather than by the GL
         // after the upload: a software GL takes about 200 ms over a 2048 x 2048 atlas, on the window's thread.
         Raylib.ImageMipmaps(&image);
         return new FontAtlas(path, glyphs, recs, codepoints.Length, image);
+    }
+
+    // The square atlas Raylib lays the glyphs out in is filled from the top and, for this font, not even half full. Cut to
+    // the smallest power of two that holds every glyph with its padding, each smaller copy keeps its texels as they were
+    // (halving a power of two never rounds), and the texture the GL keeps for the window's life takes half the memory.
+    private static void CropToRows(Image* image, Rectangle* recs, int count, int padding)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = 1;
+        while (height < bottom + padding) height *= 2;
+        if (height < image->Height) Raylib.ImageCrop(image, new Rectangle(0, 0, image->Width, height));
     }
 
     /// <summary>An empty atlas that remembers which file could not be rasterised, for the font's notice.</summary>

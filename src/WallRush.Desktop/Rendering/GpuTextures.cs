@@ -45,22 +45,8 @@ internal sealed class GpuTextures : IDisposable
         if (!_entries.TryGetValue(texture, out var e))
         {
             e = new Entry { Version = texture.Version, Smooth = texture.Smooth, Opaque = AllOpaque(texture.Pixels) };
-            fixed (byte* pixels = texture.Pixels)
-            {
-                var image = new Image
-                {
-                    Data = pixels,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                e.Texture = Raylib.LoadTextureFromImage(image);
-            }
+            e.Texture = texture.Smooth ? UploadWithMipmaps(texture) : UploadOne(texture);
             Raylib.SetTextureWrap(e.Texture, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
-            // Smaller copies for pictures seen from afar: they neither shimmer nor make the GL read the whole
-            // picture for a few pixels.
-            if (texture.Smooth) Raylib.GenTextureMipmaps(ref e.Texture);
             SetFilter(e);
             _entries.Add(texture, e);
         }
@@ -85,6 +71,45 @@ internal sealed class GpuTextures : IDisposable
         e.LastUsed = frame;
         opaque = e.Opaque;
         return e.Texture;
+    }
+
+    private static unsafe Texture2D UploadOne(EngineTexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+            return Raylib.LoadTextureFromImage(new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+    }
+
+    // Smaller copies for pictures seen from afar: they neither shimmer nor make the GL read the whole picture for a few
+    // pixels. Made here rather than by the GL, which on a software GL draws each level as a picture of its own, tens of
+    // milliseconds for the first texture and a few for each after it, all inside the frame that first shows them.
+    private static unsafe Texture2D UploadWithMipmaps(EngineTexture texture)
+    {
+        int levels = MipLevels.Count(texture.Width, texture.Height);
+        int total = MipLevels.TotalBytes(texture.Width, texture.Height, levels);
+        byte* data = (byte*)Raylib.MemAlloc((uint)total);
+        try
+        {
+            MipLevels.Fill(texture.Pixels, texture.Width, texture.Height, levels, new Span<byte>(data, total));
+            return Raylib.LoadTextureFromImage(new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     // Smooth pictures take the nearest of their smaller copies and blend within it: one read of four texels a pixel,

@@ -18,9 +18,9 @@ namespace WallRush.Desktop.Rendering;
 /// The world is left-handed (+x right, +y up, +z into the screen). The view and projection are built here as a
 /// left-handed pair, so +x shows on the right without mirroring anything; that turns Raylib's front faces
 /// clockwise on screen, so the 3D pass culls the other way round.
-/// Passes in order: closed opaque meshes and outline hulls through the instancer; open meshes (quads and meshes
-/// made in code, one-faced and often cut out by their texture) one by one in scene order; transparent
-/// meshes; particles. New kinds of drawing slot in as passes of their own in <see cref="Draw"/>.
+/// Passes in order: every opaque mesh and outline hull through the instancer, open meshes (quads and meshes made in
+/// code, one-faced and often cut out by their texture) with the closed ones; transparent meshes; particles. New
+/// kinds of drawing slot in as passes of their own in <see cref="Draw"/>.
 /// </remarks>
 internal sealed class SceneRenderer
 {
@@ -44,7 +44,6 @@ internal sealed class SceneRenderer
     private readonly ShadowRenderer _shadows;
     private readonly SoftDisc _disc;
     private readonly List<Queued> _transparent = new(64);
-    private readonly List<Queued> _open = new(64);
     private readonly List<ParticleEmitter> _emitters = new(16);
     private Matrix4x4 _view;
     private Frustum _frustum;
@@ -102,7 +101,6 @@ internal sealed class SceneRenderer
         Rlgl.SetCullFace(CullFront);
 
         _transparent.Clear();
-        _open.Clear();
         _emitters.Clear();
         Effects = null;
         _calmMotion = rt.Platform.Options.ReducedMotion;
@@ -114,7 +112,6 @@ internal sealed class SceneRenderer
             _instancer.Flush(viewProjection);
             Rlgl.SetCullFace(CullFront);
         }
-        for (int i = 0; i < _open.Count; i++) DrawMesh(_open[i].Renderer, _open[i].World);
         _shadows.Draw();
         if (_transparent.Count > 0)
         {
@@ -130,7 +127,6 @@ internal sealed class SceneRenderer
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _transparent.Clear();
-        _open.Clear();
         _emitters.Clear();
     }
 
@@ -183,19 +179,20 @@ internal sealed class SceneRenderer
             _transparent.Add(new Queued { Renderer = mr, World = world, Depth = viewPos.Z });
             return;
         }
-        bool closed = kind is PrimitiveKind.Box or PrimitiveKind.Sphere or PrimitiveKind.Cylinder;
-        if (!closed || !_instancer.Available)
+        if (!_instancer.Available)
         {
-            if (_instancer.Available) _open.Add(new Queued { Renderer = mr, World = world });
-            else DrawMesh(mr, world);
+            DrawMesh(mr, world);
             return;
         }
 
         float depth = Vector3.Transform(world.Translation, _view).Z;
+        bool closed = kind is PrimitiveKind.Box or PrimitiveKind.Sphere or PrimitiveKind.Cylinder;
         if (kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder)
         {
             if (depth > 0f) gpu = _meshes.ForPixels(kind, 0.5f * scale * _pixelsPerUnit / depth);
         }
+        // A picture with clear parts (a label cut out of its ground) is blended, and its batch drawn after every
+        // opaque one, over what stands behind it.
         bool opaque = true;
         var main = material?.MainTexture is { } tex ? _textures.Get(tex, _frame, out opaque).Id : GpuTextures.White.Id;
         var emissionMap = material?.EmissionMap is { } em ? _textures.Get(em, _frame).Id : GpuTextures.White.Id;
@@ -209,7 +206,7 @@ internal sealed class SceneRenderer
         };
         _instancer.Add(gpu, main, emissionMap, true, CullFront, !opaque, instance, depth);
         DrawnMeshes++;
-        if (material?.OutlineColor is { } outline)
+        if (closed && material?.OutlineColor is { } outline)
         {
             var hull = new MeshInstancer.Instance
             {

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using WallRush.Engine.Platform;
 
@@ -37,7 +39,7 @@ public sealed class ReplayWriter : IDisposable
     public static ReplayWriter Create(string path, Action<string>? failed = null)
     {
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        return new ReplayWriter(new StreamWriter(stream, new System.Text.UTF8Encoding(false))) { Failed = failed };
+        return new ReplayWriter(new StreamWriter(stream, new UTF8Encoding(false))) { Failed = failed };
     }
 
     /// <summary>The header lines; written once, before any event.</summary>
@@ -192,7 +194,13 @@ public sealed class ReplayWriter : IDisposable
         Failed?.Invoke(IoReason.Of(ex));
     }
 
-    private static string Quote(string s) => JsonSerializer.Serialize(s ?? "");
+    // Written by the serializer's own writer, without starting the serializer: every run's header quotes a few texts before its first frame.
+    private static string Quote(string s)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer)) w.WriteStringValue(s ?? "");
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

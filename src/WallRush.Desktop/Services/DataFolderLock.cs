@@ -98,6 +98,8 @@ public sealed class DataFolderLock : IDisposable
     public void Dispose()
     {
         if (_handle is null) return;
+        // The next copy reads what this one saved: every save made under the lock reaches the disk first.
+        PreferenceStore.WaitForEverySave();
         // Removed while still locked, so a copy that opened the old file finds, once it has the lock, that it names nothing.
         if (_sharedPath is not null) TryDelete(_sharedPath);
         _handle.Dispose();

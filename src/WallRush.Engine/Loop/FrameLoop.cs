@@ -54,7 +54,8 @@ public sealed class FrameLoop
         _rt.Tweens.Update(time.FrameDeltaTime);
         _rt.Cameras.PullScale = _rt.Platform.Options.MotionScale;
         _rt.Cameras.Update(time.FrameDeltaTime, time.RealDeltaTime);
-        _rt.Platform.Preferences.Flush();
+        // Written in the background: the frame does not wait for the disk.
+        _rt.Platform.Preferences.Save();
         _rt.Platform.Options.Flush();
         _rt.Observer?.AfterFrame(time.FrameCount);
     }
@@ -62,7 +63,7 @@ public sealed class FrameLoop
     /// <summary>Starts the next frame's delta from the clock's present reading, so work done before it (building the first scene) is not played as game time.</summary>
     public void SkipElapsed() => _lastClock = _rt.Clock.Now;
 
-    /// <summary>Runs the quit hooks of every live component and saves the preference store; later calls do nothing.</summary>
+    /// <summary>Runs the quit hooks of every live component and saves the preference store, returning once it is on disk; later calls do nothing.</summary>
     public void Quit()
     {
         if (_quit) return;

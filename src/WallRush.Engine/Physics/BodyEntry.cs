@@ -56,9 +56,7 @@ internal sealed class BodyEntry
     public SolverDrive Drive;
 
     // The transforms from this body's up to the root, with the change counts they had at the last step.
-    public Transform[] Chain = new Transform[4];
-    public int[] ChainVersions = new int[4];
-    public int[] ChainScaleVersions = new int[4];
+    public ChainLink[] Chain = new ChainLink[4];
     public int ChainLength = -1;
 
     public bool IsLive => Index >= 0;
@@ -78,6 +76,14 @@ internal sealed class BodyEntry
             return false;
         }
     }
+}
+
+/// <summary>One transform on a body's way up to the root, with the change counts it had at the last step.</summary>
+internal struct ChainLink
+{
+    public Transform Transform;
+    public int Version;
+    public int ScaleVersion;
 }
 
 /// <summary>How the solver body of a kinematic or static body keeps up with its transform.</summary>

@@ -40,6 +40,12 @@ public abstract class Collider : Component
     internal Vector3 BoxMin;
     internal Vector3 BoxMax;
 
+    // The world box of the body's pose at the end of the last swept box made, and that pose.
+    internal Vector3 PoseBoxMin;
+    internal Vector3 PoseBoxMax;
+    internal Vector3 PoseBoxAt = new(float.NaN);
+    internal Quaternion PoseBoxTurn;
+
     /// <summary>Held in the trigger search's sweep along the lane; it leaves the sweep in the first step it is out of the world.</summary>
     internal bool InLane;
 
@@ -67,7 +73,7 @@ public abstract class Collider : Component
     internal abstract bool IsSphere { get; }
 
     /// <summary>Distance from the object's origin to the farthest point of the shape.</summary>
-    internal float BoundRadius;
+    internal float BoundRadius => GeomOffset.Length() + (IsSphere ? GeomHalf.X : GeomHalf.Length());
 
     /// <summary>The shape's thinnest full extent (a box's smallest side, a sphere's diameter).</summary>
     internal float ThinExtent => 2f * MathF.Min(GeomHalf.X, MathF.Min(GeomHalf.Y, GeomHalf.Z));

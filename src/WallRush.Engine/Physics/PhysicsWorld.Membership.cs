@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
         var scale = c.Transform.LossyScale;
         if (!c.GeomDirty && scale == c.GeomScale) return false;
         c.ComputeGeometry(scale);
-        c.BoundRadius = c.GeomOffset.Length() + (c.IsSphere ? c.GeomHalf.X : c.GeomHalf.Length());
+        c.PoseBoxAt = new Vector3(float.NaN);
         var shape = c.Shape!;
         shape.Translation = JitterMath.ToJ(c.GeomOffset);
         var h = c.GeomHalf;

@@ -179,19 +179,22 @@ public sealed partial class PhysicsWorld
         int i = 0;
         for (var t = e.Transform; t is not null; t = t.Parent, i++)
         {
-            if (i == e.Chain.Length) GrowChain(e);
-            if (same && (i >= e.ChainLength || e.Chain[i] != t)) same = false;
+            if (i == e.Chain.Length) Array.Resize(ref e.Chain, 2 * i);
+            ref var link = ref e.Chain[i];
+            if (same && (i >= e.ChainLength || link.Transform != t)) same = false;
             if (same)
             {
-                if (t.LocalVersion != e.ChainVersions[i] && carrier is null) carrier = t;
-                if (t.ScaleVersion != e.ChainScaleVersions[i]) scaled = true;
+                // Most of the way up nothing changed: the link is only read.
+                if (t.LocalVersion == link.Version && t.ScaleVersion == link.ScaleVersion) continue;
+                if (t.LocalVersion != link.Version && carrier is null) carrier = t;
+                if (t.ScaleVersion != link.ScaleVersion) scaled = true;
             }
-            e.Chain[i] = t;
-            e.ChainVersions[i] = t.LocalVersion;
-            e.ChainScaleVersions[i] = t.ScaleVersion;
+            link.Transform = t;
+            link.Version = t.LocalVersion;
+            link.ScaleVersion = t.ScaleVersion;
         }
         if (i != e.ChainLength) same = false;
-        for (int k = i; k < e.ChainLength; k++) e.Chain[k] = null!;
+        for (int k = i; k < e.ChainLength; k++) e.Chain[k] = default;
         e.ChainLength = i;
         changed = !same || carrier is not null;
         rescaled = !same || scaled;
@@ -204,14 +207,6 @@ public sealed partial class PhysicsWorld
             if (s.X != s.Y || s.Y != s.Z) return null;
         }
         return carrier;
-    }
-
-    private static void GrowChain(BodyEntry e)
-    {
-        int n = e.Chain.Length * 2;
-        Array.Resize(ref e.Chain, n);
-        Array.Resize(ref e.ChainVersions, n);
-        Array.Resize(ref e.ChainScaleVersions, n);
     }
 
     private static void StopFollowing(BodyEntry e)

@@ -103,7 +103,8 @@ internal sealed class TriggerTracker
             moving[movingCount++] = i;
         }
 
-        // A pair one of whose bodies moved and that no test met again has come apart; bodies carried together cannot have.
+        // A pair one of whose bodies moved and that no test met again has come apart (their boxes no longer meet, or they
+        // no longer make a pair); bodies carried together cannot have.
         foreach (var pair in _overlaps)
         {
             var o = pair.Value;
@@ -166,9 +167,8 @@ internal sealed class TriggerTracker
         }
     }
 
-    // Drops colliders that left the world, gives the rest their boxes of this step and puts them back in order: moving ones
-    // a bound of their whole shape from the body's two positions (exact boxes are made only for pairs that need them), those
-    // at rest the box of their pose.
+    // Drops colliders that left the world, gives the rest their boxes of this step (the whole motion of a moving one, the
+    // pose of one at rest) and puts them back in order.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SortLane()
     {
@@ -189,18 +189,9 @@ internal sealed class TriggerTracker
             item.Moved = e.Moved;
             item.Carrier = e.Carrier;
             item.Body = e.Index;
-            if (e.Moved)
-            {
-                var r = new Vector3(c.BoundRadius);
-                item.Min = Vector3.Min(e.Position, e.PrevPosition) - r;
-                item.Max = Vector3.Max(e.Position, e.PrevPosition) + r;
-            }
-            else
-            {
-                SweptBox(c, e);
-                item.Min = c.BoxMin;
-                item.Max = c.BoxMax;
-            }
+            SweptBox(c, e);
+            item.Min = c.BoxMin;
+            item.Max = c.BoxMax;
             // Insertion: the order of the last step is nearly right.
             int j = n;
             while (j > 0 && lane[j - 1].Min.Z > item.Min.Z)
@@ -228,33 +219,16 @@ internal sealed class TriggerTracker
         else Pair(ref y, ref x);
     }
 
-    // A pair whose boxes reach each other in z, tested when they meet in the other two as well.
-    private void Pair(ref Reach a, ref Reach b)
+    // A pair whose boxes reach each other in z, tested when they meet in the other two as well and it can be reported.
+    private void Pair(ref Reach x, ref Reach y)
     {
-        if (!a.Trigger && !b.Trigger) return;
-        if (!TriggerGeometry.BoxesMeet(a.Min, a.Max, b.Min, b.Max)) return;
-        Consider(a.Collider, a.Collider.Entry!, b.Collider);
-    }
-
-    private void Consider(Collider a, BodyEntry ea, Collider b)
-    {
+        if (!x.Trigger && !y.Trigger) return;
+        if (!TriggerGeometry.BoxesMeet(x.Min, x.Max, y.Min, y.Max)) return;
+        var a = x.Collider;
+        var b = y.Collider;
+        var ea = a.Entry!;
         var eb = b.Entry!;
         if (eb == ea || !Qualifies(a, ea, b, eb)) return;
-        SweptBox(a, ea);
-        SweptBox(b, eb);
-        if (!TriggerGeometry.BoxesMeet(a.BoxMin, a.BoxMax, b.BoxMin, b.BoxMax))
-        {
-            // Boxes apart: a pair still on record has come apart. Only colliders that both have overlaps on record can
-            // be such a pair, and most have none: the look-up is skipped for them.
-            if (a.OverlapCount == 0 || b.OverlapCount == 0) return;
-            ulong k = Key(a, b);
-            if (_overlaps.Remove(k))
-            {
-                a.OverlapCount--;
-                b.OverlapCount--;
-            }
-            return;
-        }
         TestPair(a, ea, b, eb, Key(a, b));
     }
 
@@ -323,10 +297,18 @@ internal sealed class TriggerTracker
     {
         if (c.BoxStep == _step || (!e.Moved && c.BoxStep > e.MovedStep)) return;
         c.BoxStep = _step;
+        // A body moving steadily starts the step where it ended the last one, whose box was made then.
+        bool fromLast = c.PoseBoxAt == e.PrevPosition && c.PoseBoxTurn == e.PrevRotation;
+        var min0 = c.PoseBoxMin;
+        var max0 = c.PoseBoxMax;
         TriggerGeometry.WorldBox(c, e.Position, e.Rotation, out var min, out var max);
+        c.PoseBoxAt = e.Position;
+        c.PoseBoxTurn = e.Rotation;
+        c.PoseBoxMin = min;
+        c.PoseBoxMax = max;
         if (e.PrevPosition != e.Position || e.PrevRotation != e.Rotation)
         {
-            TriggerGeometry.WorldBox(c, e.PrevPosition, e.PrevRotation, out var min0, out var max0);
+            if (!fromLast) TriggerGeometry.WorldBox(c, e.PrevPosition, e.PrevRotation, out min0, out max0);
             min = Vector3.Min(min, min0);
             max = Vector3.Max(max, max0);
         }

@@ -6,8 +6,9 @@ namespace WallRush.Engine.Platform;
 
 /// <summary>The persistent key-value store of ints and texts; a key holds one value of one type.</summary>
 /// <remarks>
-/// The file is JSON: <c>{"version":1,"ints":{...},"texts":{...}}</c>. It is written whole to a temporary file in the
-/// same folder, flushed to disk and renamed over the old one, so a killed process leaves the old file or the new one.
+/// The file is JSON: <c>{"version":1,"ints":{...},"texts":{...}}</c>. A save takes the file's bytes on the caller's
+/// thread; a background thread writes them whole to a temporary file in the same folder, flushes them to disk and renames
+/// it over the old one, so a killed process leaves the old file or the new one, and a frame never waits for the disk.
 /// A file whose contents do not parse is moved aside; a file that cannot be read at all (no permission, an I/O error,
 /// not a regular file, above <see cref="MaxFileBytes"/>) is left where it is and this run keeps its values in memory.
 /// </remarks>
@@ -23,14 +24,14 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly IDebugLog? _log;
     private readonly StoreJson _json = new();
-    // Chosen at load: a save writes and renames the same temporary file every time, unless a save through it fails.
-    private string? _tempPath;
-    private string? _announcedTemp;
+    // Made at load for a file the store may write; null for a store in memory or one that only reads.
+    private SaveWriter? _writer;
     private bool _dirty;
+    // A reset of every key is on disk by the end of its frame, not soon after.
+    private bool _waitAtSave;
     // The byte counts of the ints' and the texts' entries in the file, kept as values change.
     private long _intBytes;
     private long _textBytes;
-    private bool _lastWriteFailed;
     private bool _tooLargeLogged;
 
     /// <summary>A store kept in memory only.</summary>
@@ -52,12 +53,12 @@ public sealed class PreferenceStore
     public string? FilePath { get; }
 
     /// <summary>Whether some write has not reached the file yet.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    public bool HasUnsavedChanges => _dirty || (_writer?.IsBusy ?? false);
 
     /// <summary>Whether this run keeps its values in memory only, because the file was there but could not be read, or the store was opened to read only; it is never written over.</summary>
     public bool KeepsToMemory { get; private set; }
 
-    /// <summary>How many times this store has written its file.</summary>
+    /// <summary>How many saves this store has handed to its file; a save overtaken by a newer one before the disk had it reaches the file inside the newer.</summary>
     public long SaveCount { get; private set; }
 
     /// <summary>The stored ints by key.</summary>
@@ -120,6 +121,7 @@ public sealed class PreferenceStore
         _intBytes = 0;
         _textBytes = 0;
         _dirty = true;
+        _waitAtSave = true;
     }
 
     // Whether the file would stay within the cap with these entries; a write that would grow it past is refused alone,
@@ -140,59 +142,58 @@ public sealed class PreferenceStore
         foreach (var (key, value) in _texts) _textBytes += StoreJson.EntryBytes(StoreJson.JsonBytes(key), StoreJson.JsonBytes(value));
     }
 
-    /// <summary>Writes the store to its file when something changed since the last flush; the frame loop calls it at the end of every frame and at quit.</summary>
-    /// <remarks>A failed write keeps the values in memory and is tried again at the next flush.</remarks>
-    public void Flush()
+    /// <summary>Saves the store when something changed since the last save, without waiting for the disk; the frame loop calls it at the end of every frame.</summary>
+    /// <remarks>A failed write keeps the values in memory, is logged at the next save or flush, and is tried again.</remarks>
+    public void Save()
     {
-        if (!_dirty) return;
-        if (FilePath is null || KeepsToMemory)
-        {
-            _dirty = false;
-            return;
-        }
-        if (TryWrite(FilePath)) _dirty = false;
+        if (HandOver() && _waitAtSave) WaitForSaves();
     }
 
-    private bool TryWrite(string path)
+    /// <summary>Saves the store when something changed and returns once every save is on disk or has failed (and been logged): at quit, and wherever the file must be whole now.</summary>
+    public void Flush()
     {
+        HandOver();
+        WaitForSaves();
+    }
+
+    /// <summary>Returns once the saves already made are on disk or have failed (and been logged); saves nothing new.</summary>
+    public void WaitForSaves()
+    {
+        _waitAtSave = false;
+        if (_writer is null) return;
+        _writer.Wait();
+        if (_writer.Report(_log)) _dirty = true;
+    }
+
+    /// <summary>Returns once every store of this process has its saves on disk: before the data folder is let go, or the process ends on an error.</summary>
+    public static void WaitForEverySave() => SaveWriter.WaitForAll();
+
+    // Takes the file's bytes when something changed and hands them to the writer; whether it did.
+    private bool HandOver()
+    {
+        if (_writer is not null && _writer.Report(_log)) _dirty = true;
+        if (!_dirty) return false;
+        _dirty = false;
+        if (FilePath is null || KeepsToMemory || _writer is null) return false;
         int length = _json.Write(_ints, _texts);
         if (length > MaxFileBytes)
         {
             // A file above the cap would be refused at the next start, so the last good file is kept instead.
-            if (!_tooLargeLogged) _log?.Error($"Preferences: not saving {path}: the values take {length} bytes, more than the {MaxFileBytes} a store may hold; keeping them in memory.");
+            if (!_tooLargeLogged) _log?.Error($"Preferences: not saving {FilePath}: the values take {length} bytes, more than the {MaxFileBytes} a store may hold; keeping them in memory.");
             _tooLargeLogged = true;
-            return true;
+            return false;
         }
         _tooLargeLogged = false;
-        string? temp = _tempPath ??= ChooseTemp(path);
-        if (temp is null)
-        {
-            if (!_lastWriteFailed) _log?.Error($"Preferences: could not save {path} (folders with things in them take every temporary name beside it); keeping values in memory and retrying.");
-            _lastWriteFailed = true;
-            return false;
-        }
-        try
-        {
-            SmallFile.ReplaceWhole(path, temp, _json.Written);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Something may have taken the temporary name: the next try looks again.
-            _tempPath = null;
-            // One line per run of failures: a read-only folder would otherwise fill the log every frame.
-            if (!_lastWriteFailed) _log?.Error($"Preferences: could not save {path} ({IoReason.Of(ex)}); keeping values in memory and retrying.");
-            _lastWriteFailed = true;
-            return false;
-        }
+        _writer.Hand(_json.Written);
         SaveCount++;
-        if (_lastWriteFailed) _log?.Log($"Preferences: saved {path} again.");
-        _lastWriteFailed = false;
         return true;
     }
 
     private void Load(string path, bool readOnly)
     {
-        if (!readOnly) _tempPath = ChooseTemp(path);
+        // This process's own saves of the file land first, or the read would miss them.
+        SaveWriter.WaitForSavesOf(path);
+        if (!readOnly) _writer = new SaveWriter(path, _log);
         switch (SmallFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason))
         {
             case SmallFileStatus.Missing:
@@ -216,16 +217,6 @@ public sealed class PreferenceStore
             if (readOnly) _log?.Error($"Preferences: {path} could not be read ({why}); left it as it is and started with defaults.");
             else MoveAside(path, why);
         }
-    }
-
-    // The temporary file a save goes through; a line says when its usual name is blocked.
-    private string? ChooseTemp(string path)
-    {
-        string? temp = SaveTemp.Prepare(path);
-        if (temp is not null && temp != SaveTemp.FirstName(path) && temp != _announcedTemp)
-            _log?.Log($"Preferences: {Path.GetFileName(SaveTemp.FirstName(path))} is a folder with things in it; saving through {Path.GetFileName(temp)} instead.");
-        _announcedTemp = temp;
-        return temp;
     }
 
     private void MoveAside(string path, string reason)

@@ -58,8 +58,9 @@ public sealed class ReplayScratchTests
         string temp = Path.Combine(dir.Path, "tmp");
         Directory.CreateDirectory(temp);
         var (_, replayPath) = ReplayRuns.Record(dir, "frames 10\nquit\n");
-        // An end far ahead: the playback runs long after its last check, until the signal.
-        var lines = File.ReadAllLines(replayPath);
+        // An end far ahead: the playback runs until the signal. The checks go: taken in this process, they name its
+        // settings file, which is not the game's, and a playback quick to reach them would stop there on the difference.
+        var lines = File.ReadAllLines(replayPath).Where(l => !l.StartsWith("check ", StringComparison.Ordinal)).ToArray();
         lines[^1] = "end 5000000";
         File.WriteAllLines(replayPath, lines);
         using var game = BuiltGame.Start(["--headless", "--replay", replayPath], new Dictionary<string, string> { ["TMPDIR"] = temp });

@@ -67,6 +67,26 @@ public class SweepTests
     }
 
     [Fact]
+    public void ABodyThatGrewStandingStillSweepsAtItsNewSizeWhenItMoves()
+    {
+        var f = new PhysicsFixture();
+        var runner = f.Box("Runner", Vector3.Zero, Unit, body: BodyKind.Kinematic);
+        var near = f.Box("Near", new Vector3(1.2f, 0, 0), Unit, trigger: true, body: BodyKind.Kinematic);
+        var piece = f.Box("Piece", new Vector3(0, 0, 50), Unit, trigger: true, body: BodyKind.Kinematic);
+        f.Steps(1);
+        near.SetActive(false);
+        runner.Transform.LocalScale = new Vector3(4);
+        f.Steps(1);
+
+        // The piece lands beside where the grown runner starts; the runner moves away in the same step.
+        runner.Transform.Position = new Vector3(0, 0, 4.9f);
+        piece.Transform.Position = new Vector3(0, 0, -1.5f);
+        f.Steps(1);
+
+        Assert.Equal(new[] { "Runner<-Piece", "Piece<-Runner" }, f.Log);
+    }
+
+    [Fact]
     public void PiecesSideBySideAtOneZAreEachMetOnceInColliderOrder()
     {
         var f = new PhysicsFixture();

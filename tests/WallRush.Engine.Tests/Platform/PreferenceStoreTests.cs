@@ -250,6 +250,44 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void FailedSaveAtAFramesEnd_IsLoggedOnce_KeepsTheChange_AndIsWrittenOnceTheFolderIsBack()
+    {
+        var store = Open();
+        Directory.Delete(_dir.Path, recursive: true);
+
+        for (int frame = 0; frame < 5; frame++)
+        {
+            store.SetInt("stage", frame);
+            store.Save();
+        }
+        store.WaitForSaves();
+
+        Assert.Single(_log.Lines, l => l.Contains("could not save"));
+        Assert.True(store.HasUnsavedChanges);
+
+        Directory.CreateDirectory(_dir.Path);
+        store.Save();
+        store.WaitForSaves();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(4, Open().GetInt("stage"));
+    }
+
+    [Fact]
+    public void DeleteAll_IsOnDiskWhenTheSaveOfItsFrameReturns()
+    {
+        var store = Open();
+        store.SetInt("stage", 4);
+        store.Flush();
+
+        store.DeleteAll();
+        store.Save();
+
+        // Read beside the store: another store opening the file would wait for the saves itself.
+        Assert.DoesNotContain("stage", File.ReadAllText(StorePath));
+    }
+
+    [Fact]
     public void MemoryOnlyStore_KeepsValues_AndFlushTouchesNoFile()
     {
         var store = new PreferenceStore(null, _log);
