@@ -26,8 +26,8 @@ internal static class StartupTrace
     public static void Longest(string what, int frames, long longest)
     {
         if (!On) return;
-        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "startup: {0}: {1} frames, longest {2:F1} ms",
-            what, frames, longest * 1000.0 / Stopwatch.Frequency));
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "startup: {0}: {1} frames, longest {2:F1} ms (clock {3})",
+            what, frames, longest * 1000.0 / Stopwatch.Frequency, Stopwatch.GetTimestamp()));
     }
 
     /// <summary>Writes how long one frame's update and the whole frame took.</summary>
