@@ -12,7 +12,8 @@ internal static class FreshProcess
 
     private static readonly (string Name, string Script)[] Cases =
     [
-        ("start-up alone (one frame)", "frames 1\n"),
+        // The logo's 3 s, the game's scene brought in, and its first second: what every run pays before its play.
+        ("start-up (logo, hand-over, 1 s)", "seconds 4\n"),
         ("held play, 10 min", HeadlessPlay.HeldPlay(600)),
         ("scripted player, 10 min", "bot on\nseconds 600\n"),
         ("scripted player, 30 min", "bot on\nseconds 1800\n"),

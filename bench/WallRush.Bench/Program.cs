@@ -21,7 +21,7 @@ public static class Program
         string command = rest.Count > 0 ? rest[0] : "";
         int Count(int fallback) => rest.Count > 1 && int.TryParse(rest[1], out int n) ? n : fallback;
         // What opens a window in this process runs again on a virtual screen of its own when there is no display.
-        if (command is WindowStartup.Flag or WindowSoak.Flag or WindowShots.Flag or WindowedBench.ShotsFlag && !DisplayCheck.HasDisplay())
+        if ((command is WindowStartup.Flag or WindowSoak.Flag or WindowShots.Flag or WindowedBench.ShotsFlag) && !DisplayCheck.HasDisplay())
             return VirtualScreen.RunSelf(args);
         switch (command)
         {
@@ -45,7 +45,7 @@ public static class Program
                 HeadlessPlay.Run();
                 return 0;
         }
-        int repeats = Count(5);
+        int repeats = 5;
         if (command.Length > 0 && !int.TryParse(command, out repeats))
         {
             Console.WriteLine($"unknown benchmark '{command}' (see bench/README.md)");

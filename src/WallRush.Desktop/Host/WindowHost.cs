@@ -45,6 +45,7 @@ public static class WindowHost
         // From here on a signal quits as closing the window does, at the first frame it can.
         using var signals = QuitSignals.Listen();
 
+        NativeHeap.OnePool();
         StartWarmUps();
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -218,6 +219,7 @@ public static class WindowHost
         private bool _quitAsked;
         private bool _sceneChanged;
         private bool _firstPresented;
+        private bool _collected;
         private readonly HeldOptions _heldOptions = new();
         // The options screen opened from the pause overlay, worked over the held game until it is closed.
         private bool _optionsOverPause;
@@ -305,6 +307,7 @@ public static class WindowHost
                 var scene = _rt.Scenes.Active;
                 _rt.Loop.RunFrame();
                 _sceneChanged = scene != _rt.Scenes.Active;
+                CollectBehindTheLogo();
                 _audio.Update();
                 _video?.Advance(_rt.Time.RealDeltaTime);
                 _parts.HouseAds.Advance(_rt.Time.RealDeltaTime);
@@ -322,6 +325,18 @@ public static class WindowHost
             if (StartupTrace.On) TraceStartup(start, updated, presented);
             WaitForNextFrame();
             return true;
+        }
+
+        // Once the game is prepared behind the logo and each kind of drawing done once, the garbage of the start (the
+        // painting's buffers, the precompiler's lists) is collected and the emptied memory handed back, in a logo frame:
+        // play allocates next to nothing, so without this it would stay in the window's memory for the whole session.
+        private void CollectBehindTheLogo()
+        {
+            if (_collected || _rt.Scenes.Pending is not { IsLoaded: true } || !_renderer.WarmedUp) return;
+            _collected = true;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // The same for the C heap: the font's rasterising and the GL's building of its drawing code freed most of what they took.
+            NativeHeap.GiveBackFree();
         }
 
         private void TraceStartup(long start, long updated, long presented)

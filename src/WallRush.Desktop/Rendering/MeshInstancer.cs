@@ -60,14 +60,12 @@ internal sealed class MeshInstancer : IDisposable
         in vec3 fragEmission;
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
-        uniform bool emissionMapped;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord);
-            // Most batches glow evenly or not at all: their emission map need not be read.
             vec3 glow = fragEmission;
-            if (emissionMapped) glow *= texture(emissionMap, fragTexCoord).rgb;
+            GLOW_MAP
             finalColor = vec4(base.rgb * fragColor.rgb + glow, base.a * fragColor.a);
         }
         """;
@@ -101,9 +99,10 @@ internal sealed class MeshInstancer : IDisposable
         public int Offset;
     }
 
-    private readonly Shader _shader;
-    private readonly int _viewProjectionLoc;
-    private readonly int _emissionMappedLoc;
+    // Most batches glow evenly or not at all, and are drawn by a program that never reads an emission map: a software
+    // GL runs both sides of a branch for every pixel, so a branch on a uniform saves nothing.
+    private readonly Variant _even;
+    private readonly Variant _mapped;
     private readonly List<Batch> _batches = new(32);
     private readonly List<Batch> _used = new(32);
     private Instance[] _upload = new Instance[InitialCapacity];
@@ -112,21 +111,45 @@ internal sealed class MeshInstancer : IDisposable
 
     public MeshInstancer(TextWriter notices)
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Available = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        _even = new Variant(FragmentSource.Replace("GLOW_MAP", ""), mapped: false);
+        _mapped = new Variant(FragmentSource.Replace("GLOW_MAP", "glow *= texture(emissionMap, fragTexCoord).rgb;"), mapped: true);
+        Available = _even.Compiled && _mapped.Compiled;
         if (!Available)
         {
             notices.WriteLine("instanced drawing is off: its shader did not compile; meshes are drawn one by one");
+            _even.Dispose();
+            _mapped.Dispose();
             return;
         }
-        _viewProjectionLoc = Raylib.GetShaderLocation(_shader, "viewProjection");
-        _emissionMappedLoc = Raylib.GetShaderLocation(_shader, "emissionMapped");
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "texture0"), 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "emissionMap"), 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), SurfaceMaterial.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightColor"), SurfaceMaterial.LightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), SurfaceMaterial.Ambient, ShaderUniformDataType.Vec3);
         Grow(InitialCapacity);
+    }
+
+    // The vertex shader with one of the fragment shaders, its lights and texture units set; the even one reads no emission map.
+    private sealed class Variant : IDisposable
+    {
+        public Variant(string fragmentSource, bool mapped)
+        {
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+            Compiled = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+            if (!Compiled) return;
+            ViewProjectionLoc = Raylib.GetShaderLocation(Shader, "viewProjection");
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "texture0"), 0, ShaderUniformDataType.Int);
+            if (mapped) Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "emissionMap"), 1, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "lightDir"), SurfaceMaterial.LightDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "lightColor"), SurfaceMaterial.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "ambient"), SurfaceMaterial.Ambient, ShaderUniformDataType.Vec3);
+        }
+
+        public Shader Shader { get; }
+
+        public bool Compiled { get; }
+
+        public int ViewProjectionLoc { get; }
+
+        public void Dispose()
+        {
+            if (Compiled) Raylib.UnloadShader(Shader);
+        }
     }
 
     /// <summary>Whether the instancing shader compiled; when false nothing may be added.</summary>
@@ -177,13 +200,20 @@ internal sealed class MeshInstancer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         fixed (Instance* data = _upload) Rlgl.UpdateVertexBuffer(_buffer, data, total * sizeof(Instance), 0);
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
+        var toClip = Matrix4x4.Transpose(viewProjection);
         // Raylib's white texture reads as 1 everywhere.
         uint white = Rlgl.GetTextureIdDefault();
+        Variant? current = null;
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
+            var variant = b.EmissionMap != white ? _mapped : _even;
+            if (variant != current)
+            {
+                current = variant;
+                Rlgl.EnableShader(variant.Shader.Id);
+                Rlgl.SetUniformMatrix(variant.ViewProjectionLoc, toClip);
+            }
             if (b.Culled)
             {
                 Rlgl.EnableBackfaceCulling();
@@ -195,8 +225,6 @@ internal sealed class MeshInstancer : IDisposable
             }
             if (b.Blend) Rlgl.EnableColorBlend();
             else Rlgl.DisableColorBlend();
-            int mapped = b.EmissionMap != white ? 1 : 0;
-            Rlgl.SetUniform(_emissionMappedLoc, &mapped, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(b.EmissionMap);
             Rlgl.ActiveTextureSlot(0);
@@ -332,6 +360,7 @@ internal sealed class MeshInstancer : IDisposable
     {
         if (!Available) return;
         if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
-        Raylib.UnloadShader(_shader);
+        _even.Dispose();
+        _mapped.Dispose();
     }
 }

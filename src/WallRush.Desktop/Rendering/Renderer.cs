@@ -21,6 +21,7 @@ internal sealed class Renderer : IDisposable
     private readonly ScreenEffectRenderer _effects;
     private readonly HouseAdRenderer _houseAds;
     private readonly BarBackdrop _backdrop = new();
+    private readonly DrawWarmUp _warmUp;
 
     /// <param name="font">The UI font's glyphs if they were rasterised ahead (taken over); rasterised here when null.</param>
     public Renderer(TextWriter notices, FontAtlas? font = null)
@@ -36,7 +37,14 @@ internal sealed class Renderer : IDisposable
         _scene = new SceneRenderer(_surface, _meshes, _textures, _instancer, _disc);
         _outline = new TextOutline(notices);
         _ui = new UIRenderer(_textures, _font, _outline);
+        _warmUp = new DrawWarmUp(_instancer, _surface, _meshes, _textures, _ui, _disc, _font);
     }
+
+    // The logo's first frames have the window's own start to get through; the game's kinds of drawing come after them.
+    private const int WarmUpFrom = 20;
+
+    /// <summary>Whether each kind of drawing the game does has been done once.</summary>
+    public bool WarmedUp => _warmUp.Done;
 
     /// <summary>The local ad mode's house adverts, drawn over everything when set.</summary>
     public HouseAds? HouseAds { get; set; }
@@ -51,6 +59,8 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws one picture of the runtime's scene and UI; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime rt, Letterbox box, int windowHeight)
     {
+        // While the game is prepared behind the logo, its kinds of drawing are done once each, ahead of its first frame.
+        if (rt.Scenes.Pending is not null && rt.Time.FrameCount >= WarmUpFrom) _warmUp.Step(rt.Time.FrameCount);
         var fx = _scene.Effects;
         // A hit-stop shows the picture kept when it began; the game runs on underneath.
         if (_effects.ShowsKeptFrame(fx))

@@ -46,6 +46,8 @@ public static class Precompiler
         if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
         try
         {
+            // A virtual method nothing has asked for yet is left alone by PrepareMethod until its entry point exists.
+            _ = method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
         catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException or NotSupportedException or InvalidProgramException)

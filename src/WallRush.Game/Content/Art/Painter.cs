@@ -7,14 +7,32 @@ namespace WallRush.Game.Content.Art;
 /// <remarks>Coordinates are pixels from the top left, y down. Call <see cref="Finish"/> once the picture is done.</remarks>
 internal sealed class Painter
 {
+    // The largest picture whose buffer comes from the shared pool: a 256 x 256 picture's.
+    private const int PooledLength = 256 * 256 * 4;
+
+    // Each picture is painted in floats, four times its bytes and mostly over the large-object size: a new buffer for
+    // each of a scene's fifty pictures left some 14 MiB on the large-object heap, which play, allocating next to
+    // nothing, may never collect. Buffers up to a 256 x 256 picture's are taken from the shared pool and given back.
     private readonly float[] _rgba;
+    private readonly int _length;
+    private bool _pooled;
 
     public Painter(Texture2D texture)
     {
         Texture = texture;
         Width = texture.Width;
         Height = texture.Height;
-        _rgba = new float[Width * Height * 4];
+        _length = Width * Height * 4;
+        _pooled = _length <= PooledLength;
+        if (_pooled)
+        {
+            _rgba = System.Buffers.ArrayPool<float>.Shared.Rent(_length);
+            Array.Clear(_rgba, 0, _length);
+        }
+        else
+        {
+            _rgba = new float[_length];
+        }
     }
 
     public Painter(string name, int width, int height)
@@ -29,7 +47,7 @@ internal sealed class Painter
     /// <summary>Sets every pixel to a colour, without blending.</summary>
     public Painter Clear(Color c)
     {
-        for (int i = 0; i < _rgba.Length; i += 4)
+        for (int i = 0; i < _length; i += 4)
         {
             _rgba[i] = c.R;
             _rgba[i + 1] = c.G;
@@ -204,10 +222,12 @@ internal sealed class Painter
                 Texture.SetPixel(x, y, new Color(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]));
             }
         Texture.Apply();
+        if (_pooled) System.Buffers.ArrayPool<float>.Shared.Return(_rgba);
+        _pooled = false;
         return Texture;
     }
 
-    /// <summary>The colour painted so far at a pixel.</summary>
+    /// <summary>The colour painted so far at a pixel, until the picture is finished.</summary>
     public Color Peek(int x, int y)
     {
         int i = (y * Width + x) * 4;
