@@ -10,16 +10,25 @@ namespace WallRush.Desktop.Host;
 /// </remarks>
 internal static partial class NativeHeap
 {
-    // mallopt's M_ARENA_MAX.
+    // mallopt's M_TRIM_THRESHOLD, M_MMAP_THRESHOLD and M_ARENA_MAX.
+    private const int TrimThreshold = -1;
+    private const int MmapThreshold = -3;
     private const int ArenaMax = -8;
 
-    /// <summary>Has threads started from now on share the main pool; call before the window opens.</summary>
+    // Blocks this large or larger are mapped on their own and unmapped when freed; free space this large at a pool's top goes back.
+    private const int LargeBlock = 256 * 1024;
+
+    /// <summary>Has threads started from now on share the main pool, and large blocks go back when freed; call before the window opens.</summary>
     public static void OnePool()
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
             _ = Mallopt(ArenaMax, 1);
+            // Fixed, where the C library would raise both to the largest block freed so far: the font's atlas (8 MiB)
+            // would have every later block under that size kept in the pools, and up to twice that kept free.
+            _ = Mallopt(MmapThreshold, LargeBlock);
+            _ = Mallopt(TrimThreshold, LargeBlock);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -22,6 +22,14 @@ internal static class StartupTrace
             what, (now - _entered) * 1000.0 / Stopwatch.Frequency, now));
     }
 
+    /// <summary>Writes how many frames a stretch had and how long the longest of them took, whole.</summary>
+    public static void Longest(string what, int frames, long longest)
+    {
+        if (!On) return;
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "startup: {0}: {1} frames, longest {2:F1} ms",
+            what, frames, longest * 1000.0 / Stopwatch.Frequency));
+    }
+
     /// <summary>Writes how long one frame's update and the whole frame took.</summary>
     public static void Frame(string what, long start, long updated, long presented)
     {

@@ -220,6 +220,8 @@ public static class WindowHost
         private bool _sceneChanged;
         private bool _firstPresented;
         private bool _collected;
+        private int _logoFrames;
+        private long _longestLogoFrame;
         private readonly HeldOptions _heldOptions = new();
         // The options screen opened from the pause overlay, worked over the held game until it is closed.
         private bool _optionsOverPause;
@@ -345,9 +347,22 @@ public static class WindowHost
             {
                 _firstPresented = true;
                 StartupTrace.Frame("first frame presented", start, updated, presented);
+                return;
             }
-            if (!_sceneChanged) return;
+            if (!_sceneChanged)
+            {
+                // The logo's frames after its first, each of which should be as short as any other.
+                if (_rt.Scenes.Pending is not null)
+                {
+                    _logoFrames++;
+                    _longestLogoFrame = Math.Max(_longestLogoFrame, presented - start);
+                }
+                return;
+            }
             _sceneChanged = false;
+            if (_logoFrames > 0) StartupTrace.Longest("logo frames after the first", _logoFrames, _longestLogoFrame);
+            _logoFrames = 0;
+            _longestLogoFrame = 0;
             StartupTrace.Frame("scene " + _rt.Scenes.Active.Name + " came in", start, updated, presented);
         }
 
