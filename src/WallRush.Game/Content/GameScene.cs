@@ -22,11 +22,15 @@ public static class GameScene
 
     /// <summary>Makes the whole scene detached, touching nothing the runtime shares (so it may run off the frame thread), and returns the hand-over that adds it to a scene.</summary>
     /// <remarks>
-    /// The art is painted, the meshes and colliders made and the pool's pattern copies built here. The hand-over adds the
+    /// The art is made, the meshes and colliders made and the pool's pattern copies built here. The hand-over adds the
     /// roots one by one, the game manager's object last: its creation hook fills the pattern pool (from the copies made
     /// here) and prepares the stage, so every object it reaches must be in the scene with its components by then.
     /// </remarks>
-    public static Action<Scene> Prepare()
+    public static Action<Scene> Prepare() => Prepare(paintAhead: true);
+
+    /// <summary>Prepares the scene as <see cref="Prepare()"/> does, painting its pictures here or leaving each to its first upload.</summary>
+    /// <param name="paintAhead">Whether every picture is painted here, off the frame thread in a background load, so that the first drawn frame only uploads them; a run that draws nothing leaves them unpainted.</param>
+    public static Action<Scene> Prepare(bool paintAhead)
     {
         var art = new GameArt();
 
@@ -72,6 +76,7 @@ public static class GameScene
         // Over every other panel of the canvas: the screen is worked on its own, over the start screen or a held game.
         var options = OptionsBuilder.Build(ui.Root, setting, SharedArt.Once(GameSounds.Crunch));
         ui.OptionsClick.AddListener(options.Open);
+        if (paintAhead) SharedArt.PaintAll();
 
         SceneObject[] roots =
         [

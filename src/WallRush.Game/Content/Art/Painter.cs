@@ -38,6 +38,15 @@ internal sealed class Painter
     public Painter(string name, int width, int height)
         : this(new Texture2D(name, width, height)) { }
 
+    /// <summary>A picture painted by <paramref name="paint"/> the first time its pixels are read (a window's upload), not now: a run without a window never paints it.</summary>
+    public static Texture2D Later(string name, int width, int height, Action<Painter> paint) =>
+        new(name, width, height, () =>
+        {
+            var p = new Painter(name, width, height);
+            paint(p);
+            return p.Finish().Pixels;
+        });
+
     public Texture2D Texture { get; }
 
     public int Width { get; }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using WallRush.Engine.Rendering;
 
 namespace WallRush.Game.Content.Art;
 
@@ -10,7 +11,7 @@ namespace WallRush.Game.Content.Art;
 /// <remarks>
 /// Painting and synthesising in code is most of what building the scene costs, and a picture or a sound never changes once
 /// made (materials, which the game does change, are made fresh for each scene). Each is known by the method that makes it
-/// and its arguments.
+/// and its arguments. A picture is painted when its pixels are first read, a window's upload say, not when it is made.
 /// </remarks>
 internal static class SharedArt
 {
@@ -24,4 +25,19 @@ internal static class SharedArt
 
     public static T Once<T, TArg1, TArg2>(Func<TArg1, TArg2, T> paint, TArg1 arg1, TArg2 arg2) where T : class =>
         (T)Painted.GetOrAdd((paint.Method, (arg1, arg2)), _ => new Lazy<object>(() => paint(arg1, arg2))).Value;
+
+    /// <summary>Paints every picture made so far that is still to be painted, on the calling thread.</summary>
+    public static void PaintAll()
+    {
+        foreach (var made in Painted.Values)
+        {
+            var texture = made.Value switch
+            {
+                Texture2D t => t,
+                Sprite s => s.Texture,
+                _ => null,
+            };
+            _ = texture?.Pixels;
+        }
+    }
 }

@@ -38,12 +38,13 @@ internal static class SplashArt
     /// <summary>The logo picture: dark wordmark, a short accent bar, and the second word spaced out in the accent colour.</summary>
     public static Sprite Logo()
     {
-        var p = new Painter("TarvelLogo", LogoWidth, LogoHeight);
-        p.Clear(Color.Clear);
-        Word(p, "TARVEL", LogoWidth * 0.5f, 120f, 160f, 30f, 0.16f, Name);
-        p.Line(LogoWidth * 0.5f - 70f, 250f, LogoWidth * 0.5f + 70f, 250f, 12f, Accent);
-        Word(p, "GAMES", LogoWidth * 0.5f, 305f, 56f, 11f, 0.5f, Accent);
-        return new Sprite("TarvelLogo", p.Finish());
+        return new Sprite("TarvelLogo", Painter.Later("TarvelLogo", LogoWidth, LogoHeight, p =>
+        {
+            p.Clear(Color.Clear);
+            Word(p, "TARVEL", LogoWidth * 0.5f, 120f, 160f, 30f, 0.16f, Name);
+            p.Line(LogoWidth * 0.5f - 70f, 250f, LogoWidth * 0.5f + 70f, 250f, 12f, Accent);
+            Word(p, "GAMES", LogoWidth * 0.5f, 305f, 56f, 11f, 0.5f, Accent);
+        }));
     }
 
     /// <summary>Width of a word of capitals at a letter height, with the spacing between letters (relative to the height).</summary>

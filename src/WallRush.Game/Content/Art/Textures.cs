@@ -9,10 +9,12 @@ internal static class Textures
     /// <summary>A white block face with a soft bevel; materials tint it with their colour.</summary>
     public static Texture2D Block()
     {
-        var p = new Painter("Block", 64, 64).Clear(Palette.White);
-        p.Bevel(9f, 0.35f);
-        p.StrokeRoundedRect(1.5f, 1.5f, 62.5f, 62.5f, 6f, 2f, new Color(0f, 0f, 0f, 0.18f));
-        return p.Finish();
+        return Painter.Later("Block", 64, 64, p =>
+        {
+            p.Clear(Palette.White);
+            p.Bevel(9f, 0.35f);
+            p.StrokeRoundedRect(1.5f, 1.5f, 62.5f, 62.5f, 6f, 2f, new Color(0f, 0f, 0f, 0.18f));
+        });
     }
 
     /// <summary>
@@ -23,22 +25,24 @@ internal static class Textures
     {
         const int size = 128;
         const float frame = 22f;
-        var p = new Painter("Hazard", size, size).Clear(Palette.HazardDark);
-        // Bands at 45 degrees that tile across the texture's edges; the middle is painted over below.
-        for (int k = -4; k <= 4; k++)
+        return Painter.Later("Hazard", size, size, p =>
         {
-            float o = k * 32f;
-            Vector2[] band =
+            p.Clear(Palette.HazardDark);
+            // Bands at 45 degrees that tile across the texture's edges; the middle is painted over below.
+            for (int k = -4; k <= 4; k++)
             {
-                new(o, 0), new(o + 15f, 0), new(o + 15f + size, size), new(o + size, size),
-            };
-            p.FillPolygon(band, Palette.Hazard);
-        }
-        p.FillRoundedRect(frame, frame, size - frame, size - frame, 10f, Palette.HazardDark);
-        Skull(p, size / 2f, size / 2f + 2f, Palette.White, Palette.HazardDark);
-        p.StrokeRoundedRect(3f, 3f, size - 3f, size - 3f, 6f, 6f, Palette.HazardDark);
-        p.Bevel(8f, 0.25f);
-        return p.Finish();
+                float o = k * 32f;
+                Vector2[] band =
+                {
+                    new(o, 0), new(o + 15f, 0), new(o + 15f + size, size), new(o + size, size),
+                };
+                p.FillPolygon(band, Palette.Hazard);
+            }
+            p.FillRoundedRect(frame, frame, size - frame, size - frame, 10f, Palette.HazardDark);
+            Skull(p, size / 2f, size / 2f + 2f, Palette.White, Palette.HazardDark);
+            p.StrokeRoundedRect(3f, 3f, size - 3f, size - 3f, 6f, 6f, Palette.HazardDark);
+            p.Bevel(8f, 0.25f);
+        });
     }
 
     /// <summary>
@@ -49,21 +53,23 @@ internal static class Textures
     {
         const int size = 128;
         const float frame = 26f;
-        var p = new Painter("HazardBold", size, size).Clear(Palette.HazardDark);
-        for (int k = -4; k <= 4; k++)
+        return Painter.Later("HazardBold", size, size, p =>
         {
-            float o = k * 32f;
-            Vector2[] band =
+            p.Clear(Palette.HazardDark);
+            for (int k = -4; k <= 4; k++)
             {
-                new(o, 0), new(o + 17f, 0), new(o + 17f + size, size), new(o + size, size),
-            };
-            p.FillPolygon(band, Palette.White);
-        }
-        p.FillRoundedRect(frame, frame, size - frame, size - frame, 10f, Palette.HazardDark);
-        Skull(p, size / 2f, size / 2f + 2f, Palette.White, Palette.HazardDark);
-        p.StrokeRoundedRect(3f, 3f, size - 3f, size - 3f, 6f, 6f, Palette.HazardDark);
-        p.Bevel(8f, 0.25f);
-        return p.Finish();
+                float o = k * 32f;
+                Vector2[] band =
+                {
+                    new(o, 0), new(o + 17f, 0), new(o + 17f + size, size), new(o + size, size),
+                };
+                p.FillPolygon(band, Palette.White);
+            }
+            p.FillRoundedRect(frame, frame, size - frame, size - frame, 10f, Palette.HazardDark);
+            Skull(p, size / 2f, size / 2f + 2f, Palette.White, Palette.HazardDark);
+            p.StrokeRoundedRect(3f, 3f, size - 3f, size - 3f, 6f, 6f, Palette.HazardDark);
+            p.Bevel(8f, 0.25f);
+        });
     }
 
     /// <summary>A cartoon skull centred on a point, about 52 pixels wide: the hazard's sign.</summary>
@@ -82,12 +88,14 @@ internal static class Textures
     public static Texture2D Runner(int index)
     {
         var (shirt, shorts) = Palette.Outfits[index % Palette.Outfits.Length];
-        var p = new Painter("Runner" + index, 64, 64).Clear(shirt);
-        p.FillRect(0, 38, 64, 64, shorts);
-        p.FillRect(0, 14, 64, 20, Color.Lerp(shirt, Palette.White, 0.7f));
-        p.FillRect(0, 35, 64, 38, Color.Lerp(shorts, Palette.Ink, 0.5f));
-        p.Bevel(5f, 0.18f);
-        return p.Finish();
+        return Painter.Later("Runner" + index, 64, 64, p =>
+        {
+            p.Clear(shirt);
+            p.FillRect(0, 38, 64, 64, shorts);
+            p.FillRect(0, 14, 64, 20, Color.Lerp(shirt, Palette.White, 0.7f));
+            p.FillRect(0, 35, 64, 38, Color.Lerp(shorts, Palette.Ink, 0.5f));
+            p.Bevel(5f, 0.18f);
+        });
     }
 
     /// <summary>The number of ball skins.</summary>
@@ -96,90 +104,97 @@ internal static class Textures
     /// <summary>One of the six ball skins, laid out for a sphere's latitude-longitude mapping.</summary>
     public static Texture2D Ball(int skin)
     {
-        var p = new Painter("BallSkin" + skin, 128, 64);
-        switch (skin)
+        return Painter.Later("BallSkin" + skin, 128, 64, p =>
         {
-            case 0:
-                // Classic white with red stitches.
-                p.Clear(new Color(0.98f, 0.97f, 0.94f));
-                for (int s = 0; s < 2; s++)
-                {
-                    var seam = Wave(s * 64f, 32f, 14f, 64f);
-                    p.Polyline(seam, 3f, new Color(0.9f, 0.15f, 0.15f));
-                }
-                break;
-            case 1:
-                // Basketball: orange with dark seams.
-                p.Clear(new Color(1f, 0.5f, 0.12f));
-                p.Line(0, 32, 128, 32, 3f, Palette.Ink);
-                p.Line(32, 0, 32, 64, 3f, Palette.Ink);
-                p.Line(96, 0, 96, 64, 3f, Palette.Ink);
-                p.Polyline(Wave(0f, 32f, 20f, 128f), 3f, Palette.Ink);
-                break;
-            case 2:
-                // Football: white with black patches.
-                p.Clear(Palette.White);
-                for (int i = 0; i < 5; i++)
-                {
-                    p.FillCircle(12 + i * 26, 16, 7, Palette.Ink);
-                    p.FillCircle(25 + i * 26, 46, 7, Palette.Ink);
-                }
-                break;
-            case 3:
-                // Tennis: yellow-green felt with a white curve.
-                p.Clear(new Color(0.82f, 0.95f, 0.2f));
-                p.Polyline(Wave(0f, 32f, 18f, 128f), 5f, Palette.White);
-                break;
-            case 4:
-                // Candy: rainbow bands.
-                var bands = new[]
-                {
-                    new Color(1f, 0.3f, 0.35f), new Color(1f, 0.6f, 0.15f), new Color(1f, 0.9f, 0.2f),
-                    new Color(0.35f, 0.85f, 0.4f), new Color(0.25f, 0.6f, 1f), new Color(0.65f, 0.4f, 1f),
-                };
-                for (int i = 0; i < bands.Length; i++)
-                    p.FillRect(0, i * 64f / bands.Length, 128, (i + 1) * 64f / bands.Length, bands[i]);
-                break;
-            default:
-                // Gold with a shine and stars.
-                p.VerticalGradient(new Color(1f, 0.92f, 0.45f), new Color(0.85f, 0.55f, 0.05f));
-                for (int i = 0; i < 4; i++) Star(p, 16 + i * 32, 30, 9f, Palette.White);
-                break;
-        }
-        return p.Finish();
+            switch (skin)
+            {
+                case 0:
+                    // Classic white with red stitches.
+                    p.Clear(new Color(0.98f, 0.97f, 0.94f));
+                    for (int s = 0; s < 2; s++)
+                    {
+                        var seam = Wave(s * 64f, 32f, 14f, 64f);
+                        p.Polyline(seam, 3f, new Color(0.9f, 0.15f, 0.15f));
+                    }
+                    break;
+                case 1:
+                    // Basketball: orange with dark seams.
+                    p.Clear(new Color(1f, 0.5f, 0.12f));
+                    p.Line(0, 32, 128, 32, 3f, Palette.Ink);
+                    p.Line(32, 0, 32, 64, 3f, Palette.Ink);
+                    p.Line(96, 0, 96, 64, 3f, Palette.Ink);
+                    p.Polyline(Wave(0f, 32f, 20f, 128f), 3f, Palette.Ink);
+                    break;
+                case 2:
+                    // Football: white with black patches.
+                    p.Clear(Palette.White);
+                    for (int i = 0; i < 5; i++)
+                    {
+                        p.FillCircle(12 + i * 26, 16, 7, Palette.Ink);
+                        p.FillCircle(25 + i * 26, 46, 7, Palette.Ink);
+                    }
+                    break;
+                case 3:
+                    // Tennis: yellow-green felt with a white curve.
+                    p.Clear(new Color(0.82f, 0.95f, 0.2f));
+                    p.Polyline(Wave(0f, 32f, 18f, 128f), 5f, Palette.White);
+                    break;
+                case 4:
+                    // Candy: rainbow bands.
+                    var bands = new[]
+                    {
+                        new Color(1f, 0.3f, 0.35f), new Color(1f, 0.6f, 0.15f), new Color(1f, 0.9f, 0.2f),
+                        new Color(0.35f, 0.85f, 0.4f), new Color(0.25f, 0.6f, 1f), new Color(0.65f, 0.4f, 1f),
+                    };
+                    for (int i = 0; i < bands.Length; i++)
+                        p.FillRect(0, i * 64f / bands.Length, 128, (i + 1) * 64f / bands.Length, bands[i]);
+                    break;
+                default:
+                    // Gold with a shine and stars.
+                    p.VerticalGradient(new Color(1f, 0.92f, 0.45f), new Color(0.85f, 0.55f, 0.05f));
+                    for (int i = 0; i < 4; i++) Star(p, 16 + i * 32, 30, 9f, Palette.White);
+                    break;
+            }
+        });
     }
 
     /// <summary>A black and white chequer for the end line.</summary>
     public static Texture2D Checker()
     {
-        var p = new Painter("Checker", 64, 64).Clear(Palette.White);
-        for (int y = 0; y < 4; y++)
-            for (int x = 0; x < 4; x++)
-                if ((x + y) % 2 == 1) p.FillRect(x * 16, y * 16, x * 16 + 16, y * 16 + 16, Palette.Ink);
-        return p.Finish();
+        return Painter.Later("Checker", 64, 64, p =>
+        {
+            p.Clear(Palette.White);
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                    if ((x + y) % 2 == 1) p.FillRect(x * 16, y * 16, x * 16 + 16, y * 16 + 16, Palette.Ink);
+        });
     }
 
     /// <summary>The lane's surface: white tiles with soft seams and a blue edge line on both sides.</summary>
     public static Texture2D LaneTile()
     {
-        var p = new Painter("LaneTile", 64, 64).Clear(Palette.Lane);
-        p.FillRect(0, 0, 64, 2, Palette.LaneEdge);
-        p.FillRect(0, 62, 64, 64, Palette.LaneEdge);
-        p.FillRect(30, 0, 34, 64, new Color(0.9f, 0.92f, 0.98f));
-        return p.Finish();
+        return Painter.Later("LaneTile", 64, 64, p =>
+        {
+            p.Clear(Palette.Lane);
+            p.FillRect(0, 0, 64, 2, Palette.LaneEdge);
+            p.FillRect(0, 62, 64, 64, Palette.LaneEdge);
+            p.FillRect(30, 0, 34, 64, new Color(0.9f, 0.92f, 0.98f));
+        });
     }
 
     /// <summary>Water with light ripples, even in colour so it repeats across the sea without seams.</summary>
     public static Texture2D Water()
     {
-        var p = new Painter("Water", 128, 128).Clear(Palette.Water);
-        var rnd = new Random(3);
-        for (int i = 0; i < 26; i++)
+        var water = Painter.Later("Water", 128, 128, p =>
         {
-            float x = rnd.Next(0, 128), y = rnd.Next(0, 128), len = rnd.Next(10, 26);
-            p.Line(x, y, x + len, y, 2.5f, new Color(1f, 1f, 1f, 0.35f));
-        }
-        var water = p.Finish();
+            p.Clear(Palette.Water);
+            var rnd = new Random(3);
+            for (int i = 0; i < 26; i++)
+            {
+                float x = rnd.Next(0, 128), y = rnd.Next(0, 128), len = rnd.Next(10, 26);
+                p.Line(x, y, x + len, y, 2.5f, new Color(1f, 1f, 1f, 0.35f));
+            }
+        });
         // The sea lays it many times over (see the water's material).
         water.Repeats = true;
         return water;
@@ -190,27 +205,33 @@ internal static class Textures
     {
         var c = Palette.ForTarget(points);
         // Big bold digits that fill the block's face, so the value reads from the end line.
-        var p = new Painter("Target" + points, 128, 128).Clear(c);
-        p.Bevel(12f, 0.3f);
-        Glyphs.DrawCentred(p, points.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, 64, 58, 12f,
-            Palette.White, Palette.Ink, 5f);
-        return p.Finish();
+        return Painter.Later("Target" + points, 128, 128, p =>
+        {
+            p.Clear(c);
+            p.Bevel(12f, 0.3f);
+            Glyphs.DrawCentred(p, points.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, 64, 58, 12f,
+                Palette.White, Palette.Ink, 5f);
+        });
     }
 
     /// <summary>A multiplier zone's label, such as "X10", in white with a dark outline on a clear ground.</summary>
     public static Texture2D ZoneLabel(string label)
     {
-        var p = new Painter("Zone" + label, 128, 64).Clear(Color.Clear);
-        Glyphs.DrawCentred(p, label, 64, 32, 44, 9f, Palette.White, Palette.Ink, 3.5f);
-        return p.Finish();
+        return Painter.Later("Zone" + label, 128, 64, p =>
+        {
+            p.Clear(Color.Clear);
+            Glyphs.DrawCentred(p, label, 64, 32, 44, 9f, Palette.White, Palette.Ink, 3.5f);
+        });
     }
 
     /// <summary>A stylised shark skin: slate-blue back fading to a white belly.</summary>
     public static Texture2D SharkSkin()
     {
-        var p = new Painter("Shark", 64, 64).VerticalGradient(new Color(0.42f, 0.53f, 0.68f), new Color(0.6f, 0.69f, 0.82f));
-        p.FillRect(0, 40, 64, 64, new Color(0.96f, 0.96f, 0.98f));
-        return p.Finish();
+        return Painter.Later("Shark", 64, 64, p =>
+        {
+            p.VerticalGradient(new Color(0.42f, 0.53f, 0.68f), new Color(0.6f, 0.69f, 0.82f));
+            p.FillRect(0, 40, 64, 64, new Color(0.96f, 0.96f, 0.98f));
+        });
     }
 
     private static Vector2[] Wave(float x0, float midY, float amplitude, float length)
