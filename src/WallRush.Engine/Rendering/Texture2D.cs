@@ -56,6 +56,9 @@ public sealed class Texture2D
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>Paints a picture still to be painted now, on this thread, rather than at its first read; nothing for one already painted.</summary>
+    public void PaintNow() => _ = Pixels;
+
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 

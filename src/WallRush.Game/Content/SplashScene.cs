@@ -31,6 +31,8 @@ public static class SplashScene
         var logoObject = Parts.Empty("Logo", canvas, new Vector3(0f, 80f, 0f));
         var logo = logoObject.AddComponent<Image>();
         logo.Sprite = SplashArt.Logo();
+        // A start that draws paints the logo here, while the window opens, rather than in the first frame.
+        if (scene.Runtime.Scenes.CompilesAhead) logo.Sprite.Texture.PaintNow();
         logo.Size = LogoSize;
         logo.RaycastTarget = false;
         // Nothing can show the logo before its first-frame hook takes it to transparent.

@@ -37,7 +37,7 @@ internal static class SharedArt
                 Sprite s => s.Texture,
                 _ => null,
             };
-            _ = texture?.Pixels;
+            texture?.PaintNow();
         }
     }
 }
