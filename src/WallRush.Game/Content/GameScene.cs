@@ -76,7 +76,11 @@ public static class GameScene
         // Over every other panel of the canvas: the screen is worked on its own, over the start screen or a held game.
         var options = OptionsBuilder.Build(ui.Root, setting, SharedArt.Once(GameSounds.Crunch));
         ui.OptionsClick.AddListener(options.Open);
-        if (paintAhead) SharedArt.PaintAll();
+        if (paintAhead)
+        {
+            SharedArt.PaintAll();
+            ui.PromoSurface.PaintNow();
+        }
 
         SceneObject[] roots =
         [

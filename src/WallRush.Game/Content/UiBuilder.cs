@@ -107,6 +107,10 @@ internal sealed class UiBuilder
     public Button ResetCancelClick { get; private set; } = null!;
     public SceneObject TouchToStart { get; private set; } = null!;
     public SceneObject Cp { get; private set; } = null!;
+
+    /// <summary>The cross-promotion tile's picture, which its videos draw into; made for this scene alone.</summary>
+    public Texture2D PromoSurface { get; private set; } = null!;
+
     public SceneObject FeverRvBtn { get; private set; } = null!;
     public Image FeverRVGaze { get; private set; } = null!;
     public Text FeverCount { get; private set; } = null!;
@@ -268,7 +272,7 @@ internal sealed class UiBuilder
         var promo = Parts.Empty("cpVideo", Cp, Vector3.Zero);
         var raw = promo.AddComponent<RawImage>();
         // The poster stays on the surface until the first frame of a video is drawn over it; videos draw into it, so each scene paints its own.
-        raw.Texture = Sprites.PromoArt();
+        raw.Texture = PromoSurface = Sprites.PromoArt();
         // Small enough that its square corners stay inside the frame's rounded ones.
         raw.Size = new Vector2(176f, 176f);
         raw.RaycastTarget = false;

@@ -162,17 +162,19 @@ internal static class Sprites
     }
 
     /// <summary>Art for the cross-promotion tile: a sunny little scene of stacked blocks.</summary>
-    /// <remarks>Painted at once, not at its first upload: it is the surface the tile's videos draw into, made for each scene.</remarks>
+    /// <remarks>Each scene paints its own, being the surface the tile's videos draw into.</remarks>
     public static Texture2D PromoArt()
     {
-        var p = new Painter("Promo", 128, 128).VerticalGradient(new Color(0.45f, 0.35f, 1f), new Color(1f, 0.45f, 0.7f));
-        p.FillCircle(96, 30, 14, new Color(1f, 0.95f, 0.5f));
-        var colors = new[] { Palette.Stage[0].Color, Palette.Stage[1].Color, Palette.Stage[4].Color, Palette.Gold };
-        for (int i = 0; i < 4; i++)
-            p.FillRoundedRect(16 + i * 24, 110 - (i + 1) * 16, 36 + i * 24, 116, 4, colors[i]);
-        p.FillRect(0, 112, 128, 128, new Color(0.2f, 0.15f, 0.4f));
-        Textures.Star(p, 30, 30, 12, W);
-        return p.Finish();
+        return Painter.Later("Promo", 128, 128, p =>
+        {
+            p.VerticalGradient(new Color(0.45f, 0.35f, 1f), new Color(1f, 0.45f, 0.7f));
+            p.FillCircle(96, 30, 14, new Color(1f, 0.95f, 0.5f));
+            var colors = new[] { Palette.Stage[0].Color, Palette.Stage[1].Color, Palette.Stage[4].Color, Palette.Gold };
+            for (int i = 0; i < 4; i++)
+                p.FillRoundedRect(16 + i * 24, 110 - (i + 1) * 16, 36 + i * 24, 116, 4, colors[i]);
+            p.FillRect(0, 112, 128, 128, new Color(0.2f, 0.15f, 0.4f));
+            Textures.Star(p, 30, 30, 12, W);
+        });
     }
 
     /// <summary>A big countdown digit, white with a dark outline.</summary>
