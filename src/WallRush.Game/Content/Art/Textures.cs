@@ -21,49 +21,30 @@ internal static class Textures
     /// The hazard: a near-black face with a white skull, framed by amber and black stripes. Dark where every stage
     /// colour is bright, and marked by a shape, so it reads as danger without telling colours apart.
     /// </summary>
-    public static Texture2D Hazard()
+    public static Texture2D Hazard() => HazardFace("Hazard", frame: 22f, band: 15f, Palette.Hazard);
+
+    /// <summary>
+    /// The hazard for the colour-vision option: the same face and skull, framed by wide white and black stripes in
+    /// place of the amber ones, so it shares no hue with any stage colour and reads by pattern and brightness alone.
+    /// </summary>
+    public static Texture2D HazardBold() => HazardFace("HazardBold", frame: 26f, band: 17f, Palette.White);
+
+    // The face both hazards share: diagonal bands of a width and colour round a dark rounded face with the skull.
+    private static Texture2D HazardFace(string name, float frame, float band, Color bands)
     {
         const int size = 128;
-        const float frame = 22f;
-        return Painter.Later("Hazard", size, size, p =>
+        return Painter.Later(name, size, size, p =>
         {
             p.Clear(Palette.HazardDark);
             // Bands at 45 degrees that tile across the texture's edges; the middle is painted over below.
             for (int k = -4; k <= 4; k++)
             {
                 float o = k * 32f;
-                Vector2[] band =
+                Vector2[] quad =
                 {
-                    new(o, 0), new(o + 15f, 0), new(o + 15f + size, size), new(o + size, size),
+                    new(o, 0), new(o + band, 0), new(o + band + size, size), new(o + size, size),
                 };
-                p.FillPolygon(band, Palette.Hazard);
-            }
-            p.FillRoundedRect(frame, frame, size - frame, size - frame, 10f, Palette.HazardDark);
-            Skull(p, size / 2f, size / 2f + 2f, Palette.White, Palette.HazardDark);
-            p.StrokeRoundedRect(3f, 3f, size - 3f, size - 3f, 6f, 6f, Palette.HazardDark);
-            p.Bevel(8f, 0.25f);
-        });
-    }
-
-    /// <summary>
-    /// The hazard for the colour-vision option: the same face and skull, framed by wide white and black stripes in
-    /// place of the amber ones, so it shares no hue with any stage colour and reads by pattern and brightness alone.
-    /// </summary>
-    public static Texture2D HazardBold()
-    {
-        const int size = 128;
-        const float frame = 26f;
-        return Painter.Later("HazardBold", size, size, p =>
-        {
-            p.Clear(Palette.HazardDark);
-            for (int k = -4; k <= 4; k++)
-            {
-                float o = k * 32f;
-                Vector2[] band =
-                {
-                    new(o, 0), new(o + 17f, 0), new(o + 17f + size, size), new(o + size, size),
-                };
-                p.FillPolygon(band, Palette.White);
+                p.FillPolygon(quad, bands);
             }
             p.FillRoundedRect(frame, frame, size - frame, size - frame, 10f, Palette.HazardDark);
             Skull(p, size / 2f, size / 2f + 2f, Palette.White, Palette.HazardDark);
