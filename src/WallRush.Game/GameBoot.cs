@@ -18,7 +18,7 @@ public static class GameBoot
         runtime.Scenes.Register(Content.SplashScene.Name, Content.SplashScene.Build);
         // Prepared off the frame thread while the logo shows; only the hand-over runs on the frame thread.
         // A load that compiles ahead gets ready for drawn frames, so it paints the pictures too; one that draws nothing leaves them unpainted.
-        runtime.Scenes.RegisterStaged(GameSceneName, () => Content.GameScene.Prepare(paintAhead: runtime.Scenes.CompilesAhead));
+        runtime.Scenes.RegisterStaged(GameSceneName, () => Content.GameScene.Prepare(paintAhead: runtime.Scenes.DrawsFrames));
         runtime.Scenes.PrecompileOnLoad(typeof(GameBoot).Assembly);
         runtime.Scenes.Load(skipSplash ? GameSceneName : Content.SplashScene.Name);
     }

@@ -56,7 +56,7 @@ public static class StageRunner
         services.Preferences.SetInt(PrefKeys.Stage, stage);
         services.Preferences.SetInt(PrefKeys.StageType, StageTypeOf(stage));
         // Nothing is drawn: the load neither compiles the renderer ahead nor paints pictures.
-        var rt = new Runtime(services, clock, RuntimeSeed(stage, seed)) { Scenes = { CompilesAhead = false } };
+        var rt = new Runtime(services, clock, RuntimeSeed(stage, seed)) { Scenes = { DrawsFrames = false } };
         // A balance run is about the stage: it starts in the game, without the publisher's logo.
         var host = new HostOptions { Headless = true, SkipSplash = true, Seed = RuntimeSeed(stage, seed) };
         // The scripted player's touches are recorded as a person's would be, so the replay plays them back without it.

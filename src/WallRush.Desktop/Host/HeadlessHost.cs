@@ -61,7 +61,7 @@ public static class HeadlessHost
         });
         // The manual clock does not follow the wall clock, so a background load ends on the same frame in every run.
         // Nothing is drawn, so the load compiles nothing ahead: the frame that waits for it would only wait longer.
-        var runtime = new Runtime(services, clock, options.EffectiveSeed) { Scenes = { WaitForLoads = true, CompilesAhead = false } };
+        var runtime = new Runtime(services, clock, options.EffectiveSeed) { Scenes = { WaitForLoads = true, DrawsFrames = false } };
         using var recording = record is null ? null : ReplayRecording.Start(record, runtime, options.EffectiveSeed, recordedServices: true, windowClock: null, web: null, options, checks);
         if (boot is not null) boot(runtime);
         else HostBoot.Start(runtime, options);

@@ -124,7 +124,7 @@ public static class ReplayPlayer
         // A new runtime puts the game's clocks back to the machine's, so the replayed dates are tied on after it.
         // A playback waits for the game scene's load, so it comes in on the frame the recorded run's did.
         // Played without a window, nothing is drawn: compiling ahead would only hold up the load it waits for.
-        var rt = new Runtime(services, clock, h.Seed) { Scenes = { WaitForLoads = true, CompilesAhead = view is not null } };
+        var rt = new Runtime(services, clock, h.Seed) { Scenes = { WaitForLoads = true, DrawsFrames = view is not null } };
         using var dates = new ReplayDates(h, clock);
         // A window run's adverts were the house adverts, closed and rewarded by the player's taps on them.
         HouseAds? house = h.Windowed ? new HouseAds(services.Resources) : null;

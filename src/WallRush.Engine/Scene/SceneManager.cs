@@ -49,9 +49,9 @@ public sealed class SceneManager
     /// <remarks>For runs on a manual clock (headless, tests), whose frames do not follow the wall clock: the load then ends on the same frame in every run.</remarks>
     public bool WaitForLoads { get; set; }
 
-    /// <summary>Whether a background load compiles the assemblies of <see cref="PrecompileOnLoad"/> after preparing its scene; on unless a run without a window turns it off.</summary>
-    /// <remarks>Code compiled ahead spares the drawn frames after the hand-over a stall; a headless run only waits longer for its load, and compiles much that it never calls.</remarks>
-    public bool CompilesAhead { get; set; } = true;
+    /// <summary>Whether this runtime's frames are drawn: a background load then gets them ready, compiling the assemblies of <see cref="PrecompileOnLoad"/> after preparing its scene, and the game paints its pictures ahead. On unless a run without a window turns it off.</summary>
+    /// <remarks>Work done ahead spares the drawn frames after the hand-over a stall; a headless run only waits longer for its load, for code it mostly never calls and pictures nobody sees.</remarks>
+    public bool DrawsFrames { get; set; } = true;
 
     /// <summary>Holds every background load back until this many seconds of the runtime's clock have passed since it started; zero (no hold) unless a test or a slow-load setting asks.</summary>
     public double LoadDelay { get; set; }
@@ -76,7 +76,7 @@ public sealed class SceneManager
     {
         var prepare = Builder(name);
         // A thread of its own: the work is long, and a frame that waits for it must not end up running it itself.
-        var assemblies = CompilesAhead ? _precompiled.ToArray() : [];
+        var assemblies = DrawsFrames ? _precompiled.ToArray() : [];
         var work = Task.Factory.StartNew(() =>
         {
             var handOver = prepare();

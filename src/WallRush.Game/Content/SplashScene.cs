@@ -32,7 +32,7 @@ public static class SplashScene
         var logo = logoObject.AddComponent<Image>();
         logo.Sprite = SplashArt.Logo();
         // A start that draws paints the logo here, while the window opens, rather than in the first frame.
-        if (scene.Runtime.Scenes.CompilesAhead) logo.Sprite.Texture.PaintNow();
+        if (scene.Runtime.Scenes.DrawsFrames) logo.Sprite.Texture.PaintNow();
         logo.Size = LogoSize;
         logo.RaycastTarget = false;
         // Nothing can show the logo before its first-frame hook takes it to transparent.
